@@ -1,0 +1,338 @@
+using System.Numerics;
+
+namespace Halvorn.Engine;
+
+/// <summary>
+/// Owns the scene's root objects, the clock, input, resources, the store, the random generator and the log,
+/// and steps one frame at a time in a fixed order. Hosts create, step and dispose it explicitly.
+/// </summary>
+public sealed class World : IDisposable
+{
+    [ThreadStatic] private static World? current;
+
+    private readonly List<SceneObject> roots = new();
+    private readonly List<Behaviour> behaviours = new();
+    private readonly List<Behaviour> walk = new();
+    private readonly List<Behaviour> pendingStarts = new();
+    private readonly List<Behaviour> startBatch = new();
+    private readonly List<SceneObject> pendingDestroy = new();
+    private readonly List<SceneObject> destroyBatch = new();
+    private readonly List<Component> pendingComponentDestroy = new();
+    private readonly List<Action> nextFrame = new();
+    private readonly List<Action> nextFrameBatch = new();
+    private readonly List<IFrameSystem>[] systems;
+
+    public World(WorldOptions? options = null)
+    {
+        options ??= new WorldOptions();
+        systems = new List<IFrameSystem>[Enum.GetValues<FramePhase>().Length];
+        for (int i = 0; i < systems.Length; i++) systems[i] = new List<IFrameSystem>();
+        DataDirectory = options.DataDirectory;
+        Log = new Log { WriteToStandardError = options.LogToStandardError, MinimumLevel = options.LogLevel };
+        if (DataDirectory != null) Log.OpenFile(Path.Combine(DataDirectory, "halvorn.log"));
+        Store = new KeyValueStore(DataDirectory == null ? null : Path.Combine(DataDirectory, "prefs.json"), Log);
+        Random = new RandomSource(options.Seed);
+        Analytics = new Analytics(this);
+        Social = new SocialSdk(this);
+        ScreenSize = options.ScreenSize;
+        current = this;
+    }
+
+    /// <summary>The World being stepped (or the last one created) on this thread; static facades read it.</summary>
+    public static World Current => current ?? throw new InvalidOperationException("no World is running");
+    public static World? CurrentOrNull => current;
+
+    public string? DataDirectory { get; }
+    public Clock Clock { get; } = new();
+    public InputState Input { get; } = new();
+    public ResourceRegistry Resources { get; } = new();
+    public KeyValueStore Store { get; }
+    public RandomSource Random { get; }
+    public Log Log { get; }
+    public Analytics Analytics { get; }
+    public SocialSdk Social { get; }
+    public RenderSettings RenderSettings { get; } = new();
+
+    /// <summary>Size of the window's drawing area in pixels; hosts keep it up to date.</summary>
+    public Vector2 ScreenSize { get; set; }
+
+    public IReadOnlyList<SceneObject> Roots => roots;
+    public bool IsDisposed { get; private set; }
+
+    /// <summary>Raised by the host when the application gains (true) or loses (false) focus.</summary>
+    public event Action<bool>? ApplicationFocus;
+    public void ReportApplicationFocus(bool focused) => ApplicationFocus?.Invoke(focused);
+
+    public void AddSystem(FramePhase phase, IFrameSystem system) => systems[(int)phase].Add(system);
+
+    public T? GetSystem<T>() where T : class, IFrameSystem
+    {
+        foreach (var list in systems)
+            foreach (var s in list)
+                if (s is T t) return t;
+        return null;
+    }
+
+    /// <summary>Creates a live root object (or a child of parent) at once.</summary>
+    public SceneObject CreateObject(string name, Transform? parent = null, bool ui = false)
+    {
+        var obj = new SceneObject(name, ui);
+        Add(obj, parent);
+        return obj;
+    }
+
+    /// <summary>Wires a detached tree into this world under parent (null: the root), then runs its creation steps.</summary>
+    public SceneObject Add(SceneObject root, Transform? parent = null, bool keepWorld = false)
+    {
+        ArgumentNullException.ThrowIfNull(root);
+        if (root.World != null) throw new InvalidOperationException($"'{root.Name}' is already in a world");
+        if (root.Transform.Parent != null) throw new InvalidOperationException($"'{root.Name}' is a child; add its root instead");
+        if (parent != null)
+        {
+            if (parent.SceneObject.World != this) throw new InvalidOperationException($"parent '{parent.SceneObject.Name}' is not in this world");
+            root.Transform.SetParent(parent, keepWorld);
+        }
+        else
+        {
+            roots.Add(root);
+            WireIn(root);
+        }
+        return root;
+    }
+
+    /// <summary>Builds a fresh copy of the template and wires it in under parent; creation steps run after wiring.</summary>
+    public SceneObject Instantiate(Template template, Transform? parent = null)
+    {
+        ArgumentNullException.ThrowIfNull(template);
+        return Add(template.Build(), parent);
+    }
+
+    internal void WireIn(SceneObject root)
+    {
+        SetWorld(root);
+        root.RefreshTree();
+    }
+
+    private void SetWorld(SceneObject obj)
+    {
+        obj.World = this;
+        foreach (var child in obj.Transform.Children) SetWorld(child.SceneObject);
+    }
+
+    internal void AddRoot(SceneObject obj) { if (!roots.Contains(obj)) roots.Add(obj); }
+    internal void RemoveRoot(SceneObject obj) => roots.Remove(obj);
+    internal int RootIndex(SceneObject obj) => roots.IndexOf(obj);
+
+    /// <summary>First active object with this name, depth first from the roots; null when there is none.</summary>
+    public SceneObject? Find(string name)
+    {
+        foreach (var root in roots)
+        {
+            if (!root.ActiveSelf) continue;
+            if (root.Name == name) return root;
+            var found = FindActive(root.Transform, name);
+            if (found != null) return found;
+        }
+        return null;
+    }
+
+    private static SceneObject? FindActive(Transform t, string name)
+    {
+        foreach (var c in t.Children)
+        {
+            if (!c.SceneObject.ActiveSelf) continue;
+            if (c.SceneObject.Name == name) return c.SceneObject;
+            var found = FindActive(c, name);
+            if (found != null) return found;
+        }
+        return null;
+    }
+
+    /// <summary>Every component of a kind on active objects, in hierarchy order.</summary>
+    public void FindComponents<T>(List<T> results, bool includeInactive = false) where T : class
+    {
+        foreach (var root in roots) root.GetComponentsInChildren(results, includeInactive);
+    }
+
+    public T? FindComponent<T>() where T : class
+    {
+        foreach (var root in roots)
+        {
+            var c = root.GetComponentInChildren<T>();
+            if (c != null) return c;
+        }
+        return null;
+    }
+
+    /// <summary>Destroys the object and its children at the end of this frame.</summary>
+    public void Destroy(SceneObject? obj)
+    {
+        if (obj == null || obj.IsDestroyed || obj.destroyQueued) return;
+        obj.destroyQueued = true;
+        pendingDestroy.Add(obj);
+    }
+
+    /// <summary>Removes one component at the end of this frame.</summary>
+    public void Destroy(Component? component)
+    {
+        if (component == null || component.IsDestroyed) return;
+        if (component is Transform) { Destroy(component.SceneObject); return; }
+        pendingComponentDestroy.Add(component);
+    }
+
+    /// <summary>Runs the action on the main thread at the start of the next frame.</summary>
+    public void RunNextFrame(Action action) => nextFrame.Add(action);
+
+    internal void Register(Behaviour b) => behaviours.Add(b);
+    internal void Unregister(Behaviour b) => behaviours.Remove(b);
+    internal void QueueStart(Behaviour b) { b.startQueued = true; pendingStarts.Add(b); }
+
+    /// <summary>One frame: input, pointer dispatch, starts, fixed steps, Update, tweens, animation, LateUpdate, destruction.</summary>
+    public void Step(float unscaledDeltaTime)
+    {
+        if (IsDisposed) throw new ObjectDisposedException(nameof(World));
+        current = this;
+        Clock.BeginFrame(unscaledDeltaTime);
+        Input.BeginFrame();
+        RunNextFrameActions();
+        RunSystems(FramePhase.PointerDispatch, Clock.DeltaTime);
+        RunPendingStarts();
+        RunFixedSteps();
+        Walk(static b => b.Update());
+        RunSystems(FramePhase.Tweens, Clock.DeltaTime);
+        RunSystems(FramePhase.Animation, Clock.DeltaTime);
+        Walk(static b => b.LateUpdate());
+        RunDestruction();
+        RunSystems(FramePhase.EndOfFrame, Clock.DeltaTime);
+    }
+
+    private void RunNextFrameActions()
+    {
+        if (nextFrame.Count == 0) return;
+        nextFrameBatch.AddRange(nextFrame);
+        nextFrame.Clear();
+        foreach (var a in nextFrameBatch) a();
+        nextFrameBatch.Clear();
+    }
+
+    private void RunSystems(FramePhase phase, float dt)
+    {
+        var list = systems[(int)phase];
+        for (int i = 0; i < list.Count; i++) list[i].Tick(this, dt);
+    }
+
+    private void RunPendingStarts()
+    {
+        // Starts may instantiate more objects; those start in the same step, after their whole batch is created.
+        while (pendingStarts.Count > 0)
+        {
+            startBatch.AddRange(pendingStarts);
+            pendingStarts.Clear();
+            foreach (var b in startBatch)
+            {
+                b.startQueued = false;
+                if (b.started || b.IsDestroyed) continue;
+                if (!b.IsActiveAndEnabled) continue; // queued again when it is next enabled
+                b.started = true;
+                b.Start();
+            }
+            startBatch.Clear();
+        }
+    }
+
+    private void RunFixedSteps()
+    {
+        float step = Clock.FixedDeltaTime;
+        if (step <= 0f) return;
+        Clock.InFixedStep = true;
+        try
+        {
+            while (Clock.fixedAccumulator >= step - 1e-6f)
+            {
+                Clock.fixedAccumulator -= step;
+                Walk(static b => b.FixedUpdate());
+                RunSystems(FramePhase.FixedStep, step);
+            }
+        }
+        finally { Clock.InFixedStep = false; }
+    }
+
+    private void Walk(Action<Behaviour> call)
+    {
+        // Walk a snapshot: behaviours enabled during the walk join next frame, disabled ones are skipped.
+        walk.AddRange(behaviours);
+        try
+        {
+            foreach (var b in walk)
+                if (b.IsActiveAndEnabled && b.started && !b.IsDestroyed) call(b);
+        }
+        finally { walk.Clear(); }
+    }
+
+    private void RunDestruction()
+    {
+        while (pendingComponentDestroy.Count > 0 || pendingDestroy.Count > 0)
+        {
+            for (int i = 0; i < pendingComponentDestroy.Count; i++) DestroyComponentNow(pendingComponentDestroy[i]);
+            pendingComponentDestroy.Clear();
+            destroyBatch.AddRange(pendingDestroy);
+            pendingDestroy.Clear();
+            foreach (var obj in destroyBatch) DestroyTreeNow(obj);
+            destroyBatch.Clear();
+        }
+    }
+
+    private void DestroyComponentNow(Component c)
+    {
+        if (c.IsDestroyed || !c.IsAttached) return;
+        if (c is Behaviour b) EndBehaviour(b);
+        c.IsDestroyed = true;
+        c.SceneObject.RemoveComponent(c);
+    }
+
+    private void DestroyTreeNow(SceneObject obj)
+    {
+        if (obj.IsDestroyed) return;
+        // Children first, so a parent's OnDestroy still sees its object whole.
+        var children = obj.Transform.Children;
+        for (int i = children.Count - 1; i >= 0; i--) DestroyTreeNow(children[i].SceneObject);
+        foreach (var c in obj.Components)
+            if (c is Behaviour b) EndBehaviour(b);
+        foreach (var c in obj.Components) c.IsDestroyed = true;
+        obj.IsDestroyed = true;
+        if (obj.Transform.Parent == null) roots.Remove(obj);
+        obj.Transform.DetachFromParentForDestroy();
+        obj.World = null;
+    }
+
+    private void EndBehaviour(Behaviour b)
+    {
+        if (b.enabledCalled)
+        {
+            b.enabledCalled = false;
+            Unregister(b);
+            b.OnDisable();
+        }
+        if (b.awoken) b.OnDestroy();
+        b.IsDestroyed = true;
+    }
+
+    public void Dispose()
+    {
+        if (IsDisposed) return;
+        IsDisposed = true;
+        Log.Dispose();
+        Analytics.Dispose();
+        if (current == this) current = null;
+    }
+}
+
+public sealed record WorldOptions
+{
+    /// <summary>Where the store, log and analytics go; null keeps everything in memory.</summary>
+    public string? DataDirectory { get; init; }
+    public int Seed { get; init; } = 1;
+    public bool LogToStandardError { get; init; } = true;
+    public LogLevel LogLevel { get; init; } = LogLevel.Info;
+    public Vector2 ScreenSize { get; init; } = new(540, 960);
+}

@@ -1,0 +1,109 @@
+using System.Numerics;
+
+namespace Halvorn.Engine;
+
+public enum CameraClear { SolidColor, DepthOnly, Nothing }
+
+/// <summary>A perspective camera looking along its object's +Z.</summary>
+public sealed class Camera : Component
+{
+    public const string MainCameraTag = "MainCamera";
+
+    public bool Enabled { get; set; } = true;
+    /// <summary>Vertical field of view in degrees.</summary>
+    public float FieldOfView { get; set; } = 60f;
+    public float NearClip { get; set; } = 0.1f;
+    public float FarClip { get; set; } = 200f;
+    public Color BackgroundColor { get; set; } = new(0.19f, 0.3f, 0.47f, 1f);
+    public CameraClear Clear { get; set; } = CameraClear.SolidColor;
+    /// <summary>Cameras draw in ascending depth; a later one draws over an earlier one.</summary>
+    public float Depth { get; set; }
+    /// <summary>Render into this texture instead of the screen; null renders to the screen.</summary>
+    public RenderTexture? TargetTexture { get; set; }
+    /// <summary>Which layers this camera draws (bit per layer).</summary>
+    public int CullingMask { get; set; } = -1;
+
+    public float Aspect
+    {
+        get
+        {
+            if (TargetTexture != null) return TargetTexture.Width / (float)TargetTexture.Height;
+            var size = World?.ScreenSize ?? new Vector2(540, 960);
+            return size.Y > 0 ? size.X / size.Y : 1f;
+        }
+    }
+
+    /// <summary>World to camera space: +X right, +Y up, +Z ahead.</summary>
+    public Matrix4x4 ViewMatrix
+    {
+        get
+        {
+            var world = Matrix4x4.CreateFromQuaternion(Transform.Rotation) * Matrix4x4.CreateTranslation(Transform.Position);
+            return Matrix4x4.Invert(world, out var view) ? view : Matrix4x4.Identity;
+        }
+    }
+
+    /// <summary>0..1 across the view, left to right and bottom to top; z is the depth ahead of the camera.</summary>
+    public Vector3 WorldToViewportPoint(Vector3 world)
+    {
+        var p = Vector3.Transform(world, ViewMatrix);
+        float tanHalf = MathF.Tan(FieldOfView * 0.5f * Euler.Deg2Rad);
+        float z = p.Z;
+        float w = MathF.Abs(z) < 1e-6f ? 1e-6f : z;
+        float x = p.X / (w * tanHalf * Aspect);
+        float y = p.Y / (w * tanHalf);
+        return new Vector3(x * 0.5f + 0.5f, y * 0.5f + 0.5f, z);
+    }
+
+    /// <summary>A ray from the camera through a viewport point (0..1).</summary>
+    public (Vector3 Origin, Vector3 Direction) ViewportPointToRay(Vector2 viewport)
+    {
+        float tanHalf = MathF.Tan(FieldOfView * 0.5f * Euler.Deg2Rad);
+        var local = new Vector3((viewport.X * 2 - 1) * tanHalf * Aspect, (viewport.Y * 2 - 1) * tanHalf, 1f);
+        return (Transform.Position, Vector3.Normalize(Vector3.Transform(local, Transform.Rotation)));
+    }
+
+    /// <summary>The enabled camera tagged "MainCamera" on an active object, else the first enabled camera.</summary>
+    public static Camera? Main(World world)
+    {
+        Camera? first = null;
+        foreach (var root in world.Roots)
+        {
+            var found = FindMain(root, ref first);
+            if (found != null) return found;
+        }
+        return first;
+    }
+
+    private static Camera? FindMain(SceneObject obj, ref Camera? first)
+    {
+        if (!obj.ActiveSelf) return null;
+        var cam = obj.GetComponent<Camera>();
+        if (cam != null && cam.Enabled)
+        {
+            if (obj.Tag == MainCameraTag) return cam;
+            first ??= cam;
+        }
+        foreach (var c in obj.Transform.Children)
+        {
+            var found = FindMain(c.SceneObject, ref first);
+            if (found != null) return found;
+        }
+        return null;
+    }
+}
+
+public enum LightType { Directional, Point, Spot }
+
+public sealed class Light : Component
+{
+    public bool Enabled { get; set; } = true;
+    public LightType Type { get; set; } = LightType.Directional;
+    public Color Color { get; set; } = Color.White;
+    public float Intensity { get; set; } = 1f;
+    /// <summary>Reach of point and spot lights in world units.</summary>
+    public float Range { get; set; } = 10f;
+    /// <summary>Full cone angle of a spot light in degrees.</summary>
+    public float SpotAngle { get; set; } = 30f;
+    public bool CastShadows { get; set; }
+}

@@ -1,0 +1,111 @@
+namespace Halvorn.Engine;
+
+public enum ShadowCasting { Off, On }
+
+/// <summary>Base of everything drawn with materials: shared materials, a per-renderer instance, shadows.</summary>
+public abstract class Renderer : Component
+{
+    private Material?[] sharedMaterials = new Material?[1];
+    private Material? instance;
+
+    public bool Enabled { get; set; } = true;
+    public ShadowCasting ShadowCasting { get; set; } = ShadowCasting.On;
+    public bool ReceiveShadows { get; set; } = true;
+
+    /// <summary>Lower draws first among transparent renderers at equal distance.</summary>
+    public int SortingOrder { get; set; }
+
+    public Material? SharedMaterial
+    {
+        get => sharedMaterials.Length > 0 ? sharedMaterials[0] : null;
+        set
+        {
+            if (sharedMaterials.Length == 0) sharedMaterials = new Material?[1];
+            sharedMaterials[0] = value;
+            instance = null;
+        }
+    }
+
+    /// <summary>One material per submesh; submeshes past the end are not drawn.</summary>
+    public Material?[] SharedMaterials
+    {
+        get => sharedMaterials;
+        set { sharedMaterials = value ?? new Material?[1]; instance = null; }
+    }
+
+    /// <summary>This renderer's own copy of its shared material, made on first access.</summary>
+    public Material Material
+    {
+        get
+        {
+            if (instance != null) return instance;
+            var shared = SharedMaterial ?? throw new MissingComponentException(
+                IsAttached ? $"'{SceneObject.Name}' {GetType().Name} has no material" : $"{GetType().Name} has no material");
+            instance = shared.Clone();
+            sharedMaterials[0] = instance;
+            return instance;
+        }
+        set
+        {
+            SharedMaterial = value;
+            instance = value;
+        }
+    }
+
+    public bool HasMaterialInstance => instance != null;
+
+    /// <summary>The world-space box around what this renderer draws.</summary>
+    public virtual Bounds WorldBounds => new(Transform.Position, System.Numerics.Vector3.Zero);
+}
+
+/// <summary>Holds the mesh a mesh renderer draws.</summary>
+public sealed class MeshFilter : Component
+{
+    public Mesh? SharedMesh { get; set; }
+}
+
+/// <summary>Draws the mesh of the object's mesh filter, one material per submesh.</summary>
+public sealed class MeshRenderer : Renderer
+{
+    public override Bounds WorldBounds
+    {
+        get
+        {
+            var mesh = SceneObject.GetComponent<MeshFilter>()?.SharedMesh;
+            if (mesh == null) return base.WorldBounds;
+            return mesh.Bounds.Transform(Transform.LocalToWorldMatrix);
+        }
+    }
+}
+
+/// <summary>A flat sprite in the world, sized in world units.</summary>
+public sealed class SpriteRenderer : Renderer
+{
+    public Sprite? Sprite { get; set; }
+    public Color Color { get; set; } = Color.White;
+    public bool FlipX { get; set; }
+    public bool FlipY { get; set; }
+
+    /// <summary>The drawing size in world units; null draws the sprite's own size.</summary>
+    public System.Numerics.Vector2? Size { get; set; }
+
+    public System.Numerics.Vector2 DrawSize => Size ?? Sprite?.Size ?? System.Numerics.Vector2.Zero;
+}
+
+/// <summary>Text drawn in the world, facing along the object's forward axis.</summary>
+public sealed class TextMesh : Renderer
+{
+    public string Text { get; set; } = "";
+    public Color Color { get; set; } = Color.White;
+    /// <summary>World units per font pixel.</summary>
+    public float CharacterSize { get; set; } = 0.01f;
+    public int FontSize { get; set; } = 64;
+    public TextAnchor Anchor { get; set; } = TextAnchor.MiddleCenter;
+}
+
+public enum TextAnchor
+{
+    UpperLeft, UpperCenter, UpperRight,
+    MiddleLeft, MiddleCenter, MiddleRight,
+    LowerLeft, LowerCenter, LowerRight,
+}

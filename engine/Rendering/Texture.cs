@@ -1,0 +1,92 @@
+namespace Halvorn.Engine;
+
+/// <summary>An RGBA8 image in memory; the renderer uploads it on first use and again when Version changes.</summary>
+public class Texture
+{
+    public Texture(string name, int width, int height, byte[]? pixels = null)
+    {
+        if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), $"texture '{name}' needs a positive size, got {width}x{height}");
+        Name = name;
+        Width = width;
+        Height = height;
+        Pixels = pixels ?? new byte[width * height * 4];
+        if (Pixels.Length != width * height * 4) throw new ArgumentException($"texture '{name}': {Pixels.Length} bytes for {width}x{height} RGBA", nameof(pixels));
+    }
+
+    public string Name { get; set; }
+    public int Width { get; }
+    public int Height { get; }
+
+    /// <summary>Rows from the top, 4 bytes per pixel.</summary>
+    public byte[] Pixels { get; }
+    public int Version { get; private set; }
+    public bool Smooth { get; set; } = true;
+
+    public void SetPixel(int x, int y, Color c)
+    {
+        int i = (y * Width + x) * 4;
+        Pixels[i] = ToByte(c.R);
+        Pixels[i + 1] = ToByte(c.G);
+        Pixels[i + 2] = ToByte(c.B);
+        Pixels[i + 3] = ToByte(c.A);
+    }
+
+    public Color GetPixel(int x, int y)
+    {
+        int i = (y * Width + x) * 4;
+        return new Color(Pixels[i] / 255f, Pixels[i + 1] / 255f, Pixels[i + 2] / 255f, Pixels[i + 3] / 255f);
+    }
+
+    public void MarkChanged() => Version++;
+
+    private static byte ToByte(float v) => (byte)System.Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
+
+    public override string ToString() => $"texture {Name} {Width}x{Height}";
+}
+
+/// <summary>A texture a camera renders into instead of the screen.</summary>
+public sealed class RenderTexture
+{
+    public RenderTexture(int width, int height, string name = "render texture")
+    {
+        if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), $"render texture needs a positive size, got {width}x{height}");
+        Width = width;
+        Height = height;
+        Name = name;
+    }
+
+    public string Name { get; }
+    public int Width { get; }
+    public int Height { get; }
+}
+
+/// <summary>A rectangle of a texture with a pivot and a size in world units.</summary>
+public sealed class Sprite
+{
+    public Sprite(string name, Texture texture, RectF? rect = null, float pixelsPerUnit = 100f, System.Numerics.Vector2? pivot = null, System.Numerics.Vector4 border = default)
+    {
+        Name = name;
+        Texture = texture ?? throw new ArgumentNullException(nameof(texture));
+        Rect = rect ?? new RectF(0, 0, texture.Width, texture.Height);
+        PixelsPerUnit = pixelsPerUnit > 0 ? pixelsPerUnit : throw new ArgumentOutOfRangeException(nameof(pixelsPerUnit));
+        Pivot = pivot ?? new System.Numerics.Vector2(0.5f, 0.5f);
+        Border = border;
+    }
+
+    public string Name { get; }
+    public Texture Texture { get; }
+    /// <summary>Pixel rectangle inside the texture (origin top-left).</summary>
+    public RectF Rect { get; }
+    public float PixelsPerUnit { get; }
+    public System.Numerics.Vector2 Pivot { get; }
+    /// <summary>Nine-slice borders in pixels: left, bottom, right, top.</summary>
+    public System.Numerics.Vector4 Border { get; }
+
+    /// <summary>Size of the sprite's own bounds in world units (unscaled).</summary>
+    public System.Numerics.Vector2 Size => new(Rect.Width / PixelsPerUnit, Rect.Height / PixelsPerUnit);
+
+    /// <summary>Native size in pixels (UI units).</summary>
+    public System.Numerics.Vector2 PixelSize => new(Rect.Width, Rect.Height);
+
+    public override string ToString() => $"sprite {Name}";
+}
