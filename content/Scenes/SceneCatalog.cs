@@ -1,0 +1,27 @@
+using Halvorn.Engine;
+
+namespace Halvorn.Content;
+
+/// <summary>The scenes the game can open by name (--scene NAME); "main" is the game itself.</summary>
+public static class SceneCatalog
+{
+    private static readonly Dictionary<string, Action<World>> scenes = new(StringComparer.OrdinalIgnoreCase)
+    {
+        ["main"] = MainScene.Build,
+    };
+
+    public static IEnumerable<string> Names => scenes.Keys.Order();
+
+    public static bool Contains(string name) => scenes.ContainsKey(name);
+
+    /// <summary>Registers the shared resources, then builds the named scene into the world.</summary>
+    public static void Load(World world, string name)
+    {
+        if (!scenes.TryGetValue(name, out var build))
+            throw new ArgumentException($"no scene named '{name}'; scenes: {string.Join(", ", Names)}", nameof(name));
+        ContentResources.Register(world);
+        build(world);
+    }
+
+    internal static void Add(string name, Action<World> build) => scenes[name] = build;
+}

@@ -1,0 +1,12 @@
+namespace Halvorn.Desktop;
+
+public sealed record DesktopOptions
+{
+    public int Width { get; init; } = 540;
+    public int Height { get; init; } = 960;
+    public string Title { get; init; } = "Halvorn";
+    /// <summary>Stop after this many frames; null runs until the window closes.</summary>
+    public int? Frames { get; init; }
+    /// <summary>Save the last frame here (PNG) and exit.</summary>
+    public string? ScreenshotPath { get; init; }
+}

@@ -1,0 +1,80 @@
+using System.Globalization;
+
+namespace Halvorn.Game;
+
+/// <summary>The command line, parsed; <see cref="Error"/> names what was wrong.</summary>
+public sealed record GameArguments
+{
+    public bool Headless { get; init; }
+    public int? Frames { get; init; }
+    public string? ScreenshotPath { get; init; }
+    public string? DataDirectory { get; init; }
+    public string Scene { get; init; } = "main";
+    public bool Help { get; init; }
+    public string? Error { get; init; }
+
+    public const string Usage =
+        """
+        Usage: Halvorn.Game [options]
+          --headless          run without a window (fixed 1/60 s frames)
+          --frames N          stop after N frames
+          --screenshot PATH   save that frame as a PNG and exit (default 60 frames in)
+          --scene NAME        open another scene (main, demo, paint)
+          --data-dir DIR      where the save, log and analytics go
+          --help              show this text
+        """;
+
+    public static GameArguments Parse(IReadOnlyList<string> args)
+    {
+        var result = new GameArguments();
+        for (int i = 0; i < args.Count; i++)
+        {
+            string a = args[i];
+            string? Value()
+            {
+                if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal)) return null;
+                return args[++i];
+            }
+            switch (a)
+            {
+                case "--headless": result = result with { Headless = true }; break;
+                case "--help" or "-h": result = result with { Help = true }; break;
+                case "--frames":
+                    var n = Value();
+                    if (n == null || !int.TryParse(n, NumberStyles.None, CultureInfo.InvariantCulture, out var frames) || frames <= 0)
+                        return Fail($"--frames needs a positive whole number, got '{n ?? "nothing"}'");
+                    result = result with { Frames = frames };
+                    break;
+                case "--screenshot":
+                    var path = Value();
+                    if (string.IsNullOrWhiteSpace(path)) return Fail("--screenshot needs a file path");
+                    result = result with { ScreenshotPath = path };
+                    break;
+                case "--data-dir":
+                    var dir = Value();
+                    if (string.IsNullOrWhiteSpace(dir)) return Fail("--data-dir needs a folder");
+                    result = result with { DataDirectory = dir };
+                    break;
+                case "--scene":
+                    var scene = Value();
+                    if (string.IsNullOrWhiteSpace(scene)) return Fail("--scene needs a name");
+                    result = result with { Scene = scene };
+                    break;
+                default:
+                    return Fail($"unknown argument '{a}'");
+            }
+        }
+        return result;
+    }
+
+    private static GameArguments Fail(string message) => new() { Error = message };
+
+    /// <summary>$XDG_DATA_HOME/halvorn, else ~/.local/share/halvorn.</summary>
+    public static string DefaultDataDirectory()
+    {
+        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        if (!string.IsNullOrWhiteSpace(xdg) && Path.IsPathRooted(xdg)) return Path.Combine(xdg, "halvorn");
+        var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        return Path.Combine(home, ".local", "share", "halvorn");
+    }
+}
