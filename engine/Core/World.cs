@@ -65,6 +65,16 @@ public sealed class World : IDisposable
 
     public void AddSystem(FramePhase phase, IFrameSystem system) => systems[(int)phase].Add(system);
 
+    /// <summary>The system of this type, created and added at the given phase on first request.</summary>
+    public T GetOrAddSystem<T>(FramePhase phase) where T : class, IFrameSystem, new()
+    {
+        var found = GetSystem<T>();
+        if (found != null) return found;
+        var system = new T();
+        AddSystem(phase, system);
+        return system;
+    }
+
     public T? GetSystem<T>() where T : class, IFrameSystem
     {
         foreach (var list in systems)
@@ -116,6 +126,8 @@ public sealed class World : IDisposable
     private void SetWorld(SceneObject obj)
     {
         obj.World = this;
+        var components = obj.Components;
+        for (int i = 0; i < components.Count; i++) components[i].OnAttachedToWorld(this);
         foreach (var child in obj.Transform.Children) SetWorld(child.SceneObject);
     }
 
@@ -287,6 +299,7 @@ public sealed class World : IDisposable
         if (c.IsDestroyed || !c.IsAttached) return;
         if (c is Behaviour b) EndBehaviour(b);
         c.IsDestroyed = true;
+        c.OnDetachedFromWorld(this);
         c.SceneObject.RemoveComponent(c);
     }
 
@@ -298,7 +311,11 @@ public sealed class World : IDisposable
         for (int i = children.Count - 1; i >= 0; i--) DestroyTreeNow(children[i].SceneObject);
         foreach (var c in obj.Components)
             if (c is Behaviour b) EndBehaviour(b);
-        foreach (var c in obj.Components) c.IsDestroyed = true;
+        foreach (var c in obj.Components)
+        {
+            c.IsDestroyed = true;
+            c.OnDetachedFromWorld(this);
+        }
         obj.IsDestroyed = true;
         if (obj.Transform.Parent == null) roots.Remove(obj);
         obj.Transform.DetachFromParentForDestroy();

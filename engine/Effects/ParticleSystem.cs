@@ -39,7 +39,25 @@ public sealed partial class ParticleSystem : Component
     private int maxParticles = 1000;
 
     public Particle[] Particles => particles;
-    public int ParticleCount { get; internal set; }
+    public int ParticleCount { get; private set; }
+
+    /// <summary>Adds one particle as given; false when the system is full.</summary>
+    public bool Emit(in Particle particle)
+    {
+        if (ParticleCount >= maxParticles) return false;
+        particles[ParticleCount++] = particle;
+        return true;
+    }
+
+    /// <summary>Removes every live particle.</summary>
+    public void Clear() => ParticleCount = 0;
+
+    /// <summary>Removes the particle at index by moving the last one into its place.</summary>
+    public void RemoveAt(int index)
+    {
+        if ((uint)index >= (uint)ParticleCount) throw new ArgumentOutOfRangeException(nameof(index));
+        particles[index] = particles[--ParticleCount];
+    }
 }
 
 /// <summary>Draws a particle system's live particles as camera-facing quads with its material.</summary>

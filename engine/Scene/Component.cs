@@ -16,6 +16,13 @@ public abstract class Component
 
     internal void Attach(SceneObject owner) => sceneObject = owner;
 
+    /// <summary>Called when the component becomes part of a live world (its object was wired in, or it was added to a live object).
+    /// Engine components use it to join the system that steps them.</summary>
+    protected internal virtual void OnAttachedToWorld(World world) { }
+
+    /// <summary>Called when the component or its object is destroyed.</summary>
+    protected internal virtual void OnDetachedFromWorld(World world) { }
+
     public T? GetComponent<T>() where T : class => SceneObject.GetComponent<T>();
 
     public override string ToString() => sceneObject == null ? GetType().Name : $"{sceneObject.Name} ({GetType().Name})";

@@ -83,6 +83,7 @@ public sealed class SceneObject
             throw new InvalidOperationException($"'{Name}': {component.GetType().Name} is already attached to '{component.SceneObject.Name}'");
         component.Attach(this);
         components.Add(component);
+        if (World != null) component.OnAttachedToWorld(World);
         if (component is Behaviour behaviour && World != null) RefreshBehaviour(behaviour);
         return component;
     }
