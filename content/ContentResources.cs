@@ -1,3 +1,6 @@
+using Halvorn.Application.Data;
+using Halvorn.Application.Entities;
+using Halvorn.Application.Managers;
 using Halvorn.Engine;
 
 namespace Halvorn.Content;
@@ -8,5 +11,18 @@ public static class ContentResources
     public static void Register(World world)
     {
         ArgumentNullException.ThrowIfNull(world);
+        var r = world.Resources;
+        r.Register(LineManager.LineCollectionPath, new LineCollection
+        {
+            smallFill = LineTemplates.SmallFill,
+            endFill = LineTemplates.EndFill,
+            outlineFill = LineTemplates.Outline,
+        });
+        r.Register(LineManager.FollowEffectPath, new Template("FollowEffect", () =>
+        {
+            var obj = new SceneObject("FollowEffect");
+            obj.AddComponent<FollowEffect>();
+            return obj;
+        }));
     }
 }

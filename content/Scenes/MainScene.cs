@@ -1,3 +1,5 @@
+using System.Numerics;
+using Halvorn.Application.Managers;
 using Halvorn.Engine;
 
 namespace Halvorn.Content;
@@ -8,5 +10,36 @@ public static class MainScene
     public static void Build(World world)
     {
         ArgumentNullException.ThrowIfNull(world);
+        world.Add(Stage());
+        world.Add(StartUp());
+    }
+
+    /// <summary>Camera and lights every level plays in front of.</summary>
+    private static SceneObject Stage()
+    {
+        var stage = new SceneObject("stage");
+        var camera = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
+        camera.Transform.SetParent(stage.Transform, false);
+        camera.Transform.LocalPosition = new Vector3(0, 1.2f, -6f);
+        camera.Transform.LocalEulerAngles = new Vector3(8, 0, 0);
+        var cam = camera.AddComponent<Camera>();
+        cam.FieldOfView = 50;
+        cam.BackgroundColor = Palette.BackgroundTop;
+
+        var light = new SceneObject("direction.light");
+        light.Transform.SetParent(stage.Transform, false);
+        light.Transform.LocalEulerAngles = new Vector3(40, 35, 0);
+        var l = light.AddComponent<Light>();
+        l.Type = LightType.Directional;
+        l.Color = Color.FromHex("#FFF4E6");
+        l.Intensity = 1f;
+        return stage;
+    }
+
+    private static SceneObject StartUp()
+    {
+        var obj = new SceneObject("ApplicationManager");
+        obj.AddComponent<ApplicationManager>();
+        return obj;
     }
 }

@@ -1,0 +1,117 @@
+using Halvorn.Application.Managers;
+using Halvorn.Application.Screens;
+using Halvorn.Content;
+using Halvorn.Engine;
+
+namespace Halvorn.Application.Tests;
+
+[Collection(GameStatics.Name)]
+public sealed class StartUpTests : IDisposable
+{
+    private readonly string dataDir = Directory.CreateTempSubdirectory("halvorn-app-").FullName;
+    private World? world;
+
+    public StartUpTests() => GameStatics.Reset();
+
+    public void Dispose()
+    {
+        world?.Dispose();
+        GameStatics.Reset();
+        Directory.Delete(dataDir, recursive: true);
+    }
+
+    private sealed class RecordingScreen : Screen
+    {
+        public List<string> Log = null!;
+        public string Id = "";
+        public override void Subscribe()
+        {
+            Log.Add($"{Id}.Subscribe");
+            Events.MenuState += () => Log.Add($"{Id}.Menu");
+        }
+    }
+
+    private World NewWorld()
+    {
+        world?.Dispose();
+        world = new World(new WorldOptions { DataDirectory = dataDir, LogToStandardError = false });
+        return world;
+    }
+
+    [Fact]
+    public void Start_up_runs_in_order_and_ends_in_the_menu_state()
+    {
+        var w = NewWorld();
+        ContentResources.Register(w);
+        var log = new List<string>();
+        Events.StateChanged += () => log.Add($"StateChanged:{StatesManager.currentState}");
+        Events.MenuState += () => log.Add("MenuState");
+
+        var obj = new SceneObject("ApplicationManager");
+        var app = obj.AddComponent<ApplicationManager>();
+        foreach (var id in new[] { "menu", "game" })
+            app.screens.Add(new SceneObject(id).AddComponent(new RecordingScreen { Log = log, Id = id }));
+        w.Add(obj);
+
+        Assert.Equal(new[] { "menu.Subscribe", "game.Subscribe", "StateChanged:Menu", "MenuState", "menu.Menu", "game.Menu" },
+            log);
+        Assert.Equal(StatesManager.State.Menu, StatesManager.currentState);
+        Assert.Equal(StatesManager.State.None, StatesManager.previousState);
+        Assert.Equal(60, w.Clock.TargetFrameRate);
+        Assert.True(w.Analytics.IsInitialized);
+        Assert.NotNull(LineManager.lineCollection);
+        Assert.NotNull(LineManager.followEffect);
+        Assert.Contains(w.Log.Entries, e => e.Message.Contains("None -> Menu"));
+    }
+
+    [Theory]
+    [InlineData(null, 0)]
+    [InlineData(5, 5)]
+    public void Day_counter_is_read_at_start_up(int? stored, int expected)
+    {
+        if (stored is int s) new KeyValueStore(Path.Combine(dataDir, "prefs.json")).SetInt("current_day", s);
+        var w = NewWorld();
+        w.Add(new SceneObject("app")).AddComponent<ApplicationManager>();
+        Assert.Equal(expected, LevelManager.CurrentDay);
+    }
+
+    [Fact]
+    public void Setting_the_day_writes_the_key_at_once()
+    {
+        NewWorld();
+        LevelManager.CurrentDay = 3;
+        Assert.Equal(3, new KeyValueStore(Path.Combine(dataDir, "prefs.json")).GetInt("current_day"));
+    }
+
+    [Fact]
+    public void Social_sdk_reports_on_the_next_frame_and_hide_app_sets_the_time_scale()
+    {
+        var w = NewWorld();
+        AdManager.Instance.Initialize();
+        Assert.False(w.Social.IsInitialized);
+        w.Step(1f / 60);
+        Assert.True(w.Social.IsInitialized);
+        Assert.Equal(1, w.Social.ActivationCount);
+
+        w.Clock.TimeScale = 0.5f;
+        w.Social.ReportAppVisibility(false);
+        Assert.Equal(0f, w.Clock.TimeScale);
+        w.Social.ReportAppVisibility(true);
+        Assert.Equal(1f, w.Clock.TimeScale);
+
+        // Already initialised: only the activation is logged, no callbacks are registered.
+        AdManager.Instance.InitSocialSdk();
+        Assert.Equal(2, w.Social.ActivationCount);
+        Assert.Single(w.Roots, r => r.GetComponent<AdManager>() != null);
+    }
+
+    [Fact]
+    public void Failed_social_sdk_initialisation_is_logged_with_the_fixed_message()
+    {
+        var w = NewWorld();
+        w.Social.FailInitialization = true;
+        AdManager.Instance.Initialize();
+        w.Step(1f / 60);
+        Assert.Contains(w.Log.Entries, e => e.Message == "Failed to Initialize the Facebook SDK");
+    }
+}
