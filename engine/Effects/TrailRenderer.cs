@@ -24,4 +24,8 @@ public sealed class TrailRenderer : Renderer
     public void Clear() => points.Clear();
 
     internal List<TrailPoint> MutablePoints => points;
+    internal TrailSystem? system;
+
+    protected internal override void OnAttachedToWorld(World world) => world.GetOrAddSystem<TrailSystem>(FramePhase.Animation).Add(this);
+    protected internal override void OnDetachedFromWorld(World world) => system?.Remove(this);
 }

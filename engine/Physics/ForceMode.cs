@@ -1,0 +1,22 @@
+namespace Halvorn.Engine;
+
+/// <summary>How a force reaches a body: over the next step, scaled by mass or not, or all at once.</summary>
+public enum ForceMode
+{
+    /// <summary>A continuous force: acceleration force / mass over the next step.</summary>
+    Force,
+    /// <summary>An acceleration over the next step, mass ignored.</summary>
+    Acceleration,
+    /// <summary>An instant velocity change of impulse / mass.</summary>
+    Impulse,
+    /// <summary>An instant velocity change, mass ignored.</summary>
+    VelocityChange,
+}
+
+/// <summary>2D body types; the numbers are part of the contract (dynamic 0, kinematic 1, static 2).</summary>
+public enum RigidbodyType2D
+{
+    Dynamic = 0,
+    Kinematic = 1,
+    Static = 2,
+}
