@@ -74,6 +74,10 @@ public sealed class Rigidbody : Component
         AddForce(direction * power * falloff, mode);
     }
 
+    /// <summary>Where the body will be after the pending move, so several tweens of one body build on each other.</summary>
+    public Vector3 NextPosition => movePosition ?? Position;
+    public Quaternion NextRotation => moveRotation ?? Rotation;
+
     /// <summary>Moves the body there at the next physics step.</summary>
     public void MovePosition(Vector3 position) => movePosition = position;
 

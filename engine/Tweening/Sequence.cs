@@ -3,6 +3,8 @@ namespace Halvorn.Engine;
 /// <summary>
 /// A tween made of steps on one timeline. It starts playing at the tick after its creation; steps can be
 /// added until then. Adding afterwards is refused with a logged error and the offered tween plays on its own.
+/// Sequences do not nest. A step's own completion callback runs when it finishes; its kill callback does not run.
+/// Callbacks fire when playback passes them forwards, so a back-and-forth loop runs them on its forward passes only.
 /// </summary>
 public sealed class Sequence : Tween
 {

@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace Halvorn.Engine;
 
 /// <summary>
@@ -30,8 +32,8 @@ public class Tween
     /// <summary>True while it is a step of a sequence; such a tween is driven by the sequence alone.</summary>
     public bool IsNested => core?.parent != null;
 
-    /// <summary>True once it has begun to play and captured its start values.</summary>
-    public bool HasStarted => core?.started ?? true;
+    /// <summary>True while alive once it has begun to play and captured its start values.</summary>
+    public bool HasStarted => core?.started ?? false;
 
     /// <summary>A string identifier; empty unless set. Kept readable after the kill.</summary>
     public string Id
@@ -120,16 +122,36 @@ public class Tween
     public override string ToString() => $"{GetType().Name} '{id}'{(IsActive ? "" : " (killed)")}";
 }
 
-/// <summary>Chainable settings; each returns the handle it was given.</summary>
+/// <summary>Chainable settings; each returns the handle it was given. A missing handle (a guarded factory found nothing) passes through.</summary>
 public static class TweenSettings
 {
-    public static T SetEase<T>(this T tween, Ease ease) where T : Tween { tween.Ease = ease; return tween; }
-    public static T SetEase<T>(this T tween, AnimationCurve curve) where T : Tween { tween.EaseCurve = curve ?? throw new ArgumentNullException(nameof(curve)); return tween; }
+    [return: NotNullIfNotNull(nameof(tween))]
+    public static T? SetEase<T>(this T? tween, Ease ease) where T : Tween { if (tween != null) tween.Ease = ease; return tween; }
+
+    [return: NotNullIfNotNull(nameof(tween))]
+    public static T? SetEase<T>(this T? tween, AnimationCurve curve) where T : Tween
+    {
+        ArgumentNullException.ThrowIfNull(curve);
+        if (tween != null) tween.EaseCurve = curve;
+        return tween;
+    }
+
     /// <summary>How often it plays (-1: for ever) and how each loop follows the last.</summary>
-    public static T SetLoops<T>(this T tween, int loops, LoopType type = LoopType.Restart) where T : Tween { tween.ApplyLoops(loops, type); return tween; }
-    public static T SetId<T>(this T tween, string id) where T : Tween { tween.Id = id; return tween; }
-    public static T SetTarget<T>(this T tween, object? target) where T : Tween { tween.Target = target; return tween; }
-    public static T SetTimeScale<T>(this T tween, float scale) where T : Tween { tween.TimeScale = scale; return tween; }
-    public static T OnComplete<T>(this T tween, Action? callback) where T : Tween { tween.SetOnComplete(callback); return tween; }
-    public static T OnKill<T>(this T tween, Action? callback) where T : Tween { tween.SetOnKill(callback); return tween; }
+    [return: NotNullIfNotNull(nameof(tween))]
+    public static T? SetLoops<T>(this T? tween, int loops, LoopType type = LoopType.Restart) where T : Tween { tween?.ApplyLoops(loops, type); return tween; }
+
+    [return: NotNullIfNotNull(nameof(tween))]
+    public static T? SetId<T>(this T? tween, string id) where T : Tween { if (tween != null) tween.Id = id; return tween; }
+
+    [return: NotNullIfNotNull(nameof(tween))]
+    public static T? SetTarget<T>(this T? tween, object? target) where T : Tween { if (tween != null) tween.Target = target; return tween; }
+
+    [return: NotNullIfNotNull(nameof(tween))]
+    public static T? SetTimeScale<T>(this T? tween, float scale) where T : Tween { if (tween != null) tween.TimeScale = scale; return tween; }
+
+    [return: NotNullIfNotNull(nameof(tween))]
+    public static T? OnComplete<T>(this T? tween, Action? callback) where T : Tween { tween?.SetOnComplete(callback); return tween; }
+
+    [return: NotNullIfNotNull(nameof(tween))]
+    public static T? OnKill<T>(this T? tween, Action? callback) where T : Tween { tween?.SetOnKill(callback); return tween; }
 }
