@@ -23,7 +23,7 @@ public class AnimatorBenchmarks
             for (int i = 0; i < root.ChildCount; i++)
                 PoseBlend.Position(root.GetChild(i), new Vector3(0f, MathF.Sin(time * 2f + i) * 0.1f, 0f), weight);
         });
-        var swing = new AnimationClip("swing");
+        var swing = new PoseClip("swing");
         foreach (var name in new[] { "palm", "thumb", "finger" })
             swing.Bind(name)
                 .Position(AnimationCurve.Linear(0f, 0f, 0.5f, 1f), null, null)

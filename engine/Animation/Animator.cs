@@ -52,7 +52,7 @@ public sealed class Animator : Component
     }
 
     /// <summary>A keyframed state; its length (for exit transitions) is the clip's unless given.</summary>
-    public AnimatorState AddState(string name, AnimationClip clip, float? length = null)
+    public AnimatorState AddState(string name, PoseClip clip, float? length = null)
     {
         ArgumentNullException.ThrowIfNull(clip);
         return Add(new AnimatorState(CheckNewName(name), null, clip, CheckLength(length ?? (clip.Loop ? 0f : clip.Length))));

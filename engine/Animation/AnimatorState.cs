@@ -8,7 +8,7 @@ public sealed class AnimatorState
     private Transform?[] targets = [];
     private bool targetsResolved;
 
-    internal AnimatorState(string name, AnimatorPose? pose, AnimationClip? clip, float length)
+    internal AnimatorState(string name, AnimatorPose? pose, PoseClip? clip, float length)
     {
         Name = name;
         Pose = pose;
@@ -18,7 +18,7 @@ public sealed class AnimatorState
 
     public string Name { get; }
     public AnimatorPose? Pose { get; }
-    public AnimationClip? Clip { get; }
+    public PoseClip? Clip { get; }
 
     /// <summary>Seconds after which an exit transition leaves the state; 0 for a state that never ends by itself.</summary>
     public float Length { get; }
@@ -61,7 +61,7 @@ public sealed class AnimatorState
     }
 
     // Paths are looked up once and kept, so playing a clip does not search the hierarchy every frame.
-    private void Resolve(Animator animator, Transform root, AnimationClip clip)
+    private void Resolve(Animator animator, Transform root, PoseClip clip)
     {
         var bindings = clip.Bindings;
         var found = new Transform?[bindings.Count];

@@ -109,7 +109,7 @@ public sealed class AnimatorTests : IDisposable
     [Fact]
     public void A_keyframed_state_plays_its_curves_on_the_named_child()
     {
-        var clip = new AnimationClip("bob");
+        var clip = new PoseClip("bob");
         clip.Bind("model")
             .Position(null, AnimationCurve.Linear(0f, 0f, 1f, 2f), null)
             .Rotation(null, null, AnimationCurve.Linear(0f, 0f, 1f, 90f));
@@ -128,7 +128,7 @@ public sealed class AnimatorTests : IDisposable
     [Fact]
     public void A_clip_for_a_missing_child_names_it()
     {
-        var clip = new AnimationClip("wave");
+        var clip = new PoseClip("wave");
         clip.Bind("arm").Scale(AnimationCurve.Linear(0f, 1f, 1f, 2f), null, null);
         animator.AddState("Wave", clip);
         animator.Play("Wave");

@@ -61,11 +61,11 @@ public sealed class TransformCurves
 }
 
 /// <summary>A keyframed motion: curves for transforms below the animated object, looping or holding its last frame.</summary>
-public sealed class AnimationClip
+public sealed class PoseClip
 {
     private readonly List<TransformCurves> bindings = new();
 
-    public AnimationClip(string name = "clip", bool loop = true)
+    public PoseClip(string name = "clip", bool loop = true)
     {
         Name = name ?? throw new ArgumentNullException(nameof(name));
         Loop = loop;
