@@ -35,6 +35,8 @@ public sealed class World : IDisposable
         Analytics = new Analytics(this);
         Social = new SocialSdk(this);
         ScreenSize = options.ScreenSize;
+        AddSystem(FramePhase.PointerDispatch, new UiPointerSystem());
+        ApplicationFocusDispatch.Attach(this);
         current = this;
     }
 

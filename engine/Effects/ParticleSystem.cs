@@ -12,8 +12,12 @@ public struct Particle
     public float Size;
     public Color Color;
     public float Age;
+    /// <summary>Seconds this particle lives; <see cref="float.PositiveInfinity"/> keeps it until cleared.</summary>
     public float Lifetime;
     public float Rotation;
+    /// <summary>What size and colour over lifetime scale; <see cref="ParticleSystem.Emit(in Particle)"/> fills them from Size and Color when left empty.</summary>
+    public float StartSize;
+    public Color StartColor;
 }
 
 /// <summary>
@@ -32,7 +36,6 @@ public sealed partial class ParticleSystem : Component
         {
             if (value < 0) throw new ArgumentOutOfRangeException(nameof(value), value, "max particles cannot be negative");
             maxParticles = value;
-            if (particles.Length < value) Array.Resize(ref particles, value);
             if (ParticleCount > value) ParticleCount = value;
         }
     }
@@ -45,9 +48,16 @@ public sealed partial class ParticleSystem : Component
     public bool Emit(in Particle particle)
     {
         if (ParticleCount >= maxParticles) return false;
-        particles[ParticleCount++] = particle;
+        if (ParticleCount == particles.Length) Grow();
+        ref var slot = ref particles[ParticleCount++];
+        slot = particle;
+        if (slot.StartSize == 0f) slot.StartSize = slot.Size;
+        if (slot.StartColor == default) slot.StartColor = slot.Color;
         return true;
     }
+
+    // The buffer grows by doubling up to the maximum, so a steady state allocates nothing.
+    private void Grow() => Array.Resize(ref particles, System.Math.Min(maxParticles, System.Math.Max(64, particles.Length * 2)));
 
     /// <summary>Removes every live particle.</summary>
     public void Clear() => ParticleCount = 0;

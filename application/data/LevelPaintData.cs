@@ -1,0 +1,14 @@
+using Halvorn.Engine;
+
+namespace Halvorn.Application.Data;
+
+/// <summary>One distinct level: per sticker, entry i of each list belongs to sticker i + 1.</summary>
+public sealed class LevelPaintData
+{
+    public string name = "level";
+    /// <summary>The painting of each sticker; their count is the number of stickers on the shoe.</summary>
+    public List<Template> lineCreators = new();
+    public List<Template> brokenModels = new();
+    public List<Template> paintedModels = new();
+    public List<Template> stickers = new();
+}

@@ -1,0 +1,96 @@
+using System.Numerics;
+using Halvorn.Engine;
+
+namespace Halvorn.Content;
+
+/// <summary>
+/// Sprites drawn in code: white shapes tinted by their image's colour, anti-aliased with a one-pixel ramp.
+/// Each is made once and cached.
+/// </summary>
+public static class ProceduralSprites
+{
+    private static readonly Dictionary<string, Sprite> cache = new();
+
+    /// <summary>A white rounded rectangle, nine-sliced so it stretches to any size with the same corners.</summary>
+    public static Sprite RoundedRect(int radius = 36) => Cached($"rounded-{radius}", () =>
+    {
+        int size = radius * 2 + 4;
+        var tex = Shape($"rounded-{radius}", size, size, (x, y) =>
+        {
+            float cx = System.Math.Clamp(x, radius, size - radius), cy = System.Math.Clamp(y, radius, size - radius);
+            float d = MathF.Sqrt((x - cx) * (x - cx) + (y - cy) * (y - cy));
+            return radius - d;
+        });
+        float b = radius + 1;
+        return new Sprite($"rounded-{radius}", tex, pixelsPerUnit: 100, border: new Vector4(b, b, b, b));
+    });
+
+    /// <summary>A soft dark blur to lay under panels and buttons (shadow offset 0, 8).</summary>
+    public static Sprite SoftShadow(int radius = 36, int blur = 18) => Cached($"shadow-{radius}-{blur}", () =>
+    {
+        int edge = radius + blur;
+        int size = edge * 2 + 4;
+        var tex = Shape($"shadow-{radius}-{blur}", size, size, (x, y) =>
+        {
+            float cx = System.Math.Clamp(x, edge, size - edge), cy = System.Math.Clamp(y, edge, size - edge);
+            float d = MathF.Sqrt((x - cx) * (x - cx) + (y - cy) * (y - cy));
+            float t = System.Math.Clamp((edge - d) / blur, 0f, 1f);
+            return t * t * (3 - 2 * t) * 2f - 1f; // smoothstep mapped so Shape's ramp keeps it soft
+        }, softness: 1f);
+        float b = edge + 1;
+        return new Sprite($"shadow-{radius}-{blur}", tex, border: new Vector4(b, b, b, b));
+    });
+
+    public static Sprite Circle(int radius = 64) => Cached($"circle-{radius}", () =>
+    {
+        int size = radius * 2 + 2;
+        var tex = Shape($"circle-{radius}", size, size, (x, y) =>
+            radius - MathF.Sqrt((x - size * 0.5f) * (x - size * 0.5f) + (y - size * 0.5f) * (y - size * 0.5f)));
+        return new Sprite($"circle-{radius}", tex);
+    });
+
+    /// <summary>A vertical gradient, top colour first; stretched over the whole screen behind everything.</summary>
+    public static Sprite VerticalGradient(Color top, Color bottom) => Cached($"gradient-{top}-{bottom}", () =>
+    {
+        const int h = 256;
+        var tex = new Texture("gradient", 4, h);
+        for (int y = 0; y < h; y++)
+        {
+            var c = Color.Lerp(top, bottom, y / (h - 1f));
+            for (int x = 0; x < 4; x++) tex.SetPixel(x, y, c);
+        }
+        return new Sprite("gradient", tex);
+    });
+
+    /// <summary>A white square; images with no sprite draw plain too, this one exists for sprite slots.</summary>
+    public static Sprite WhiteSquare() => Cached("white-square", () =>
+    {
+        var tex = new Texture("white-square", 4, 4);
+        for (int y = 0; y < 4; y++)
+            for (int x = 0; x < 4; x++) tex.SetPixel(x, y, Color.White);
+        return new Sprite("white-square", tex);
+    });
+
+    private static Sprite Cached(string key, Func<Sprite> make)
+    {
+        lock (cache)
+        {
+            if (!cache.TryGetValue(key, out var s)) cache[key] = s = make();
+            return s;
+        }
+    }
+
+    /// <summary>White pixels whose alpha follows a signed distance (positive inside), ramped over `softness` pixels.</summary>
+    private static Texture Shape(string name, int w, int h, Func<float, float, float> inside, float softness = 1.2f)
+    {
+        var tex = new Texture(name, w, h);
+        for (int y = 0; y < h; y++)
+            for (int x = 0; x < w; x++)
+            {
+                float d = inside(x + 0.5f, y + 0.5f);
+                float a = System.Math.Clamp(d / softness + 0.5f, 0f, 1f);
+                tex.SetPixel(x, y, new Color(1, 1, 1, a));
+            }
+        return tex;
+    }
+}

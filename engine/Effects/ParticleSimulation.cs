@@ -1,0 +1,31 @@
+namespace Halvorn.Engine;
+
+/// <summary>Steps every particle system of a world once a frame, after tweens; inactive objects are skipped.</summary>
+public sealed class ParticleSimulation : IFrameSystem
+{
+    private readonly List<ParticleSystem> systems = new();
+
+    /// <summary>The systems in the world, in the order they joined (renderers may walk it).</summary>
+    public IReadOnlyList<ParticleSystem> Systems => systems;
+
+    internal void Add(ParticleSystem system)
+    {
+        if (!systems.Contains(system)) systems.Add(system);
+    }
+
+    internal void Remove(ParticleSystem system) => systems.Remove(system);
+
+    public void Tick(World world, float deltaTime)
+    {
+        for (int i = 0; i < systems.Count; i++)
+        {
+            var system = systems[i];
+            if (system.IsDestroyed || !system.SceneObject.ActiveInHierarchy)
+            {
+                system.ForgetEmitterPose();
+                continue;
+            }
+            system.Simulate(deltaTime, world.Random);
+        }
+    }
+}

@@ -1,0 +1,99 @@
+using System.Numerics;
+
+namespace Halvorn.Engine;
+
+/// <summary>Playback and the per-frame step: age, gravity, motion, over-lifetime changes, then emission.</summary>
+public sealed partial class ParticleSystem
+{
+    private bool isPlaying;
+    private bool playStateSetByCode;
+    private bool awakeHandled;
+
+    /// <summary>True while the system emits; particles already alive keep moving either way.</summary>
+    public bool IsPlaying => isPlaying;
+
+    public void Play()
+    {
+        playStateSetByCode = true;
+        if (isPlaying) return;
+        isPlaying = true;
+        timeCarry = 0f;
+        ForgetEmitterPose();
+    }
+
+    /// <summary>Stops emitting; live particles stay and play out their lifetime.</summary>
+    public void Stop()
+    {
+        playStateSetByCode = true;
+        isPlaying = false;
+    }
+
+    /// <summary>Advances the system by deltaTime seconds; the engine calls it once a frame for active objects.</summary>
+    public void Simulate(float deltaTime, RandomSource random)
+    {
+        ArgumentNullException.ThrowIfNull(random);
+        if (!awakeHandled)
+        {
+            awakeHandled = true;
+            if (PlayOnAwake && !playStateSetByCode) isPlaying = true;
+        }
+        var position = IsAttached ? Transform.Position : Vector3.Zero;
+        var rotation = IsAttached ? Transform.Rotation : Quaternion.Identity;
+        if (!hasLastEmitterPose) SetLastEmitterPose(position, rotation);
+
+        if (deltaTime > 0f)
+        {
+            Advance(deltaTime);
+            if (isPlaying) EmitFromMotion(deltaTime, random, position, rotation);
+        }
+        SetLastEmitterPose(position, rotation);
+    }
+
+    private void Advance(float dt)
+    {
+        var gravity = GravityStep(dt);
+        bool overLifetime = SizeOverLifetime != null || ColorOverLifetime != null;
+        int i = 0;
+        while (i < ParticleCount)
+        {
+            ref var p = ref particles[i];
+            p.Age += dt;
+            if (p.Age >= p.Lifetime)
+            {
+                p = particles[--ParticleCount];
+                continue;
+            }
+            p.Velocity += gravity;
+            p.Position += p.Velocity * dt;
+            if (overLifetime) ApplyOverLifetime(ref p);
+            i++;
+        }
+    }
+
+    private void ApplyOverLifetime(ref Particle p)
+    {
+        float t = float.IsPositiveInfinity(p.Lifetime) ? 0f : p.Age / p.Lifetime;
+        if (SizeOverLifetime != null) p.Size = p.StartSize * SizeOverLifetime.Evaluate(t);
+        if (ColorOverLifetime is { } gradient) p.Color = p.StartColor * gradient.Evaluate(t);
+    }
+
+    // Velocity change from gravity over dt, in the simulation's space.
+    private Vector3 GravityStep(float dt)
+    {
+        if (GravityModifier == 0f) return Vector3.Zero;
+        var g = Gravity * (GravityModifier * dt);
+        if (SimulationSpace == SimulationSpace.Local && IsAttached)
+            g = Vector3.Transform(g, Quaternion.Inverse(Transform.Rotation));
+        return g;
+    }
+
+    protected internal override void OnAttachedToWorld(World world)
+    {
+        // Animators pose the emitters first, so particles are born where this frame's pose put them.
+        world.GetOrAddSystem<AnimatorSystem>(FramePhase.Animation);
+        world.GetOrAddSystem<ParticleSimulation>(FramePhase.Animation).Add(this);
+    }
+
+    protected internal override void OnDetachedFromWorld(World world) =>
+        world.GetSystem<ParticleSimulation>()?.Remove(this);
+}

@@ -1,0 +1,42 @@
+namespace Halvorn.Engine;
+
+// Behaviours implement these to hear pointer reports. Press, click and select go to the nearest object, from the
+// one hit upwards, that carries an active and enabled behaviour implementing them, and every such behaviour on that
+// object hears it; the release goes to the pressed object. Enter and exit go to each object the pointer comes onto
+// or leaves: the hit object and those of its ancestors that the previous hit did not share.
+
+/// <summary>The pointer was pressed over this object.</summary>
+public interface IPointerDownHandler
+{
+    void OnPointerDown(PointerEventData eventData);
+}
+
+/// <summary>The press this object received has ended, wherever the pointer is now.</summary>
+public interface IPointerUpHandler
+{
+    void OnPointerUp(PointerEventData eventData);
+}
+
+/// <summary>The press this object received ended over it.</summary>
+public interface IPointerClickHandler
+{
+    void OnPointerClick(PointerEventData eventData);
+}
+
+/// <summary>The pointer moved onto this object or one of its descendants.</summary>
+public interface IPointerEnterHandler
+{
+    void OnPointerEnter(PointerEventData eventData);
+}
+
+/// <summary>The pointer left this object and its descendants.</summary>
+public interface IPointerExitHandler
+{
+    void OnPointerExit(PointerEventData eventData);
+}
+
+/// <summary>A press made this object the selected one.</summary>
+public interface ISelectHandler
+{
+    void OnSelect(PointerEventData eventData);
+}

@@ -1,0 +1,29 @@
+using System.Numerics;
+
+namespace Halvorn.Engine;
+
+/// <summary>
+/// Finds the topmost raycast target under a screen point: the last-drawn enabled graphic with
+/// <see cref="Graphic.RaycastTarget"/> set, on an active object, not under a canvas group that lets the pointer through.
+/// </summary>
+public sealed class UiRaycaster
+{
+    private readonly UiDrawList drawList = new();
+
+    /// <param name="screenPoint">screen pixels, y up</param>
+    public Graphic? Raycast(World world, Vector2 screenPoint)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        drawList.Rebuild(world);
+        var items = drawList.Items;
+        var screen = world.ScreenSize;
+        for (int i = items.Length - 1; i >= 0; i--)
+        {
+            var item = items[i];
+            if (item.BlockedByGroup || !item.Graphic.RaycastTarget) continue;
+            if (item.Graphic.Transform is not RectTransform rect) continue;
+            if (CanvasLayout.Contains(rect, item.Canvas, screen, screenPoint)) return item.Graphic;
+        }
+        return null;
+    }
+}
