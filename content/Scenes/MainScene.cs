@@ -1,17 +1,34 @@
 using System.Numerics;
 using Halvorn.Application.Managers;
+using Halvorn.Application.Screens;
 using Halvorn.Engine;
 
 namespace Halvorn.Content;
 
-/// <summary>The game's scene as a player meets it.</summary>
+/// <summary>The game's scene as a player meets it: the stage, the level creator, the three screens and start-up.</summary>
 public static class MainScene
 {
     public static void Build(World world)
     {
         ArgumentNullException.ThrowIfNull(world);
         world.Add(Stage());
-        world.Add(StartUp());
+
+        var creatorObj = new SceneObject("LevelCreator");
+        var creator = creatorObj.AddComponent<LevelCreator>();
+        creator.levelPaintTemplate = LevelTemplate.Level;
+        creator.levelPaintDatas = LevelTemplate.Days();
+
+        var fade = Screens.Fade();
+        var menu = Screens.MenuScreen();
+        var game = Screens.GameScreen();
+        var complete = Screens.CompleteScreen(creator, fade);
+
+        var app = new SceneObject("ApplicationManager");
+        var manager = app.AddComponent<ApplicationManager>();
+        manager.screens = new List<Screen> { menu, game, complete };
+
+        foreach (var obj in new[] { creatorObj, game.SceneObject, menu.SceneObject, complete.SceneObject, fade.SceneObject, app })
+            world.Add(obj);
     }
 
     /// <summary>Camera and lights every level plays in front of.</summary>
@@ -34,12 +51,5 @@ public static class MainScene
         l.Color = Color.FromHex("#FFF4E6");
         l.Intensity = 1f;
         return stage;
-    }
-
-    private static SceneObject StartUp()
-    {
-        var obj = new SceneObject("ApplicationManager");
-        obj.AddComponent<ApplicationManager>();
-        return obj;
     }
 }

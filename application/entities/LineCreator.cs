@@ -1,0 +1,160 @@
+using System.Numerics;
+using Halvorn.Engine;
+
+namespace Halvorn.Application.Entities;
+
+/// <summary>
+/// Paints one sticker: a held pointer advances a paint front along the paths one after another, the brush
+/// rides the front and flies between paths, strokes are drawn as lines, and the end is announced once.
+/// </summary>
+public class LineCreator : Entity
+{
+    public List<Path> paths = new();
+    public Path? currentPath;
+    public int currentPathIndex;
+    public float distanceTravelled;
+    public bool isDown;
+    public bool isUp;
+    public bool isMove;
+    public Painter painter = null!;
+    public List<Line> lines = new();
+    public Line? currentLine;
+    public bool isTransition;
+    public float transitionSpeed = 8f;
+    public bool paintComplete;
+
+    public event Action? onPaintComplete;
+
+    private bool registered;
+
+    public void StartPaint(Painter painter)
+    {
+        this.painter = painter;
+        AssignNewPath();
+        var path = CurrentCurve;
+        painter.SetPosition(path.GetPointAtDistance(0, EndOfPathInstruction.Loop));
+        painter.Transform.Forward = path.GetDirectionAtDistance(0, EndOfPathInstruction.Loop);
+        painter.OnIdle();
+    }
+
+    /// <summary>Connects the pointer handlers; the painting stage calls it once the camera has arrived.</summary>
+    public void Register()
+    {
+        if (registered) return;
+        registered = true;
+        Events.PointerDown += OnPointerDown;
+        Events.PointerMove += OnPointerMove;
+        Events.PointerUp += OnPointerUp;
+    }
+
+    public override void OnDestroy()
+    {
+        Events.PointerDown -= OnPointerDown;
+        Events.PointerMove -= OnPointerMove;
+        Events.PointerUp -= OnPointerUp;
+    }
+
+    private VertexPath CurrentCurve => currentPath!.PathCurve.Path;
+
+    internal void AssignNewPath()
+    {
+        if (currentPathIndex >= paths.Count) return;
+        currentPath = paths[currentPathIndex];
+        var c = currentPath.material.Color;
+        Material_Color.SetCustomColor(painter.painterMaterial, c);
+        Material_Color.SetCustomColor(painter.particleMaterial, c);
+        if (currentPathIndex < paths.Count - 1) currentPath.ShowPathMesh();
+        currentPath.PathCurve.PathUpdated += OnPathUpdated;
+        distanceTravelled = 0f;
+        if (isMove) CreateNewLine();
+        if (isTransition)
+        {
+            var p0 = CurrentCurve.GetPointAtDistance(0, EndOfPathInstruction.Stop);
+            float d = (painter.GetPosition() - p0).Length();
+            painter.MoveToNewPath(d / transitionSpeed, p0, () => isTransition = false);
+        }
+    }
+
+    internal void CreateNewLine()
+    {
+        var obj = SceneObject.World!.CreateObject("line");
+        currentLine = obj.AddComponent<Line>();
+        lines.Add(currentLine);
+        currentLine.SetParent(this, false);
+        currentLine.Init(currentPath!);
+        var curve = CurrentCurve;
+        currentLine.UpdateLine(curve.GetPointAtDistance(distanceTravelled), curve.GetRotationAtDistance(distanceTravelled));
+        currentLine.lineRenderer.Activate();
+        var renderer = currentLine.lineRenderer.SceneObject.Require<ParticleSystemRenderer>();
+        renderer.SharedMaterial = currentPath!.material;
+        renderer.ReceiveShadows = false;
+    }
+
+    private void OnPointerDown()
+    {
+        if (paintComplete) return;
+        isMove = false;
+        isDown = true;
+        isUp = false;
+        if (currentPath!.isComplete) return;
+        painter.OnPaint();
+        if (!isTransition) CreateNewLine();
+    }
+
+    /// <summary>The delta is not used: the control reports every frame while held, so the front advances at speed per second of holding.</summary>
+    private void OnPointerMove(Vector2 delta)
+    {
+        if (paintComplete) return;
+        isMove = true;
+        isDown = false;
+        isUp = false;
+        if (currentPath!.isComplete || isTransition) return;
+        // A pointer already held when the handlers were connected has no line yet on this path.
+        if (currentLine == null || currentLine.path != currentPath) CreateNewLine();
+        distanceTravelled += currentPath.speed * Time.DeltaTime;
+        var curve = CurrentCurve;
+        currentLine!.UpdateLine(curve.GetPointAtDistance(distanceTravelled), curve.GetRotationAtDistance(distanceTravelled));
+        if (distanceTravelled >= curve.Length) OnPathCompleted();
+    }
+
+    private void OnPointerUp()
+    {
+        if (paintComplete) return;
+        isDown = false;
+        isUp = true;
+        isMove = false;
+        painter.OnIdle();
+    }
+
+    private void OnPathCompleted()
+    {
+        currentPath!.HidePathMesh();
+        currentPathIndex += 1;
+        if (currentPathIndex != paths.Count)
+        {
+            isTransition = true;
+            AssignNewPath();
+            return;
+        }
+        paintComplete = true;
+        onPaintComplete?.Invoke();
+        painter.OnIdle();
+        painter.OnPaintComplete();
+        foreach (var line in lines) line.Flash();
+    }
+
+    /// <summary>Keeps the brush on the paint front, turning smoothly towards the curve's direction.</summary>
+    public override void Update()
+    {
+        base.Update();
+        if (currentPath == null || isTransition) return;
+        var curve = CurrentCurve;
+        painter.Transform.Position = curve.GetPointAtDistance(distanceTravelled);
+        var f = painter.Transform.Forward;
+        var g = curve.GetDirectionAtDistance(distanceTravelled);
+        painter.Transform.Forward = f + 0.2f * (g - f);
+    }
+
+    private void OnPathUpdated() =>
+        distanceTravelled = CurrentCurve.GetClosestDistanceAlongPath(Transform.Position);
+}

@@ -1,0 +1,137 @@
+using System.Numerics;
+using Halvorn.Engine;
+
+namespace Halvorn.Application.Entities;
+
+/// <summary>
+/// The guide ribbon of a path: a thin flat band laid along the sampled curve, eight vertices per point,
+/// one mesh with three submeshes (top, bottom, sides). Rebuilt from scratch on every build.
+/// </summary>
+public class PathMesh : Node
+{
+    public const string MaterialPath = "materials/lineMaterial";
+
+    private static readonly int[] TopMap = { 0, 8, 1, 1, 8, 9 };
+    private static readonly int[] SideMap = { 4, 6, 14, 12, 4, 14, 5, 15, 7, 13, 15, 5 };
+
+    /// <summary>Half-width: each edge lies this far from the curve (absolute value used).</summary>
+    public float width = 0.12f;
+    /// <summary>Depth below the top face; a negative value is not made positive.</summary>
+    public float thickness = 0.01f;
+    public bool flattenSurface;
+    public Material? material;
+    public SceneObject? meshHolder;
+    public MeshFilter? meshFilter;
+    public MeshRenderer? meshRenderer;
+    public Mesh? mesh;
+
+    public void CreateMesh()
+    {
+        material = Engine.Resources.Load<Material>(MaterialPath);
+        AssignMeshComponents();
+        AssignMaterials();
+        CreatePathMesh();
+    }
+
+    public void HideMesh() => meshHolder?.SetActive(false);
+
+    internal void AssignMeshComponents()
+    {
+        if (meshHolder == null)
+        {
+            meshHolder = new SceneObject("mesh");
+            SceneObject.World!.Add(meshHolder);
+            meshHolder.Transform.SetParent(Transform, true);
+        }
+        var t = meshHolder.Transform;
+        t.Rotation = Quaternion.Identity;
+        t.Position = Vector3.Zero;
+        t.LocalScale = Vector3.One;
+        meshFilter = meshHolder.GetComponent<MeshFilter>() ?? meshHolder.AddComponent<MeshFilter>();
+        meshRenderer = meshHolder.GetComponent<MeshRenderer>() ?? meshHolder.AddComponent<MeshRenderer>();
+        mesh ??= new Mesh("path ribbon");
+        meshFilter.SharedMesh = mesh;
+    }
+
+    /// <summary>One material: the top face shows it; bottom and sides get none.</summary>
+    internal void AssignMaterials() => meshRenderer!.SharedMaterial = material;
+
+    internal void CreatePathMesh()
+    {
+        var path = SceneObject.Require<BezierPath>().Path;
+        int n = path.PointCount;
+        if (n == 0) throw new MissingComponentException($"'{SceneObject.Name}' has a path with no points to lay a ribbon along");
+        bool closed = path.IsClosedLoop;
+        var vertices = new Vector3[8 * n];
+        var uvs = new Vector2[8 * n];
+        var normals = new Vector3[8 * n];
+        int triangles = 2 * (n - 1) + (closed ? 2 : 0);
+        var top = new int[3 * triangles];
+        var bottom = new int[3 * triangles];
+        var sides = new int[6 * triangles];
+        bool usePathNormals = path.Space != PathSpace.Xyz || !flattenSurface;
+        int count = vertices.Length;
+
+        for (int i = 0, v = 0, t = 0, s = 0; i < n; i++, v += 8, t += 6, s += 12)
+        {
+            var tangent = path.GetTangent(i);
+            var normal = path.GetNormal(i);
+            Vector3 up, right;
+            if (usePathNormals)
+            {
+                up = Vector3.Cross(tangent, normal);
+                right = normal;
+            }
+            else
+            {
+                up = path.Up;
+                right = Vector3.Cross(up, tangent);
+            }
+            var p = path.GetPoint(i);
+            float w = MathF.Abs(width);
+            float h = thickness;
+
+            vertices[v] = p - right * w;
+            vertices[v + 1] = p + right * w;
+            vertices[v + 2] = vertices[v] - up * h;
+            vertices[v + 3] = vertices[v + 1] - up * h;
+            vertices[v + 4] = vertices[v];
+            vertices[v + 5] = vertices[v + 1];
+            vertices[v + 6] = vertices[v + 2];
+            vertices[v + 7] = vertices[v + 3];
+
+            normals[v] = up;
+            normals[v + 1] = up;
+            normals[v + 2] = -up;
+            normals[v + 3] = -up;
+            normals[v + 4] = -right;
+            normals[v + 5] = right;
+            normals[v + 6] = -right;
+            normals[v + 7] = right;
+
+            float time = path.GetTime(i);
+            uvs[v] = new Vector2(0, time);
+            uvs[v + 1] = new Vector2(1, time);
+
+            if (i < n - 1 || closed)
+            {
+                for (int j = 0; j < 6; j++)
+                {
+                    top[t + j] = (TopMap[j] + v) % count;
+                    bottom[t + j] = (TopMap[5 - j] + v + 2) % count;
+                }
+                for (int j = 0; j < 12; j++) sides[s + j] = (SideMap[j] + v) % count;
+            }
+        }
+
+        mesh!.Clear();
+        mesh.Vertices = vertices;
+        mesh.Uvs = uvs;
+        mesh.Normals = normals;
+        mesh.SubMeshCount = 3;
+        mesh.SetTriangles(top, 0);
+        mesh.SetTriangles(bottom, 1);
+        mesh.SetTriangles(sides, 2);
+        mesh.RecalculateBounds();
+    }
+}

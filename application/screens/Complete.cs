@@ -1,0 +1,44 @@
+using Halvorn.Application.Managers;
+using Halvorn.Engine;
+
+namespace Halvorn.Application.Screens;
+
+/// <summary>Closes a day: shows its number, advances the persisted counter, and builds the next day on request.</summary>
+public sealed class Complete : Screen
+{
+    /// <summary>Seconds from the next-day click to the rebuild: 2/3 as a single-precision value.</summary>
+    public const float NextDayDelay = 0.6666667f;
+
+    public Button nextDayButton = null!;
+    public Text dayText = null!;
+    public LevelCreator levelCreator = null!;
+    public LegacyAnimation fade = null!;
+
+    public override void Subscribe()
+    {
+        base.Subscribe();
+        Events.MenuState += OnMenuState;
+        Events.GameState += OnGameState;
+        Events.CompleteState += OnCompleteState;
+    }
+
+    private void OnMenuState() => Deactivate();
+    private void OnGameState() => Deactivate();
+
+    private void OnCompleteState()
+    {
+        Activate();
+        dayText.SetData(new[] { LevelManager.CurrentDay + 1 });
+        LevelManager.CurrentDay = LevelManager.CurrentDay + 1;
+    }
+
+    public void OnNextDayButtonClicked()
+    {
+        fade.Play();
+        Sequence(Delay(NextDayDelay), Complete(() =>
+        {
+            levelCreator.CreateLevel();
+            StatesManager.ChangeState(StatesManager.State.Menu);
+        }));
+    }
+}

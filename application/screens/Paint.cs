@@ -1,0 +1,102 @@
+namespace Halvorn.Application.Screens;
+
+/// <summary>
+/// The interface layer of a running level: stage prompts, the make-sticker hint, the day label, one progress
+/// marker per sticker and the sticker-complete panel. The level drives it directly; it belongs to the level's tree.
+/// </summary>
+public sealed class Paint : Screen
+{
+    public enum ScreenType
+    {
+        None = 0,
+        Complete = 1,
+        PullOut = 2,
+        Flip = 3,
+        InGame = 4,
+        Paint = 5,
+    }
+
+    public Node complete = null!;
+    public Node pullout = null!;
+    public Node flip = null!;
+    public Node inGame = null!;
+    public Node paint = null!;
+    /// <summary>What the next button triggers; the level adds its handler.</summary>
+    public List<Action> onNext = new();
+    public List<Process> processes = new();
+    public Text dayText = null!;
+    public Node makeSticker = null!;
+
+    public override void Awake() => Events.PointerDown += OnPointerDown;
+
+    public override void OnDestroy() => Events.PointerDown -= OnPointerDown;
+
+    public void ShowScreen(ScreenType type)
+    {
+        HideAll();
+        switch (type)
+        {
+            case ScreenType.None:
+                HideAll();
+                break;
+            case ScreenType.Complete:
+                HideAll();
+                complete.Activate();
+                break;
+            case ScreenType.PullOut:
+                HideAll();
+                pullout.Activate();
+                break;
+            case ScreenType.Flip:
+                HideAll();
+                flip.Activate();
+                break;
+            case ScreenType.Paint:
+                HideAll();
+                paint.Activate();
+                break;
+            case ScreenType.InGame:
+                inGame.Activate();
+                break;
+        }
+    }
+
+    /// <summary>Never touches the in-game panel or the hint.</summary>
+    internal void HideAll()
+    {
+        complete.Deactivate();
+        pullout.Deactivate();
+        flip.Deactivate();
+        paint.Deactivate();
+    }
+
+    public void OnComplete() => complete.Activate();
+
+    public void OnPaint() => makeSticker.Activate();
+
+    public void OnNextButtonClicked()
+    {
+        foreach (var handler in onNext.ToArray()) handler();
+        complete.Deactivate();
+    }
+
+    public void InitProcess(int count)
+    {
+        foreach (var p in processes) p.Deactivate();
+        for (int i = 0; i < count; i++) processes[i].Activate();
+    }
+
+    /// <summary>Marks are only ever added.</summary>
+    public void SetProcess(int current)
+    {
+        for (int i = 0; i < current; i++) processes[i].SetCompleted();
+    }
+
+    public void SetDay(int day) => dayText.SetData(new[] { day });
+
+    private void OnPointerDown()
+    {
+        if (makeSticker.SceneObject.ActiveSelf)
+            makeSticker.Sequence(makeSticker.Fade(0.3, 0.0));
+    }
+}

@@ -1,0 +1,112 @@
+using System.Numerics;
+using Halvorn.Application.Entities;
+using Halvorn.Application.Managers;
+using Halvorn.Application.Screens;
+using Halvorn.Engine;
+using Color = Halvorn.Engine.Color;
+
+namespace Halvorn.Content;
+
+/// <summary>The main scene's three screens, each on its own canvas so they stack: game (the touch control) below the level's paint screen, menu and complete above.</summary>
+public static class Screens
+{
+    public const int GameOrder = 0, PaintOrder = 1, MenuOrder = 2, CompleteOrder = 3, FadeOrder = 4;
+
+    public static Game GameScreen()
+    {
+        var root = CanvasRoot("screen.game", GameOrder);
+        var game = root.AddComponent<Game>();
+        // Every touch on the play area lands here, beneath the other screens' buttons.
+        var touch = Ui.Fill(root, "control");
+        Ui.Image(touch, Color.Clear, raycast: true);
+        touch.AddComponent<Control>();
+        root.SetActive(false);
+        return game;
+    }
+
+    public static Menu MenuScreen()
+    {
+        var root = CanvasRoot("screen.menu", MenuOrder);
+        var menu = root.AddComponent<Menu>();
+
+        var title = Ui.Rect(root, "title", new Vector2(0.5f, 0.5f), new Vector2(0, 560), new Vector2(1000, 200));
+        Ui.Label(title, "HALVORN", 120, Palette.Ink);
+        var tagline = Ui.Rect(root, "tagline", new Vector2(0.5f, 0.5f), new Vector2(0, 430), new Vector2(1000, 80));
+        Ui.Label(tagline, "one shoe a day, good as new", 40, Palette.Ink.WithAlpha(0.7f));
+
+        var button = PrimaryButton(root, "tapToStart", "TAP TO START", new Vector2(0, -600), new Vector2(620, 170));
+        menu.tapToStartButton = button;
+        return menu;
+    }
+
+    public static Complete CompleteScreen(LevelCreator levelCreator, LegacyAnimation fade)
+    {
+        var root = CanvasRoot("screen.complete", CompleteOrder);
+        var complete = root.AddComponent<Complete>();
+        var dim = Ui.Fill(root, "dim");
+        Ui.Image(dim, Palette.Ink.WithAlpha(0.25f), raycast: true); // swallows touches meant for the level
+
+        var panel = Ui.Panel(root, "panel", new Vector2(0.5f, 0.5f), new Vector2(0, 80), new Vector2(860, 760), Palette.Panel);
+        var badge = Ui.Rect(panel, "badge", new Vector2(0.5f, 1f), new Vector2(0, -10), new Vector2(220, 220));
+        Ui.Image(badge, Palette.Reward, ProceduralSprites.Circle(110));
+        var star = Ui.Rect(badge, "star", Ui.Center, Vector2.Zero, new Vector2(220, 220));
+        Ui.Label(star, "\u2605", 150, Color.White);
+
+        var dayObj = Ui.Rect(panel, "dayText", new Vector2(0.5f, 0.5f), new Vector2(0, 90), new Vector2(800, 120));
+        Ui.Label(dayObj, "DAY {0}", 96, Palette.Ink);
+        var text = dayObj.AddComponent<Text>();
+        text.parameter = "DAY {0}";
+        var done = Ui.Rect(panel, "subtitle", new Vector2(0.5f, 0.5f), new Vector2(0, -20), new Vector2(800, 80));
+        Ui.Label(done, "SHOE RESTORED!", 56, Palette.Primary);
+
+        var next = PrimaryButton(panel, "nextDay", "NEXT DAY", new Vector2(0, -230), new Vector2(560, 160));
+        next.pointerClick.Add(complete.OnNextDayButtonClicked);
+
+        complete.nextDayButton = next;
+        complete.dayText = text;
+        complete.levelCreator = levelCreator;
+        complete.fade = fade;
+        root.SetActive(false);
+        return complete;
+    }
+
+    /// <summary>A full-screen wash that rises and falls around the next-day rebuild; it lives on its own canvas so hiding the complete screen does not cut it.</summary>
+    public static LegacyAnimation Fade()
+    {
+        var root = CanvasRoot("fade", FadeOrder);
+        var wash = Ui.Fill(root, "wash");
+        Ui.Image(wash, Palette.BackgroundTop);
+        var group = wash.AddComponent<CanvasGroup>();
+        group.Alpha = 0f;
+        group.BlocksRaycasts = false;
+
+        var clip = new AnimationClip("fade.nextDay")
+            .SetCurve("wash", AnimatedProperty.CanvasGroupAlpha, new AnimationCurve(
+                new Keyframe(0f, 0f), new Keyframe(Complete.NextDayDelay, 1f), new Keyframe(1.3f, 0f)));
+        var anim = root.AddComponent<LegacyAnimation>();
+        anim.PlayAutomatically = false;
+        anim.Clip = clip;
+        return anim;
+    }
+
+    public static SceneObject CanvasRoot(string name, int order)
+    {
+        var root = new SceneObject(name, ui: true);
+        Canvas.Configure(root).SortingOrder = order;
+        return root;
+    }
+
+    /// <summary>A coral rounded button with white text that squashes when pressed.</summary>
+    public static Button PrimaryButton(SceneObject parent, string name, string label, Vector2 position, Vector2 size)
+    {
+        var obj = Ui.Panel(parent, name, new Vector2(0.5f, 0.5f), position, size, Palette.Primary, radius: 48);
+        obj.Transform.Find("face")!.SceneObject.Require<Image>().RaycastTarget = true;
+        Ui.Caption(obj, "label", label, 64, Color.White);
+        var button = obj.AddComponent<Button>();
+        button.buttonScale.onPointerDown = new ButtonScaleParameter(0.92, 0.08);
+        button.buttonScale.onPointerUp = new ButtonScaleParameter(1.0, 0.18);
+        button.buttonScale.onPointerExit = new ButtonScaleParameter(1.0, 0.18);
+        button.contentOffset = new Vector3(0, -6, 0);
+        return button;
+    }
+}

@@ -1,0 +1,25 @@
+using Halvorn.Application.Managers;
+using Halvorn.Engine;
+
+namespace Halvorn.Game;
+
+/// <summary>Debug aid for screenshots: walks the state machine to the asked state a few frames after start-up.</summary>
+public sealed class DebugStateDriver : Behaviour
+{
+    public StatesManager.State target;
+    private int frames;
+
+    public override void Update()
+    {
+        if (++frames < 3) return;
+        if (StatesManager.currentState == StatesManager.State.Menu && target != StatesManager.State.Menu)
+            StatesManager.ChangeState(StatesManager.State.Game);
+        else if (StatesManager.currentState == StatesManager.State.Game && target == StatesManager.State.Complete)
+        {
+            var level = LevelCreator.Instance.levelPaint;
+            if (level != null) level.CompleteDay();
+            else StatesManager.ChangeState(StatesManager.State.Complete);
+        }
+        if (StatesManager.currentState == target) Enabled = false;
+    }
+}
