@@ -1,15 +1,87 @@
+using System.Globalization;
+using System.Numerics;
+using Halvorn.Desktop.Hosting;
+using Halvorn.Desktop.Input;
+using Halvorn.Desktop.Rendering;
 using Halvorn.Engine;
+using Raylib_cs;
 
 namespace Halvorn.Desktop;
 
-/// <summary>Runs a World in a native window. (The window and renderer come with the desktop work.)</summary>
+/// <summary>Runs a World in a native window: input in, one World step, the frame drawn, repeated until the window closes.</summary>
 public static class DesktopHost
 {
     public static int Run(World world, DesktopOptions options)
     {
         ArgumentNullException.ThrowIfNull(world);
         ArgumentNullException.ThrowIfNull(options);
-        Console.Error.WriteLine("halvorn: the desktop window is not built yet; use --headless");
-        return 2;
+        if (!Display.IsAvailable(out var reason))
+        {
+            Console.Error.WriteLine($"halvorn: no display ({reason}); run it under 'xvfb-run -a' or pass --headless");
+            return 2;
+        }
+        if (options.Width <= 0 || options.Height <= 0)
+        {
+            Console.Error.WriteLine($"halvorn: the window needs a positive size, got {options.Width}x{options.Height}");
+            return 2;
+        }
+
+        using var window = DesktopWindow.Open(options.Width, options.Height, options.Title, options.VSync);
+        using var renderer = new WorldRenderer(world.Log);
+        var input = new InputBridge();
+        var windowState = new WindowStateWatcher();
+        var pacer = new FramePacer();
+        int frame = 0;
+        while (!window.ShouldClose)
+        {
+            float delta = pacer.BeginFrame();
+            int width = window.Width, height = window.Height;
+            if (width > 0 && height > 0) world.ScreenSize = new Vector2(width, height);
+            windowState.Poll(world);
+            input.Poll(world, (int)world.ScreenSize.Y);
+            world.Step(delta);
+
+            window.BeginFrame();
+            if (!windowState.Minimized) renderer.Render(world, (int)world.ScreenSize.X, (int)world.ScreenSize.Y);
+            frame++;
+            bool last = options.Frames is int limit && frame >= limit;
+            if (last && options.ScreenshotPath != null)
+            {
+                if (!TrySave(world, options.ScreenshotPath)) return 1;
+                world.Log.Info($"screenshot of frame {frame} saved to '{Path.GetFullPath(options.ScreenshotPath)}'");
+            }
+            if (Raylib.IsKeyPressed(KeyboardKey.F12)) SaveToDataFolder(world);
+            window.EndFrame();
+            if (last) break;
+            pacer.Wait(world.Clock.TargetFrameRate);
+        }
+        return 0;
+    }
+
+    private static bool TrySave(World world, string path)
+    {
+        try
+        {
+            ScreenCapture.Save(path);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            world.Log.Error($"cannot save the screenshot '{path}': {e.Message}");
+            return false;
+        }
+    }
+
+    private static void SaveToDataFolder(World world)
+    {
+        if (world.DataDirectory == null)
+        {
+            world.Log.Warning("F12: no data folder to save the screenshot in");
+            return;
+        }
+        string stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        string path = Path.Combine(world.DataDirectory, $"screenshot-{stamp}.png");
+        for (int n = 2; File.Exists(path); n++) path = Path.Combine(world.DataDirectory, $"screenshot-{stamp}-{n}.png");
+        if (TrySave(world, path)) world.Log.Info($"screenshot saved to '{path}'");
     }
 }

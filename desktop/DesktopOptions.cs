@@ -9,4 +9,6 @@ public sealed record DesktopOptions
     public int? Frames { get; init; }
     /// <summary>Save the last frame here (PNG) and exit.</summary>
     public string? ScreenshotPath { get; init; }
+    /// <summary>Wait for the display's refresh before showing a frame.</summary>
+    public bool VSync { get; init; } = true;
 }

@@ -4,42 +4,20 @@ using Halvorn.Engine;
 namespace Halvorn.Content;
 
 /// <summary>
-/// Sprites drawn in code: white shapes tinted by their image's colour, anti-aliased with a one-pixel ramp.
-/// Each is made once and cached.
+/// The UI's sprites: white shapes tinted by their image's colour, each made once and shared,
+/// so every panel of a kind uses one texture.
 /// </summary>
 public static class ProceduralSprites
 {
     private static readonly Dictionary<string, Sprite> cache = new();
 
     /// <summary>A white rounded rectangle, nine-sliced so it stretches to any size with the same corners.</summary>
-    public static Sprite RoundedRect(int radius = 36) => Cached($"rounded-{radius}", () =>
-    {
-        int size = radius * 2 + 4;
-        var tex = Shape($"rounded-{radius}", size, size, (x, y) =>
-        {
-            float cx = System.Math.Clamp(x, radius, size - radius), cy = System.Math.Clamp(y, radius, size - radius);
-            float d = MathF.Sqrt((x - cx) * (x - cx) + (y - cy) * (y - cy));
-            return radius - d;
-        });
-        float b = radius + 1;
-        return new Sprite($"rounded-{radius}", tex, pixelsPerUnit: 100, border: new Vector4(b, b, b, b));
-    });
+    public static Sprite RoundedRect(int radius = 36) =>
+        Cached($"rounded-{radius}", () => ShapeSprites.RoundedRectangle(radius, $"rounded-{radius}"));
 
-    /// <summary>A soft dark blur to lay under panels and buttons (shadow offset 0, 8).</summary>
-    public static Sprite SoftShadow(int radius = 36, int blur = 18) => Cached($"shadow-{radius}-{blur}", () =>
-    {
-        int edge = radius + blur;
-        int size = edge * 2 + 4;
-        var tex = Shape($"shadow-{radius}-{blur}", size, size, (x, y) =>
-        {
-            float cx = System.Math.Clamp(x, edge, size - edge), cy = System.Math.Clamp(y, edge, size - edge);
-            float d = MathF.Sqrt((x - cx) * (x - cx) + (y - cy) * (y - cy));
-            float t = System.Math.Clamp((edge - d) / blur, 0f, 1f);
-            return t * t * (3 - 2 * t) * 2f - 1f; // smoothstep mapped so Shape's ramp keeps it soft
-        }, softness: 1f);
-        float b = edge + 1;
-        return new Sprite($"shadow-{radius}-{blur}", tex, border: new Vector4(b, b, b, b));
-    });
+    /// <summary>A soft blur to lay under panels and buttons (shadow offset 0, 8).</summary>
+    public static Sprite SoftShadow(int radius = 36, int blur = 18) =>
+        Cached($"shadow-{radius}-{blur}", () => ShapeSprites.SoftShadow(radius, blur, $"shadow-{radius}-{blur}"));
 
     public static Sprite Circle(int radius = 64) => Cached($"circle-{radius}", () =>
     {

@@ -1,0 +1,67 @@
+using Halvorn.Desktop.Hosting;
+using Raylib_cs;
+
+namespace Halvorn.Desktop;
+
+/// <summary>
+/// The one raylib window of the process (raylib allows no second one). Frames are driven by hand
+/// (begin, draw, flush, swap, poll) so the host owns timing and raylib's own F12 capture never runs.
+/// </summary>
+internal sealed class DesktopWindow : IDisposable
+{
+    private static DesktopWindow? open;
+
+    private DesktopWindow() { }
+
+    public static DesktopWindow Open(int width, int height, string title, bool vsync)
+    {
+        if (open != null) throw new InvalidOperationException("a window is already open; raylib allows one per process");
+        if (!Display.IsAvailable(out var reason)) throw new InvalidOperationException($"no display: {reason}");
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = ConfigFlags.ResizableWindow;
+        if (vsync) flags |= ConfigFlags.VSyncHint;
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(width, height, title);
+        if (!Raylib.IsWindowReady()) throw new InvalidOperationException("the window could not be created (no usable OpenGL 3.3?)");
+        // Escape belongs to the game; the window's close button quits.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(135, 240);
+        open = new DesktopWindow();
+        return open;
+    }
+
+    public int Width => Raylib.GetScreenWidth();
+    public int Height => Raylib.GetScreenHeight();
+    public bool ShouldClose => Raylib.WindowShouldClose();
+
+    public void BeginFrame() => Raylib.BeginDrawing();
+
+    /// <summary>Flushes the frame, shows it and reads the input that arrived meanwhile.</summary>
+    public void EndFrame()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Raylib.SwapScreenBuffer();
+        Raylib.PollInputEvents();
+    }
+
+    /// <summary>The frame drawn so far; call after drawing, before EndFrame.</summary>
+    public Frame Capture() => ScreenCapture.Read();
+
+    public void SetSize(int width, int height)
+    {
+        Raylib.SetWindowSize(width, height);
+        // The new size arrives with the window system's next events.
+        for (int i = 0; i < 10 && (Width != width || Height != height); i++)
+        {
+            Raylib.PollInputEvents();
+            Thread.Sleep(10);
+        }
+    }
+
+    public void Dispose()
+    {
+        if (open != this) return;
+        Raylib.CloseWindow();
+        open = null;
+    }
+}

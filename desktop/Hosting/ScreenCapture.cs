@@ -1,0 +1,36 @@
+using Raylib_cs;
+
+namespace Halvorn.Desktop.Hosting;
+
+/// <summary>Reads the window's back buffer once the frame's drawing is flushed, before the swap.</summary>
+internal static unsafe class ScreenCapture
+{
+    public static Frame Read()
+    {
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        try
+        {
+            var bytes = new byte[image.Width * image.Height * 4];
+            new ReadOnlySpan<byte>(image.Data, bytes.Length).CopyTo(bytes);
+            return new Frame(image.Width, image.Height, bytes);
+        }
+        finally { Raylib.UnloadImage(image); }
+    }
+
+    /// <summary>Saves the frame as a PNG at path (its folder is created); an IOException names the path on failure.</summary>
+    public static void Save(string path)
+    {
+        var full = Path.GetFullPath(path);
+        var folder = Path.GetDirectoryName(full);
+        if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        try
+        {
+            // ExportImage keeps the folder (TakeScreenshot would drop it).
+            if (!Raylib.ExportImage(image, full)) throw new IOException($"cannot write the screenshot '{full}'");
+        }
+        finally { Raylib.UnloadImage(image); }
+    }
+}

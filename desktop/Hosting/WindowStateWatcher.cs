@@ -1,0 +1,36 @@
+using Halvorn.Engine;
+using Raylib_cs;
+
+namespace Halvorn.Desktop.Hosting;
+
+/// <summary>Tells the World when the window is minimised or restored, and when it loses or gains focus.</summary>
+internal sealed class WindowStateWatcher
+{
+    private bool known, minimized, focused;
+
+    public bool Minimized => minimized;
+
+    public void Poll(World world)
+    {
+        bool m = Raylib.IsWindowMinimized();
+        bool f = Raylib.IsWindowFocused();
+        if (!known)
+        {
+            // The first look only sets the baseline: nothing changed yet.
+            known = true;
+            minimized = m;
+            focused = f;
+            return;
+        }
+        if (m != minimized)
+        {
+            minimized = m;
+            world.Social.ReportAppVisibility(!m);
+        }
+        if (f != focused)
+        {
+            focused = f;
+            world.ReportApplicationFocus(f);
+        }
+    }
+}

@@ -1,0 +1,156 @@
+using System.Numerics;
+using Halvorn.Desktop.Rendering.Gpu;
+using Halvorn.Desktop.Rendering.Scene;
+using Halvorn.Engine;
+
+namespace Halvorn.Desktop.Rendering.Geometry;
+
+/// <summary>
+/// Every particle system's live particles as camera-facing quads, batched into one dynamic mesh per
+/// material (split only past 16,383 quads). Transparent batches are sorted back to front.
+/// </summary>
+internal sealed class ParticleBatcher : IDisposable
+{
+    internal struct Record
+    {
+        public Vector3 Position;
+        public float HalfSize;
+        public uint Color;
+        public float Rotation;
+    }
+
+    internal sealed class Batch : IDisposable
+    {
+        public Material Material = null!;
+        public Record[] Records = new Record[256];
+        public float[] Keys = new float[256];
+        public int Count;
+        public double DepthSum;
+        public readonly List<DynamicMesh> Chunks = new();
+        public int ChunksUsed;
+
+        public void Dispose()
+        {
+            foreach (var c in Chunks) c.Dispose();
+            Chunks.Clear();
+        }
+    }
+
+    private readonly GpuResourceCache<Material, Batch> cache = new();
+    private readonly List<Batch> active = new();
+
+    public int BatchCount => cache.Count;
+    public int QuadCount { get; private set; }
+
+    /// <summary>Builds this view's batches and hands back one draw per chunk.</summary>
+    public void Build(List<ParticleSystemRenderer> renderers, in ViewContext view, Material fallback, Action<Batch, DynamicMesh> emit)
+    {
+        active.Clear();
+        QuadCount = 0;
+        foreach (var renderer in renderers)
+        {
+            var obj = renderer.SceneObject;
+            if (!view.Sees(obj.Layer)) continue;
+            var system = obj.GetComponent<ParticleSystem>();
+            if (system == null || system.ParticleCount == 0) continue;
+            var material = renderer.SharedMaterial ?? fallback;
+            var batch = BatchFor(material);
+            bool local = system.SimulationSpace == SimulationSpace.Local;
+            var toWorld = local ? renderer.Transform.LocalToWorldMatrix : Matrix4x4.Identity;
+            float sizeScale = local ? MaxScale(renderer.Transform.LossyScale) : 1f;
+            var particles = system.Particles;
+            int n = Math.Min(system.ParticleCount, particles.Length);
+            EnsureCapacity(batch, batch.Count + n);
+            for (int i = 0; i < n; i++)
+            {
+                ref readonly var p = ref particles[i];
+                if (p.Size <= 0f || p.Color.A <= 0f) continue;
+                var position = local ? Vector3.Transform(p.Position, toWorld) : p.Position;
+                float depth = view.Depth(position);
+                if (depth < view.Near) continue;
+                int k = batch.Count++;
+                batch.Records[k] = new Record { Position = position, HalfSize = p.Size * 0.5f * sizeScale, Color = GpuVertex.Pack(p.Color), Rotation = p.Rotation };
+                batch.Keys[k] = -depth;
+                batch.DepthSum += depth;
+            }
+        }
+
+        foreach (var batch in active)
+        {
+            if (batch.Count == 0) continue;
+            if (batch.Material.Transparent) Array.Sort(batch.Keys, batch.Records, 0, batch.Count);
+            WriteChunks(batch, view);
+            for (int c = 0; c < batch.ChunksUsed; c++) emit(batch, batch.Chunks[c]);
+        }
+    }
+
+    public static float AverageDepth(Batch batch) => batch.Count > 0 ? (float)(batch.DepthSum / batch.Count) : 0f;
+
+    private Batch BatchFor(Material material)
+    {
+        if (!cache.TryGet(material, out var batch))
+        {
+            batch = new Batch { Material = material };
+            cache.Add(material, batch);
+        }
+        if (!active.Contains(batch))
+        {
+            batch.Count = 0;
+            batch.DepthSum = 0;
+            active.Add(batch);
+        }
+        return batch;
+    }
+
+    private void WriteChunks(Batch batch, in ViewContext view)
+    {
+        batch.ChunksUsed = 0;
+        DynamicMesh? mesh = null;
+        var right = view.Right;
+        var up = view.Up;
+        var normal = -view.Forward;
+        for (int i = 0; i < batch.Count; i++)
+        {
+            if (mesh == null || mesh.RemainingQuads <= 0)
+            {
+                if (mesh != null) mesh.Upload();
+                if (batch.ChunksUsed == batch.Chunks.Count) batch.Chunks.Add(new DynamicMesh());
+                mesh = batch.Chunks[batch.ChunksUsed++];
+                mesh.Clear();
+            }
+            ref readonly var r = ref batch.Records[i];
+            Vector3 ax, ay;
+            if (r.Rotation != 0f)
+            {
+                float a = r.Rotation * Euler.Deg2Rad;
+                float cos = MathF.Cos(a), sin = MathF.Sin(a);
+                ax = (right * cos + up * sin) * r.HalfSize;
+                ay = (up * cos - right * sin) * r.HalfSize;
+            }
+            else
+            {
+                ax = right * r.HalfSize;
+                ay = up * r.HalfSize;
+            }
+            var p = r.Position;
+            mesh.AddQuad(p - ax - ay, p - ax + ay, p + ax + ay, p + ax - ay, normal,
+                new Vector2(0, 0), new Vector2(0, 1), new Vector2(1, 1), new Vector2(1, 0), r.Color);
+        }
+        mesh?.Upload();
+        QuadCount += batch.Count;
+    }
+
+    private static void EnsureCapacity(Batch batch, int n)
+    {
+        if (batch.Records.Length >= n) return;
+        int size = Math.Max(n, batch.Records.Length * 2);
+        Array.Resize(ref batch.Records, size);
+        Array.Resize(ref batch.Keys, size);
+    }
+
+    private static float MaxScale(Vector3 s) => MathF.Max(MathF.Abs(s.X), MathF.Max(MathF.Abs(s.Y), MathF.Abs(s.Z)));
+
+    public void EndFrame() => cache.EndFrame();
+
+    public void Dispose() => cache.Clear();
+}

@@ -1,0 +1,39 @@
+using System.Numerics;
+using Halvorn.Desktop.Rendering.Gpu;
+using Halvorn.Engine;
+
+namespace Halvorn.Desktop.Rendering.Scene;
+
+/// <summary>One draw call waiting to be sorted: a range of a GPU mesh with its material and pose.</summary>
+internal struct DrawItem
+{
+    public GpuMesh Mesh;
+    public int IndexOffset;
+    public int IndexCount;
+    public Material Material;
+    public SurfaceStyle Style;
+    public Matrix4x4 Model;
+    /// <summary>A GL texture that replaces the material's own (font atlases, sprites, particles); 0 for none.</summary>
+    public uint Texture;
+    public float Distance;
+    public int SortingOrder;
+    public bool CullBackFaces;
+    public float AlphaCutoff;
+    public int MaterialKey;
+
+    public static int CompareOpaque(DrawItem a, DrawItem b)
+    {
+        int c = a.Style.Variant.CompareTo(b.Style.Variant);
+        if (c != 0) return c;
+        c = a.MaterialKey.CompareTo(b.MaterialKey);
+        if (c != 0) return c;
+        return a.Distance.CompareTo(b.Distance); // front to back lets the depth test skip hidden work
+    }
+
+    public static int CompareTransparent(DrawItem a, DrawItem b)
+    {
+        int c = b.Distance.CompareTo(a.Distance); // back to front
+        if (c != 0) return c;
+        return a.SortingOrder.CompareTo(b.SortingOrder);
+    }
+}

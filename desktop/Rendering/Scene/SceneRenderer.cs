@@ -1,0 +1,406 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using Halvorn.Desktop.Rendering.Geometry;
+using Halvorn.Desktop.Rendering.Gpu;
+using Halvorn.Engine;
+using Raylib_cs;
+using Mesh = Halvorn.Engine.Mesh;
+using Color = Halvorn.Engine.Color;
+using Material = Halvorn.Engine.Material;
+
+namespace Halvorn.Desktop.Rendering.Scene;
+
+/// <summary>
+/// Draws the 3D part of a frame for one camera: meshes, sprites, world text, lines, trails and particles.
+/// Opaque draws go first, sorted by shader and material; transparent ones follow back to front with
+/// depth writes off.
+/// </summary>
+internal sealed class SceneRenderer : IDisposable
+{
+    private readonly Log log;
+    private readonly RenderResources resources;
+    private readonly MeshUploader uploader = new();
+    private readonly GpuResourceCache<Mesh, UploadedMesh> meshes = new();
+    private readonly GpuResourceCache<Component, DynamicMesh> dynamicMeshes = new();
+    private readonly ParticleBatcher particles = new();
+    private readonly RibbonGeometry ribbon = new();
+    private readonly List<DrawItem> opaque = new();
+    private readonly List<DrawItem> transparent = new();
+    private readonly HashSet<object> reported = new(ReferenceEqualityComparer.Instance);
+    private readonly Comparison<DrawItem> compareOpaque = DrawItem.CompareOpaque;
+    private readonly Comparison<DrawItem> compareTransparent = DrawItem.CompareTransparent;
+    private readonly Action<ParticleBatcher.Batch, DynamicMesh> emitParticles;
+    private ViewContext view;
+    private int viewStamp;
+
+    public SceneRenderer(Log log, RenderResources resources)
+    {
+        this.log = log;
+        this.resources = resources;
+        emitParticles = EmitParticleChunk;
+    }
+
+    public RenderStats Stats { get; } = new();
+    public int CachedMeshCount => meshes.Count;
+    public int CachedDynamicMeshCount => dynamicMeshes.Count;
+    public int ParticleBatchCount => particles.BatchCount;
+    public MeshUploader Uploader => uploader;
+
+    /// <summary>Frames a cached mesh may go undrawn before it is unloaded.</summary>
+    public int IdleFrames
+    {
+        get => meshes.IdleFrames;
+        set { meshes.IdleFrames = value; dynamicMeshes.IdleFrames = value; }
+    }
+
+    /// <summary>Draws the scene as this camera sees it into the bound target (width x height pixels).</summary>
+    public void Render(World world, SceneSnapshot scene, LightRig lights, Camera camera, int width, int height)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.Viewport(0, 0, width, height);
+        Clear(camera);
+
+        view = new ViewContext(camera, width / (float)Math.Max(height, 1));
+        viewStamp++;
+        opaque.Clear();
+        transparent.Clear();
+        CollectMeshes(scene.Meshes);
+        CollectSprites(scene.Sprites);
+        CollectTexts(scene.Texts);
+        CollectLines(scene.Lines);
+        CollectTrails(scene.Trails);
+        particles.Build(scene.Particles, view, resources.DefaultParticleMaterial, emitParticles);
+        Stats.Particles += particles.QuadCount;
+
+        opaque.Sort(compareOpaque);
+        transparent.Sort(compareTransparent);
+
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
+        Rlgl.DisableColorBlend();
+        ShaderProgram? bound = null;
+        Material? boundMaterial = null;
+        uint boundTexture = uint.MaxValue;
+        float time = world.Clock.Time;
+        foreach (var item in opaque) Draw(item, lights, time, ref bound, ref boundMaterial, ref boundTexture);
+        Rlgl.EnableColorBlend();
+        Rlgl.DisableDepthMask();
+        foreach (var item in transparent) Draw(item, lights, time, ref bound, ref boundMaterial, ref boundTexture);
+
+        // Hand the GL state back the way raylib's 2D drawing expects it.
+        Rlgl.EnableDepthMask();
+        Rlgl.DisableDepthTest();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.DisableShader();
+        Rlgl.ActiveTextureSlot(0);
+        Rlgl.DisableTexture();
+    }
+
+    private static void Clear(Camera camera)
+    {
+        switch (camera.Clear)
+        {
+            case CameraClear.SolidColor:
+                var c = camera.BackgroundColor;
+                Rlgl.ClearColor(ToByte(c.R), ToByte(c.G), ToByte(c.B), ToByte(c.A));
+                Rlgl.ClearScreenBuffers();
+                break;
+            case CameraClear.DepthOnly:
+                // rlgl clears colour and depth together; a closed colour mask keeps the colour.
+                Rlgl.ColorMask(false, false, false, false);
+                Rlgl.ClearScreenBuffers();
+                Rlgl.ColorMask(true, true, true, true);
+                break;
+        }
+    }
+
+    private void CollectMeshes(List<MeshRenderer> renderers)
+    {
+        foreach (var renderer in renderers)
+        {
+            var obj = renderer.SceneObject;
+            if (!view.Sees(obj.Layer)) continue;
+            var mesh = obj.GetComponent<MeshFilter>()?.SharedMesh;
+            if (mesh == null || mesh.VertexCount == 0) continue;
+            var uploaded = MeshFor(mesh);
+            if (uploaded.Fault != null) { ReportOnce(mesh, $"'{obj.Name}': {uploaded.Fault}; it is not drawn"); continue; }
+            var model = renderer.Transform.LocalToWorldMatrix;
+            var center = Vector3.Transform(uploaded.BoundsCenter, model);
+            float radius = uploaded.BoundsRadius * MaxScale(model);
+            if (!view.Intersects(center, radius)) continue;
+            float distance = view.Depth(center);
+            var materials = renderer.SharedMaterials;
+            foreach (var part in uploaded.Parts)
+                foreach (var range in part.Ranges)
+                {
+                    if (range.Submesh >= materials.Length || range.IndexCount == 0) continue;
+                    var material = materials[range.Submesh];
+                    if (material == null) { ReportOnce(renderer, $"'{obj.Name}' mesh renderer has no material for submesh {range.Submesh}; it is not drawn"); continue; }
+                    if (!Resolve(material, renderer, particle: false, out var style)) continue;
+                    Add(new DrawItem
+                    {
+                        Mesh = part.Gpu,
+                        IndexOffset = range.IndexOffset,
+                        IndexCount = range.IndexCount,
+                        Material = material,
+                        Style = style,
+                        Model = model,
+                        Distance = distance,
+                        SortingOrder = renderer.SortingOrder,
+                        CullBackFaces = true,
+                    });
+                }
+        }
+    }
+
+    private UploadedMesh MeshFor(Mesh mesh)
+    {
+        if (meshes.TryGet(mesh, out var uploaded))
+        {
+            if (uploaded.Version != mesh.Version) uploader.Refresh(uploaded, mesh);
+            return uploaded;
+        }
+        uploaded = uploader.Upload(mesh);
+        meshes.Add(mesh, uploaded);
+        return uploaded;
+    }
+
+    private void CollectSprites(List<SpriteRenderer> renderers)
+    {
+        foreach (var renderer in renderers)
+        {
+            if (!view.Sees(renderer.SceneObject.Layer) || renderer.Sprite == null) continue;
+            var model = renderer.Transform.LocalToWorldMatrix;
+            var material = renderer.SharedMaterial ?? resources.DefaultSpriteMaterial;
+            if (!Resolve(material, renderer, particle: false, out var style)) continue;
+            var mesh = DynamicFor(renderer);
+            SpriteGeometry.Build(mesh, renderer, model);
+            AddDynamic(mesh, material, style, renderer, resources.Textures.Get(renderer.Sprite.Texture), forceTransparent: true);
+        }
+    }
+
+    private void CollectTexts(List<TextMesh> renderers)
+    {
+        foreach (var renderer in renderers)
+        {
+            if (!view.Sees(renderer.SceneObject.Layer) || string.IsNullOrEmpty(renderer.Text) || renderer.FontSize <= 0) continue;
+            var layout = resources.Layouts.Get(renderer, renderer.Text, bold: true, renderer.FontSize, renderer.FontSize, 0f, 0f,
+                renderer.Anchor, rich: true, wrap: false, out var face);
+            var material = renderer.SharedMaterial ?? resources.DefaultTextMaterial;
+            if (!Resolve(material, renderer, particle: false, out var style)) continue;
+            var mesh = DynamicFor(renderer);
+            WorldTextGeometry.Build(mesh, renderer, layout, renderer.Transform.LocalToWorldMatrix);
+            AddDynamic(mesh, material, style, renderer, face.TextureId, forceTransparent: true);
+        }
+    }
+
+    private void CollectLines(List<LineRenderer> renderers)
+    {
+        foreach (var renderer in renderers)
+        {
+            if (!view.Sees(renderer.SceneObject.Layer) || renderer.Positions.Count < 2) continue;
+            ribbon.Begin();
+            var positions = renderer.Positions;
+            bool local = !renderer.UseWorldSpace;
+            var toWorld = local ? renderer.Transform.LocalToWorldMatrix : Matrix4x4.Identity;
+            for (int i = 0; i < positions.Count; i++) ribbon.Add(local ? Vector3.Transform(positions[i], toWorld) : positions[i]);
+            if (renderer.Loop) ribbon.Add(local ? Vector3.Transform(positions[0], toWorld) : positions[0]);
+            AddRibbon(renderer, renderer.StartColor, renderer.EndColor, renderer.StartWidth, renderer.EndWidth);
+        }
+    }
+
+    private void CollectTrails(List<TrailRenderer> renderers)
+    {
+        foreach (var renderer in renderers)
+        {
+            if (!view.Sees(renderer.SceneObject.Layer)) continue;
+            var points = renderer.Points;
+            if (points.Count == 0) continue;
+            // Points run oldest to newest; the ribbon starts at the object (newest) and fades towards the oldest.
+            ribbon.Begin();
+            if (renderer.Emitting) ribbon.Add(renderer.Transform.Position);
+            for (int i = points.Count - 1; i >= 0; i--) ribbon.Add(points[i].Position);
+            AddRibbon(renderer, renderer.StartColor, renderer.EndColor, renderer.StartWidth, renderer.EndWidth);
+        }
+    }
+
+    private void AddRibbon(Renderer renderer, Color start, Color end, float startWidth, float endWidth)
+    {
+        if (ribbon.Count < 2) return;
+        var material = renderer.SharedMaterial ?? resources.DefaultRibbonMaterial;
+        if (!Resolve(material, renderer, particle: false, out var style)) return;
+        var mesh = DynamicFor(renderer);
+        ribbon.Build(mesh, view, start, end, startWidth, endWidth);
+        bool faded = start.A < 1f || end.A < 1f;
+        AddDynamic(mesh, material, style, renderer, 0, forceTransparent: faded);
+    }
+
+    private void EmitParticleChunk(ParticleBatcher.Batch batch, DynamicMesh chunk)
+    {
+        var material = batch.Material;
+        if (chunk.Gpu == null || !Resolve(material, material, particle: true, out var style)) return;
+        var texture = material.MainTexture;
+        Add(new DrawItem
+        {
+            Mesh = chunk.Gpu,
+            IndexOffset = 0,
+            IndexCount = chunk.IndexCount,
+            Material = material,
+            Style = style,
+            Model = Matrix4x4.Identity,
+            Texture = texture != null ? resources.Textures.Get(texture) : resources.RadialTexture,
+            Distance = ParticleBatcher.AverageDepth(batch),
+            CullBackFaces = false,
+            // Opaque particles are cut out of the round texture, so they keep depth and sort for free.
+            AlphaCutoff = material.Transparent ? 0.004f : 0.5f,
+        });
+    }
+
+    private DynamicMesh DynamicFor(Component owner)
+    {
+        if (!dynamicMeshes.TryGet(owner, out var mesh))
+        {
+            mesh = new DynamicMesh();
+            dynamicMeshes.Add(owner, mesh);
+        }
+        return mesh;
+    }
+
+    private void AddDynamic(DynamicMesh mesh, Material material, SurfaceStyle style, Renderer renderer, uint texture, bool forceTransparent)
+    {
+        if (!mesh.Upload() || mesh.Gpu == null) return;
+        var center = renderer.Transform.Position;
+        var item = new DrawItem
+        {
+            Mesh = mesh.Gpu,
+            IndexOffset = 0,
+            IndexCount = mesh.IndexCount,
+            Material = material,
+            Style = style,
+            Model = Matrix4x4.Identity,
+            Texture = texture,
+            Distance = view.Depth(center),
+            SortingOrder = renderer.SortingOrder,
+            CullBackFaces = false,
+            AlphaCutoff = 0.004f,
+        };
+        Add(item, forceTransparent);
+    }
+
+    private void Add(in DrawItem item, bool forceTransparent = false)
+    {
+        var copy = item;
+        copy.MaterialKey = RuntimeHelpers.GetHashCode(item.Material);
+        if (item.Material.Transparent || forceTransparent) transparent.Add(copy);
+        else opaque.Add(copy);
+    }
+
+    private bool Resolve(Material material, object owner, bool particle, out SurfaceStyle style)
+    {
+        if (SurfaceShaders.TryResolve(material.Shader, particle, out style)) return true;
+        ReportOnce(material, $"material '{material.Name}' on {Describe(owner)} uses shader '{material.Shader}', which the renderer does not know (Lit, Tint, Wind, Unlit); it is not drawn");
+        return false;
+    }
+
+    private static string Describe(object owner) => owner is Component c && c.IsAttached ? $"'{c.SceneObject.Name}'" : "a particle system";
+
+    private void ReportOnce(object key, string message)
+    {
+        if (reported.Add(key)) log.Error(message);
+    }
+
+    private unsafe void Draw(in DrawItem item, LightRig lights, float time, ref ShaderProgram? bound, ref Material? boundMaterial, ref uint boundTexture)
+    {
+        var program = resources.Program(item.Style.Variant);
+        if (program != bound)
+        {
+            Rlgl.EnableShader(program.Id);
+            bound = program;
+            boundMaterial = null;
+            boundTexture = uint.MaxValue;
+            if (program.ViewStamp != viewStamp) SetViewUniforms(program, lights, time);
+        }
+        if (item.Material != boundMaterial)
+        {
+            boundMaterial = item.Material;
+            ShaderProgram.Set(program.Color, SurfaceShaders.MainColor(item.Material));
+            ShaderProgram.Set(program.Emission, SurfaceShaders.Emission(item.Material));
+            ShaderProgram.Set(program.Specular, item.Style.Specular);
+            if (item.Style.Variant == SurfaceVariant.Wind) ShaderProgram.Set(program.Wind, SurfaceShaders.Wind(item.Material));
+        }
+        ShaderProgram.Set(program.AlphaCutoff, item.AlphaCutoff);
+        uint texture = item.Texture;
+        if (texture == 0)
+        {
+            var main = item.Material.MainTexture;
+            texture = main != null ? resources.Textures.Get(main) : resources.WhiteTexture;
+        }
+        if (texture != boundTexture)
+        {
+            Rlgl.ActiveTextureSlot(0);
+            Rlgl.EnableTexture(texture);
+            boundTexture = texture;
+        }
+        program.SetMatrix(program.Model, CoordinateSpace.ToRaylib(item.Model));
+        program.SetMatrix(program.NormalMatrix, CoordinateSpace.NormalMatrix(item.Model));
+        if (item.CullBackFaces) Rlgl.EnableBackfaceCulling();
+        else Rlgl.DisableBackfaceCulling();
+        item.Mesh.Draw(item.IndexOffset, item.IndexCount);
+        Stats.DrawCalls++;
+        Stats.Triangles += item.IndexCount / 3;
+    }
+
+    private void SetViewUniforms(ShaderProgram program, LightRig lights, float time)
+    {
+        program.ViewStamp = viewStamp;
+        program.SetMatrix(program.ViewProjection, CoordinateSpace.ToRaylib(view.ViewProjection));
+        ShaderProgram.Set(program.Time, time);
+        ShaderProgram.Set(program.MainTexture, 0);
+        ShaderProgram.Set(program.CameraPosition, view.Position);
+        ShaderProgram.Set(program.CameraRight, view.Right);
+        ShaderProgram.Set(program.CameraUp, view.Up);
+        if (!program.IsLit) return;
+        ShaderProgram.Set(program.Ambient, lights.Ambient);
+        ShaderProgram.Set(program.DirectionalCount, lights.DirectionalCount);
+        ShaderProgram.Set(program.DirectionalDirection, lights.DirectionalDirection.AsSpan(0, lights.DirectionalCount));
+        ShaderProgram.Set(program.DirectionalColor, lights.DirectionalColor.AsSpan(0, lights.DirectionalCount));
+        ShaderProgram.Set(program.PointCount, lights.PointCount);
+        ShaderProgram.Set(program.PointPositionRange, lights.PointPositionRange.AsSpan(0, lights.PointCount));
+        ShaderProgram.Set(program.PointColor, lights.PointColor.AsSpan(0, lights.PointCount));
+        ShaderProgram.Set(program.SpotCount, lights.SpotCount);
+        ShaderProgram.Set(program.SpotPositionRange, lights.SpotPositionRange.AsSpan(0, lights.SpotCount));
+        ShaderProgram.Set(program.SpotDirectionCos, lights.SpotDirectionCos.AsSpan(0, lights.SpotCount));
+        ShaderProgram.Set(program.SpotColor, lights.SpotColor.AsSpan(0, lights.SpotCount));
+    }
+
+    private static float MaxScale(Matrix4x4 m)
+    {
+        float x = new Vector3(m.M11, m.M12, m.M13).LengthSquared();
+        float y = new Vector3(m.M21, m.M22, m.M23).LengthSquared();
+        float z = new Vector3(m.M31, m.M32, m.M33).LengthSquared();
+        return MathF.Sqrt(MathF.Max(x, MathF.Max(y, z)));
+    }
+
+    private static byte ToByte(float v) => (byte)Math.Clamp((int)(v * 255f + 0.5f), 0, 255);
+
+    public void EndFrame()
+    {
+        meshes.EndFrame();
+        dynamicMeshes.EndFrame();
+        particles.EndFrame();
+    }
+
+    /// <summary>Unloads now what the periodic sweep would unload later.</summary>
+    public void Sweep()
+    {
+        meshes.Sweep();
+        dynamicMeshes.Sweep();
+    }
+
+    public void Dispose()
+    {
+        meshes.Clear();
+        dynamicMeshes.Clear();
+        particles.Dispose();
+    }
+}

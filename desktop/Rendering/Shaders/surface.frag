@@ -1,0 +1,97 @@
+// One fragment program in variants: LIT (soft toy shading), PARTICLE (round camera-facing quads).
+in vec3 vWorldPosition;
+in vec3 vNormal;
+in vec2 vUv;
+in vec4 vColor;
+
+uniform vec4 uColor;
+uniform vec3 uEmission;
+uniform sampler2D uMainTexture;
+uniform float uAlphaCutoff;
+uniform vec2 uSpecular; // strength, power
+
+uniform vec3 uAmbient;
+uniform vec3 uCameraPosition;
+uniform vec3 uCameraRight;
+uniform vec3 uCameraUp;
+
+#define MAX_DIRECTIONAL 2
+#define MAX_POINT 4
+#define MAX_SPOT 4
+uniform int uDirectionalCount;
+uniform vec3 uDirectionalDirection[MAX_DIRECTIONAL];
+uniform vec3 uDirectionalColor[MAX_DIRECTIONAL];
+uniform int uPointCount;
+uniform vec4 uPointPositionRange[MAX_POINT];
+uniform vec3 uPointColor[MAX_POINT];
+uniform int uSpotCount;
+uniform vec4 uSpotPositionRange[MAX_SPOT];
+uniform vec4 uSpotDirectionCos[MAX_SPOT];
+uniform vec3 uSpotColor[MAX_SPOT];
+
+out vec4 fragColor;
+
+#ifdef LIT
+// Wrapped diffuse keeps the dark side soft; the highlight is broad and gentle so paint reads as glossy.
+void addLight(vec3 n, vec3 v, vec3 l, vec3 color, inout vec3 diffuse, inout vec3 specular)
+{
+    float ndl = dot(n, l);
+    diffuse += color * max((ndl + 0.35) / 1.35, 0.0);
+    vec3 h = normalize(l + v);
+    specular += color * pow(max(dot(n, h), 0.0), uSpecular.y) * uSpecular.x * clamp(ndl * 3.0, 0.0, 1.0);
+}
+
+float falloff(float distance, float range)
+{
+    float x = clamp(1.0 - (distance * distance) / max(range * range, 1e-4), 0.0, 1.0);
+    return x * x;
+}
+
+vec3 shade(vec3 albedo, vec3 n, vec3 v)
+{
+    // Cool fill from the ambient colour, a touch brighter from above than from below.
+    vec3 diffuse = uAmbient * mix(0.78, 1.08, n.y * 0.5 + 0.5);
+    vec3 specular = vec3(0.0);
+    for (int i = 0; i < uDirectionalCount; i++)
+        addLight(n, v, -uDirectionalDirection[i], uDirectionalColor[i], diffuse, specular);
+    for (int i = 0; i < uPointCount; i++)
+    {
+        vec3 d = uPointPositionRange[i].xyz - vWorldPosition;
+        float dist = length(d);
+        addLight(n, v, d / max(dist, 1e-4), uPointColor[i] * falloff(dist, uPointPositionRange[i].w), diffuse, specular);
+    }
+    for (int i = 0; i < uSpotCount; i++)
+    {
+        vec3 d = uSpotPositionRange[i].xyz - vWorldPosition;
+        float dist = length(d);
+        vec3 l = d / max(dist, 1e-4);
+        float cosOuter = uSpotDirectionCos[i].w;
+        float cone = smoothstep(cosOuter, mix(cosOuter, 1.0, 0.25), dot(-l, uSpotDirectionCos[i].xyz));
+        addLight(n, v, l, uSpotColor[i] * falloff(dist, uSpotPositionRange[i].w) * cone, diffuse, specular);
+    }
+    return albedo * diffuse + specular;
+}
+#endif
+
+void main()
+{
+    // Mesh uvs have v growing upwards; texture rows are stored from the top.
+    vec4 texel = texture(uMainTexture, vec2(vUv.x, 1.0 - vUv.y));
+    vec4 base = uColor * texel * vColor;
+    if (base.a < uAlphaCutoff) discard;
+    vec3 toCamera = normalize(uCameraPosition - vWorldPosition);
+#ifdef LIT
+#ifdef PARTICLE
+    // A round particle shaded as a little sphere facing the camera.
+    vec2 local = vUv * 2.0 - 1.0;
+    float z = sqrt(max(1.0 - dot(local, local), 0.0));
+    vec3 n = normalize(uCameraRight * local.x + uCameraUp * local.y + toCamera * z);
+#else
+    vec3 n = normalize(vNormal);
+#endif
+    vec3 rgb = shade(base.rgb, n, toCamera);
+#else
+    vec3 rgb = base.rgb;
+#endif
+    fragColor = vec4(rgb + uEmission, base.a);
+}

@@ -1,0 +1,104 @@
+using System.Numerics;
+using Halvorn.Desktop.Rendering.Gpu;
+using Halvorn.Desktop.Rendering.Scene;
+using Halvorn.Desktop.Rendering.Ui;
+using Halvorn.Engine;
+using Raylib_cs;
+using Color = Halvorn.Engine.Color;
+
+namespace Halvorn.Desktop.Rendering;
+
+/// <summary>
+/// Draws a World into the window: cameras with render textures first, then screen cameras in ascending
+/// depth, then the canvases. Needs an open window; call between BeginDrawing and the buffer swap.
+/// </summary>
+internal sealed class WorldRenderer : IDisposable
+{
+    // Shown where no camera draws, so a UI-only scene still sits on the game's background.
+    private static readonly Color NoCameraBackground = Color.FromHex("#FFE3EC");
+
+    private readonly SceneSnapshot scene = new();
+    private readonly LightRig lights = new();
+    private readonly RenderResources resources;
+    private readonly SceneRenderer sceneRenderer;
+    private readonly UiRenderer uiRenderer;
+    private readonly RenderTargets targets = new();
+
+    public WorldRenderer(Log log)
+    {
+        resources = new RenderResources(log);
+        sceneRenderer = new SceneRenderer(log, resources);
+        uiRenderer = new UiRenderer(resources);
+    }
+
+    public RenderStats Stats => sceneRenderer.Stats;
+    internal SceneRenderer Scene => sceneRenderer;
+    internal RenderResources Resources => resources;
+
+    public void Render(World world, int width, int height)
+    {
+        var stats = sceneRenderer.Stats;
+        stats.Reset();
+        scene.Collect(world);
+        lights.Gather(world, scene.Lights);
+
+        foreach (var camera in scene.Cameras)
+        {
+            if (camera.TargetTexture == null) continue;
+            var target = targets.Get(camera.TargetTexture);
+            Raylib.BeginTextureMode(target);
+            sceneRenderer.Render(world, scene, lights, camera, camera.TargetTexture.Width, camera.TargetTexture.Height);
+            Raylib.EndTextureMode();
+        }
+
+        bool drewScreen = false;
+        foreach (var camera in scene.Cameras)
+        {
+            if (camera.TargetTexture != null) continue;
+            if (!drewScreen && camera.Clear != CameraClear.SolidColor) ClearScreen(NoCameraBackground);
+            sceneRenderer.Render(world, scene, lights, camera, width, height);
+            drewScreen = true;
+        }
+        if (!drewScreen) ClearScreen(NoCameraBackground);
+        Rlgl.Viewport(0, 0, width, height);
+
+        uiRenderer.Render(scene.Canvases, new Vector2(width, height), stats);
+
+        sceneRenderer.EndFrame();
+        resources.Textures.EndFrame();
+        targets.EndFrame();
+    }
+
+    /// <summary>A camera's render texture as RGBA rows from the top; null before that camera has drawn.</summary>
+    public unsafe byte[]? ReadTarget(RenderTexture texture)
+    {
+        if (!targets.TryGet(texture, out var target)) return null;
+        var image = Raylib.LoadImageFromTexture(target.Texture);
+        try
+        {
+            // Render textures come back bottom row first.
+            Raylib.ImageFlipVertical(&image);
+            Raylib.ImageFormat(&image, PixelFormat.UncompressedR8G8B8A8);
+            var bytes = new byte[image.Width * image.Height * 4];
+            new ReadOnlySpan<byte>(image.Data, bytes.Length).CopyTo(bytes);
+            return bytes;
+        }
+        finally { Raylib.UnloadImage(image); }
+    }
+
+    private static void ClearScreen(Color c)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.ClearColor(ToByte(c.R), ToByte(c.G), ToByte(c.B), 255);
+        Rlgl.ClearScreenBuffers();
+    }
+
+    private static byte ToByte(float v) => (byte)Math.Clamp((int)(v * 255f + 0.5f), 0, 255);
+
+    public void Dispose()
+    {
+        sceneRenderer.Dispose();
+        targets.Dispose();
+        resources.Dispose();
+    }
+}
