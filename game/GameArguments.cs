@@ -10,6 +10,8 @@ public sealed record GameArguments
     public string? ScreenshotPath { get; init; }
     public string? DataDirectory { get; init; }
     public string Scene { get; init; } = "main";
+    /// <summary>Debug: walk the state machine to this state after start-up (for screenshots).</summary>
+    public string? State { get; init; }
     public bool Help { get; init; }
     public string? Error { get; init; }
 
@@ -21,6 +23,7 @@ public sealed record GameArguments
           --screenshot PATH   save that frame as a PNG and exit (default 60 frames in)
           --scene NAME        open another scene (main, demo, paint)
           --data-dir DIR      where the save, log and analytics go
+          --state NAME        debug: go to the game or complete state after start-up
           --help              show this text
         """;
 
@@ -54,6 +57,11 @@ public sealed record GameArguments
                     var dir = Value();
                     if (string.IsNullOrWhiteSpace(dir)) return Fail("--data-dir needs a folder");
                     result = result with { DataDirectory = dir };
+                    break;
+                case "--state":
+                    var state = Value();
+                    if (state is not ("menu" or "game" or "complete")) return Fail($"--state needs menu, game or complete, got '{state ?? "nothing"}'");
+                    result = result with { State = state };
                     break;
                 case "--scene":
                     var scene = Value();

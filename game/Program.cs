@@ -1,3 +1,4 @@
+using Halvorn.Application.Managers;
 using Halvorn.Content;
 using Halvorn.Desktop;
 using Halvorn.Engine;
@@ -36,6 +37,11 @@ public static class Program
         try
         {
             SceneCatalog.Load(world, options.Scene);
+            if (options.State != null)
+            {
+                world.CreateObject("debug.state").AddComponent<DebugStateDriver>().target =
+                    Enum.Parse<StatesManager.State>(options.State, ignoreCase: true);
+            }
             return options.Headless ? RunHeadless(world, options) : DesktopHost.Run(world, new DesktopOptions
             {
                 Frames = options.Frames ?? (options.ScreenshotPath != null ? 60 : null),

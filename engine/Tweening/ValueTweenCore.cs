@@ -78,30 +78,30 @@ internal sealed class ValueTweenCore : TweenCore
                 Write(Interpolate(e, shift));
                 break;
             case ValueMode.Additive:
-            {
-                var now = end * (e + shift);
-                var delta = now - applied;
-                applied = now;
-                Write(Read() + delta);
-                break;
-            }
+                {
+                    var now = end * (e + shift);
+                    var delta = now - applied;
+                    applied = now;
+                    Write(Read() + delta);
+                    break;
+                }
             case ValueMode.AdditiveTurn:
-            {
-                var now = end * (e + shift);
-                var delta = now - applied;
-                applied = now;
-                // The turn is made about the object's own axes, as adding to its Euler z would.
-                var t = transform!;
-                t.LocalRotation = Quaternion.Concatenate(Euler.ToQuaternion(new Vector3(delta.X, delta.Y, delta.Z)), t.LocalRotation);
-                break;
-            }
+                {
+                    var now = end * (e + shift);
+                    var delta = now - applied;
+                    applied = now;
+                    // The turn is made about the object's own axes, as adding to its Euler z would.
+                    var t = transform!;
+                    t.LocalRotation = Quaternion.Concatenate(Euler.ToQuaternion(new Vector3(delta.X, delta.Y, delta.Z)), t.LocalRotation);
+                    break;
+                }
             case ValueMode.Shake:
-            {
-                var offset = ShakeOffset(e);
-                if (local) transform!.LocalPosition = origin + offset;
-                else transform!.Position = origin + offset;
-                break;
-            }
+                {
+                    var offset = ShakeOffset(e);
+                    if (local) transform!.LocalPosition = origin + offset;
+                    else transform!.Position = origin + offset;
+                    break;
+                }
         }
     }
 
