@@ -95,13 +95,9 @@ public sealed class GpuResourceTests(RenderFixture fixture)
         try
         {
             session.Frame(afterDrawing: () => ScreenCapture.Save(path));
-            var pixel = fixture.Invoke(() =>
-            {
-                var image = Raylib_cs.Raylib.LoadImage(path);
-                try { return Raylib_cs.Raylib.GetImageColor(image, 5, 5); }
-                finally { Raylib_cs.Raylib.UnloadImage(image); }
-            });
-            Assert.Equal((0, 255, 0), (pixel.R, pixel.G, pixel.B));
+            var saved = fixture.Invoke(() => ScreenCapture.Load(path));
+            Assert.Equal((RenderFixture.Width, RenderFixture.Height), (saved.Width, saved.Height));
+            Pixels.Near(new Color(0f, 1f, 0f), saved.At(5, 5), where: "in the saved picture");
             var bytes = File.ReadAllBytes(path);
             Assert.Equal(new byte[] { 0x89, (byte)'P', (byte)'N', (byte)'G' }, bytes[..4]);
             int width = (bytes[16] << 24) | (bytes[17] << 16) | (bytes[18] << 8) | bytes[19];
