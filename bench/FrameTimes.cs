@@ -6,7 +6,7 @@ namespace Halvorn.Bench;
 /// <summary>Per-frame wall times of one run and their summary.</summary>
 internal sealed class FrameTimes
 {
-    private readonly List<double> milliseconds = new();
+    private readonly List<double> milliseconds = new(4096);
     private readonly Stopwatch clock = new();
 
     public void Begin() => clock.Restart();
