@@ -90,4 +90,33 @@ public sealed class MaterialRenderTests(RenderFixture fixture)
             if (first.Pixels[i] != later.Pixels[i]) changed++;
         Assert.True(changed > 20, $"the blade's top should move between frames, {changed} pixels changed");
     }
+
+    [RenderFact]
+    public void Each_submesh_draws_with_its_own_material_and_vertex_colours_tint_it()
+    {
+        using var world = TestScenes.NewWorld();
+        TestScenes.AddCamera(world, Color.Black);
+        var quad = TestScenes.AddQuad(world, new Vector3(0, 0, 5), Color.White, size: 2f);
+        var mesh = quad.GetComponent<MeshFilter>()!.SharedMesh!;
+        // Left half: triangles 0-1-2 of a split quad; right half as its own submesh.
+        mesh.Vertices = new[] { new Vector3(-1, -1, 0), new Vector3(-1, 1, 0), new Vector3(0, 1, 0), new Vector3(0, -1, 0), new Vector3(1, 1, 0), new Vector3(1, -1, 0) };
+        mesh.Normals = Enumerable.Repeat(-Vector3.UnitZ, 6).ToArray();
+        mesh.Uvs = new Vector2[6];
+        mesh.Colors = new[] { Color.White, Color.White, Color.White, new Color(1f, 1f, 0f), new Color(1f, 1f, 0f), new Color(1f, 1f, 0f) };
+        mesh.SetTriangles(new[] { 0, 1, 2, 0, 2, 3 }, 0);
+        mesh.SetTriangles(new[] { 3, 2, 4, 3, 4, 5 }, 1);
+        var left = new Material(Shaders.Unlit, "left") { Color = new Color(1f, 0f, 0f) };
+        var right = new Material(Shaders.Unlit, "right") { Color = new Color(1f, 1f, 1f) };
+        quad.GetComponent<MeshRenderer>()!.SharedMaterials = new Material?[] { left, right };
+        using var session = fixture.Session(world);
+        var frame = session.Frame();
+        var camera = world.FindComponent<Camera>()!;
+        Color At(float x)
+        {
+            var v = camera.WorldToViewportPoint(new Vector3(x, 0, 5));
+            return frame.AtScreenPoint(v.X * frame.Width, v.Y * frame.Height);
+        }
+        Pixels.Near(new Color(1f, 0f, 0f), At(-0.5f), where: "on the first submesh");
+        Pixels.Near(new Color(1f, 1f, 0f), At(0.5f), where: "on the second submesh, tinted by its vertex colours");
+    }
 }

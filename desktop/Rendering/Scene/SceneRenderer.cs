@@ -26,7 +26,8 @@ internal sealed class SceneRenderer : IDisposable
     private readonly RibbonGeometry ribbon = new();
     private readonly DrawList opaque = new();
     private readonly DrawList transparent = new();
-    private readonly HashSet<object> reported = new(ReferenceEqualityComparer.Instance);
+    // Weakly held, so a reported object can still be collected.
+    private readonly ConditionalWeakTable<object, object> reported = new();
     private readonly Action<ParticleBatcher.Batch, DynamicMesh> emitParticles;
     private ViewContext view;
     private int viewStamp;
@@ -304,7 +305,7 @@ internal sealed class SceneRenderer : IDisposable
 
     private void ReportOnce(object key, string message)
     {
-        if (reported.Add(key)) log.Error(message);
+        if (reported.TryAdd(key, key)) log.Error(message);
     }
 
     private unsafe void Draw(in DrawItem item, LightRig lights, float time, ref ShaderProgram? bound, ref Material? boundMaterial, ref uint boundTexture)
