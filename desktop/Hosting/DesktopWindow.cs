@@ -47,17 +47,6 @@ internal sealed class DesktopWindow : IDisposable
     /// <summary>The frame drawn so far; call after drawing, before EndFrame.</summary>
     public Frame Capture() => ScreenCapture.Read();
 
-    public void SetSize(int width, int height)
-    {
-        Raylib.SetWindowSize(width, height);
-        // The new size arrives with the window system's next events.
-        for (int i = 0; i < 10 && (Width != width || Height != height); i++)
-        {
-            Raylib.PollInputEvents();
-            Thread.Sleep(10);
-        }
-    }
-
     public void Dispose()
     {
         if (open != this) return;

@@ -18,6 +18,21 @@ internal static unsafe class ScreenCapture
         finally { Raylib.UnloadImage(image); }
     }
 
+    /// <summary>An image file's pixels (for checking saved screenshots).</summary>
+    public static Frame Load(string path)
+    {
+        var image = Raylib.LoadImage(path);
+        if (image.Data == null) throw new IOException($"cannot read the image '{path}'");
+        try
+        {
+            Raylib.ImageFormat(&image, PixelFormat.UncompressedR8G8B8A8);
+            var bytes = new byte[image.Width * image.Height * 4];
+            new ReadOnlySpan<byte>(image.Data, bytes.Length).CopyTo(bytes);
+            return new Frame(image.Width, image.Height, bytes);
+        }
+        finally { Raylib.UnloadImage(image); }
+    }
+
     /// <summary>Saves the frame as a PNG at path (its folder is created); an IOException names the path on failure.</summary>
     public static void Save(string path)
     {

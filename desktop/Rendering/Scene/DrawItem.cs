@@ -20,20 +20,4 @@ internal struct DrawItem
     public bool CullBackFaces;
     public float AlphaCutoff;
     public int MaterialKey;
-
-    public static int CompareOpaque(DrawItem a, DrawItem b)
-    {
-        int c = a.Style.Variant.CompareTo(b.Style.Variant);
-        if (c != 0) return c;
-        c = a.MaterialKey.CompareTo(b.MaterialKey);
-        if (c != 0) return c;
-        return a.Distance.CompareTo(b.Distance); // front to back lets the depth test skip hidden work
-    }
-
-    public static int CompareTransparent(DrawItem a, DrawItem b)
-    {
-        int c = b.Distance.CompareTo(a.Distance); // back to front
-        if (c != 0) return c;
-        return a.SortingOrder.CompareTo(b.SortingOrder);
-    }
 }

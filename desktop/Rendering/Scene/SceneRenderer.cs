@@ -24,11 +24,10 @@ internal sealed class SceneRenderer : IDisposable
     private readonly GpuResourceCache<Component, DynamicMesh> dynamicMeshes = new();
     private readonly ParticleBatcher particles = new();
     private readonly RibbonGeometry ribbon = new();
-    private readonly List<DrawItem> opaque = new();
-    private readonly List<DrawItem> transparent = new();
-    private readonly HashSet<object> reported = new(ReferenceEqualityComparer.Instance);
-    private readonly Comparison<DrawItem> compareOpaque = DrawItem.CompareOpaque;
-    private readonly Comparison<DrawItem> compareTransparent = DrawItem.CompareTransparent;
+    private readonly DrawList opaque = new();
+    private readonly DrawList transparent = new();
+    // Weakly held, so a reported object can still be collected.
+    private readonly ConditionalWeakTable<object, object> reported = new();
     private readonly Action<ParticleBatcher.Batch, DynamicMesh> emitParticles;
     private ViewContext view;
     private int viewStamp;
@@ -72,8 +71,8 @@ internal sealed class SceneRenderer : IDisposable
         particles.Build(scene.Particles, view, resources.DefaultParticleMaterial, emitParticles);
         Stats.Particles += particles.QuadCount;
 
-        opaque.Sort(compareOpaque);
-        transparent.Sort(compareTransparent);
+        opaque.Sort();
+        transparent.Sort();
 
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
@@ -82,10 +81,10 @@ internal sealed class SceneRenderer : IDisposable
         Material? boundMaterial = null;
         uint boundTexture = uint.MaxValue;
         float time = world.Clock.Time;
-        foreach (var item in opaque) Draw(item, lights, time, ref bound, ref boundMaterial, ref boundTexture);
+        for (int i = 0; i < opaque.Count; i++) Draw(opaque[i], lights, time, ref bound, ref boundMaterial, ref boundTexture);
         Rlgl.EnableColorBlend();
         Rlgl.DisableDepthMask();
-        foreach (var item in transparent) Draw(item, lights, time, ref bound, ref boundMaterial, ref boundTexture);
+        for (int i = 0; i < transparent.Count; i++) Draw(transparent[i], lights, time, ref bound, ref boundMaterial, ref boundTexture);
 
         // Hand the GL state back the way raylib's 2D drawing expects it.
         Rlgl.EnableDepthMask();
@@ -291,8 +290,8 @@ internal sealed class SceneRenderer : IDisposable
     {
         var copy = item;
         copy.MaterialKey = RuntimeHelpers.GetHashCode(item.Material);
-        if (item.Material.Transparent || forceTransparent) transparent.Add(copy);
-        else opaque.Add(copy);
+        if (item.Material.Transparent || forceTransparent) transparent.Add(copy, DrawList.TransparentKey(copy));
+        else opaque.Add(copy, DrawList.OpaqueKey(copy));
     }
 
     private bool Resolve(Material material, object owner, bool particle, out SurfaceStyle style)
@@ -306,7 +305,7 @@ internal sealed class SceneRenderer : IDisposable
 
     private void ReportOnce(object key, string message)
     {
-        if (reported.Add(key)) log.Error(message);
+        if (reported.TryAdd(key, key)) log.Error(message);
     }
 
     private unsafe void Draw(in DrawItem item, LightRig lights, float time, ref ShaderProgram? bound, ref Material? boundMaterial, ref uint boundTexture)

@@ -27,7 +27,7 @@ internal sealed class FontLibrary : IDisposable
     {
         this.log = log;
         for (int c = 32; c < 127; c++) AddCodepoint(c);
-        for (int c = 160; c < 384; c++) AddCodepoint(c);
+        for (int c = 160; c < 256; c++) AddCodepoint(c);
         foreach (int c in new[] { 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2190, 0x2191, 0x2192, 0x2193, 0x2605, 0x2606, 0x2665, 0x2713, 0x2714 })
             AddCodepoint(c);
     }

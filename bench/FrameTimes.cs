@@ -1,0 +1,28 @@
+using System.Diagnostics;
+using System.Globalization;
+
+namespace Halvorn.Bench;
+
+/// <summary>Per-frame wall times of one run and their summary.</summary>
+internal sealed class FrameTimes
+{
+    private readonly List<double> milliseconds = new(4096);
+    private readonly Stopwatch clock = new();
+
+    public void Begin() => clock.Restart();
+    public void End() => milliseconds.Add(clock.Elapsed.TotalMilliseconds);
+
+    public double Median => Percentile(0.5);
+    public double P95 => Percentile(0.95);
+    public double Mean => milliseconds.Count == 0 ? 0 : milliseconds.Average();
+
+    private double Percentile(double p)
+    {
+        if (milliseconds.Count == 0) return 0;
+        var sorted = milliseconds.Order().ToList();
+        return sorted[Math.Min(sorted.Count - 1, (int)(p * sorted.Count))];
+    }
+
+    public override string ToString() => string.Create(CultureInfo.InvariantCulture,
+        $"median {Median:0.00} ms, mean {Mean:0.00} ms, p95 {P95:0.00} ms over {milliseconds.Count} frames ({1000 / Math.Max(Median, 1e-6):0} fps)");
+}
