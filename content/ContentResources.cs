@@ -8,6 +8,9 @@ namespace Halvorn.Content;
 /// <summary>Registers every shared resource path the game loads.</summary>
 public static class ContentResources
 {
+    /// <summary>The guide ribbon's material, loaded by every path mesh build.</summary>
+    public const string LineMaterialPath = "materials/lineMaterial";
+
     public static void Register(World world)
     {
         ArgumentNullException.ThrowIfNull(world);
@@ -18,6 +21,7 @@ public static class ContentResources
             endFill = LineTemplates.EndFill,
             outlineFill = LineTemplates.Outline,
         });
+        r.Register(LineMaterialPath, ContentMaterials.LineMaterial());
         r.Register(LineManager.FollowEffectPath, new Template("FollowEffect", () =>
         {
             var obj = new SceneObject("FollowEffect");

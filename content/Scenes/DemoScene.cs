@@ -67,7 +67,7 @@ public static class DemoScene
     private static void BuildToys(World world)
     {
         var block = world.CreateObject("toy block");
-        block.AddComponent<MeshFilter>().SharedMesh = RoundedBox.Create(new Vector3(1.7f, 1.1f, 1.1f), 0.36f, 10, name: "toy block");
+        block.AddComponent<MeshFilter>().SharedMesh = Primitives.RoundedBox(new Vector3(1.7f, 1.1f, 1.1f), 0.36f, 4, "toy block");
         var blockMaterial = new Material(Shaders.Tint, "toy block");
         blockMaterial.SetColor(Shaders.Color, Color.FromHex("#FF8FAB"));
         block.AddComponent<MeshRenderer>().SharedMaterial = blockMaterial;

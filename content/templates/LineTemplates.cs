@@ -2,21 +2,48 @@ using Halvorn.Engine;
 
 namespace Halvorn.Content;
 
-/// <summary>The visuals of painted strokes: a particle emitter whose particles read as paint.</summary>
+/// <summary>
+/// The visuals of painted strokes: an emitter dragged along the path that drops round, slightly jittered
+/// dabs a quarter of their size apart, so they overlap into one thick glossy ribbon that stays put.
+/// </summary>
 public static class LineTemplates
 {
-    public static readonly Template SmallFill = Emitter("line.smallFill", 0.09f);
-    public static readonly Template EndFill = Emitter("line.endFill", 0.12f);
-    public static readonly Template Outline = Emitter("line.outline", 0.06f);
+    /// <summary>How far apart dabs fall, as a share of their size.</summary>
+    public const float SpacingPerSize = 0.25f;
+
+    /// <summary>The longest stroke a line must draw without running out of particles, in world units.</summary>
+    public const float LongestStroke = 6f;
+
+    /// <summary>Size jitter either side of the mean, as a share of it.</summary>
+    public const float SizeJitter = 0.08f;
+
+    public const float SmallFillSize = 0.1f;
+    public const float EndFillSize = 0.14f;
+    public const float OutlineSize = 0.055f;
+
+    public static readonly Template SmallFill = Emitter("line.smallFill", SmallFillSize);
+    public static readonly Template EndFill = Emitter("line.endFill", EndFillSize);
+    public static readonly Template Outline = Emitter("line.outline", OutlineSize);
 
     private static Template Emitter(string name, float size) => new(name, () =>
     {
         var obj = new SceneObject(name);
         var particles = obj.AddComponent<ParticleSystem>();
         particles.SimulationSpace = SimulationSpace.World;
-        particles.MaxParticles = 4000;
-        obj.AddComponent<ParticleSystemRenderer>();
-        _ = size;
+        particles.StartLifetime = float.PositiveInfinity;
+        particles.StartSpeed = 0f;
+        particles.StartSize = new FloatRange(size * (1f - SizeJitter), size * (1f + SizeJitter));
+        particles.StartRotation = new FloatRange(0f, 360f);
+        particles.StartColor = Color.White;
+        particles.Shape = ParticleShape.None;
+        // Paint only where the brush travels: a resting emitter must not pile dabs on one spot.
+        particles.RateOverTime = 0f;
+        particles.RateOverDistance = 1f / (size * SpacingPerSize);
+        particles.MaxParticles = (int)MathF.Ceiling(particles.RateOverDistance * LongestStroke * 1.1f);
+        var renderer = obj.AddComponent<ParticleSystemRenderer>();
+        // A stand-in: the game gives each line its path's material.
+        renderer.SharedMaterial = ContentMaterials.Tint(Palette.Primary, name + " paint", PaintTextures.PaintDab, transparent: true);
+        renderer.ShadowCasting = ShadowCasting.Off;
         return obj;
     });
 }

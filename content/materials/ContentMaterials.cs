@@ -1,0 +1,37 @@
+using Halvorn.Engine;
+
+namespace Halvorn.Content;
+
+/// <summary>Fresh materials for content; each call makes a new one, since the game tints and flashes them in place.</summary>
+public static class ContentMaterials
+{
+    public static Material Lit(Color color, string name)
+    {
+        var m = new Material(Shaders.Lit, name);
+        m.SetColor(Shaders.BaseColor, color);
+        return m;
+    }
+
+    /// <summary>A "Tint" material: colour in "_Color", no glow in "_EmissionColor" until the game flashes it.</summary>
+    public static Material Tint(Color color, string name, Texture? texture = null, bool transparent = false)
+    {
+        var m = new Material(Shaders.Tint, name) { Transparent = transparent };
+        m.SetColor(Shaders.Color, color);
+        m.SetColor(Shaders.EmissionColor, Color.Black);
+        if (texture != null) m.MainTexture = texture;
+        return m;
+    }
+
+    /// <summary>An unlit see-through material with a texture; trails and guides.</summary>
+    public static Material UnlitTransparent(Color color, string name, Texture? texture = null)
+    {
+        var m = new Material(Shaders.Unlit, name) { Transparent = true };
+        m.SetColor(Shaders.BaseColor, color);
+        if (texture != null) m.MainTexture = texture;
+        return m;
+    }
+
+    /// <summary>The guide ribbon over each stroke still to paint: soft white at 55 % with feathered edges.</summary>
+    public static Material LineMaterial() =>
+        UnlitTransparent(new Color(1f, 1f, 1f, 0.55f), "lineMaterial", PaintTextures.GuideBand);
+}
