@@ -12,6 +12,8 @@ public sealed record GameArguments
     public string Scene { get; init; } = "main";
     /// <summary>Debug: walk the state machine to this state after start-up (for screenshots).</summary>
     public string? State { get; init; }
+    /// <summary>Debug: press and hold the pointer from this frame on (for screenshots).</summary>
+    public int? HoldFrom { get; init; }
     public bool Help { get; init; }
     public string? Error { get; init; }
 
@@ -24,6 +26,7 @@ public sealed record GameArguments
           --scene NAME        open another scene (main, demo, paint)
           --data-dir DIR      where the save, log and analytics go
           --state NAME        debug: go to the game or complete state after start-up
+          --hold N            debug: press and hold the pointer from frame N
           --help              show this text
         """;
 
@@ -62,6 +65,12 @@ public sealed record GameArguments
                     var state = Value();
                     if (state is not ("menu" or "game" or "complete")) return Fail($"--state needs menu, game or complete, got '{state ?? "nothing"}'");
                     result = result with { State = state };
+                    break;
+                case "--hold":
+                    var h = Value();
+                    if (h == null || !int.TryParse(h, NumberStyles.None, CultureInfo.InvariantCulture, out var hold) || hold <= 0)
+                        return Fail($"--hold needs a positive frame number, got '{h ?? "nothing"}'");
+                    result = result with { HoldFrom = hold };
                     break;
                 case "--scene":
                     var scene = Value();

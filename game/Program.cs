@@ -37,6 +37,8 @@ public static class Program
         try
         {
             SceneCatalog.Load(world, options.Scene);
+            if (options.HoldFrom is int hold)
+                world.CreateObject("debug.pointer").AddComponent<DebugPointerDriver>().pressAtFrame = hold;
             if (options.State != null)
             {
                 world.CreateObject("debug.state").AddComponent<DebugStateDriver>().target =

@@ -8,6 +8,7 @@ public static class SceneCatalog
     private static readonly Dictionary<string, Action<World>> scenes = new(StringComparer.OrdinalIgnoreCase)
     {
         ["main"] = MainScene.Build,
+        ["paint"] = PaintScene.Build,
         ["demo"] = DemoScene.Build,
     };
 

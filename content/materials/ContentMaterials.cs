@@ -31,7 +31,7 @@ public static class ContentMaterials
         return m;
     }
 
-    /// <summary>The guide ribbon over each stroke still to paint: soft white at 55 % with feathered edges.</summary>
+    /// <summary>The guide ribbon over the stroke to paint: the cool hint colour, see-through, with feathered edges, so it shows on a white badge.</summary>
     public static Material LineMaterial() =>
-        UnlitTransparent(new Color(1f, 1f, 1f, 0.55f), "lineMaterial", PaintTextures.GuideBand);
+        UnlitTransparent(Palette.Hint.WithAlpha(0.75f), "lineMaterial", PaintTextures.GuideBand);
 }

@@ -82,8 +82,9 @@ void main()
     vec3 toCamera = normalize(uCameraPosition - vWorldPosition);
 #ifdef LIT
 #ifdef PARTICLE
-    // A round particle shaded as a little sphere facing the camera.
-    vec2 local = vUv * 2.0 - 1.0;
+    // A round particle shaded as a low dome facing the camera: neighbours blend into one thick, glossy bead of paint
+    // instead of a stack of coins with dark rims.
+    vec2 local = (vUv * 2.0 - 1.0) * 0.8;
     float z = sqrt(max(1.0 - dot(local, local), 0.0));
     vec3 n = normalize(uCameraRight * local.x + uCameraUp * local.y + toCamera * z);
 #else

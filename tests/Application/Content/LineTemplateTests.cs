@@ -69,7 +69,7 @@ public sealed class LineTemplateTests : IDisposable
     }
 
     [Fact]
-    public void The_guide_ribbon_material_is_registered_as_a_soft_see_through_white()
+    public void The_guide_ribbon_material_is_registered_see_through_and_visible_on_a_white_badge()
     {
         ContentResources.Register(world);
         var material = world.Resources.Load<Material>("materials/lineMaterial");
@@ -77,7 +77,8 @@ public sealed class LineTemplateTests : IDisposable
         Assert.Equal(Shaders.Unlit, material.Shader);
         Assert.True(material.Transparent);
         var c = material.GetColor(Shaders.BaseColor);
-        Assert.Equal(new Color(1f, 1f, 1f, 0.55f), c);
+        Assert.InRange(c.A, 0.3f, 0.9f);
+        Assert.True(System.Math.Min(c.R, System.Math.Min(c.G, c.B)) < 0.85f, $"{c} would vanish on the white badge");
         Assert.NotNull(material.MainTexture);
     }
 }
