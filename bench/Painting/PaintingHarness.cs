@@ -1,0 +1,114 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using Halvorn.Application.Entities;
+using Halvorn.Application.Managers;
+using Halvorn.Content;
+using Halvorn.Engine;
+using Path = Halvorn.Application.Entities.Path;
+
+namespace Halvorn.Bench;
+
+/// <summary>
+/// The cost of a frame while painting: the real brush, line templates and line creator, a held pointer
+/// through the full-screen control, twenty-four 6-unit strokes so that 3,000 and more paint particles are alive while the front keeps moving,
+/// stepped headless at 1/60 s. Reports the mean and p95 frame time and bytes allocated per frame once the
+/// particle count has reached its target (steady state), which should be 0.
+/// </summary>
+public static class PaintingHarness
+{
+    private const float Frame = 1f / 60f;
+
+    [Harness("painting")]
+    public static int Run(string[] args)
+    {
+        int target = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : 3_000;
+        int measured = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 600;
+
+        Events.ClearAll();
+        using var world = new World(new WorldOptions { LogToStandardError = false });
+        ContentResources.Register(world);
+        LineManager.Initialize();
+        var host = new HeadlessHost(world, Frame);
+
+        var creator = world.Add(Design(24)).Require<LineCreator>();
+        var brush = BrushTemplate.Build();
+        var painter = brush.Root.AddComponent<Painter>();
+        painter.animator = brush.Animator;
+        painter.painterMaterial = brush.PainterMaterial;
+        painter.particleMaterial = brush.ParticleMaterial;
+        painter.modelRoot = brush.ModelRoot.AddComponent<Node>();
+        painter.trail = brush.Trail.AddComponent<Node>();
+        world.Add(brush.Root);
+        var canvas = Canvas.Create(world);
+        var touch = new SceneObject("control", ui: true);
+        ((RectTransform)touch.Transform).Stretch();
+        touch.AddComponent<Image>().Color = Color.Clear;
+        touch.AddComponent<Control>();
+        world.Add(touch, canvas.Transform);
+
+        painter.ResetPainter();
+        creator.StartPaint(painter);
+        creator.Register();
+        host.Step();
+        host.Press(new Vector2(270, 480));
+
+        int Live()
+        {
+            int n = 0;
+            foreach (var line in creator.lines) n += line.lineRenderer.SceneObject.Require<ParticleSystem>().ParticleCount;
+            return n;
+        }
+
+        int warm = 0;
+        while (Live() < target && warm < 20_000 && !creator.paintComplete) { host.Step(); warm++; }
+        // Keep holding on the last stroke so the front still moves and emits while we measure.
+        Console.WriteLine($"painting: {Live()} live paint particles in {creator.lines.Count} lines after {warm} frames");
+
+        var times = new double[measured];
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        int gen0 = GC.CollectionCount(0);
+        var sw = new Stopwatch();
+        int quiet = 0;
+        int strokeChanges = 0;
+        for (int i = 0; i < measured; i++)
+        {
+            int path = creator.currentPathIndex;
+            long frameStart = GC.GetAllocatedBytesForCurrentThread();
+            sw.Restart();
+            host.Step();
+            times[i] = sw.Elapsed.TotalMilliseconds;
+            if (creator.currentPathIndex != path) strokeChanges++;
+            else if (GC.GetAllocatedBytesForCurrentThread() == frameStart) quiet++;
+        }
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Array.Sort(times);
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"painting: {measured} frames, mean {times.Average():0.000} ms, p95 {times[(int)(measured * 0.95)]:0.000} ms, " +
+            $"{bytes / (double)measured:0.#} bytes/frame on average, {GC.CollectionCount(0) - gen0} gen0 collections, {Live()} live particles; " +
+            $"{quiet} of {measured - strokeChanges} frames within a stroke allocated nothing ({strokeChanges} frames started a new stroke: a new line object and the brush's flight)"));
+        Events.ClearAll();
+        return 0;
+    }
+
+    /// <summary>Concentric-ish loops of about 6 world units each, all small fills, one after another.</summary>
+    private static SceneObject Design(int strokes)
+    {
+        var root = new SceneObject("lineCreator.bench");
+        var creator = root.AddComponent<LineCreator>();
+        for (int i = 0; i < strokes; i++)
+        {
+            var obj = new SceneObject($"path{i}");
+            obj.Transform.SetParent(root.Transform, false);
+            var curve = obj.AddComponent<BezierPath>();
+            curve.SetArc(new Vector3(0.02f * i, 0, 0), 0.96f, 15f * i, 358f, PathSpace.Xz);
+            obj.AddComponent<PathMesh>();
+            var path = obj.AddComponent<Path>();
+            path.pathType = PathType.FillSmall;
+            path.speed = 3f;
+            path.material = ContentMaterials.Tint(Palette.Primary, $"paint{i}", PaintTextures.PaintDab);
+            creator.paths.Add(path);
+        }
+        return root;
+    }
+}
