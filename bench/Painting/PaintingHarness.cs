@@ -32,14 +32,8 @@ public static class PaintingHarness
         var host = new HeadlessHost(world, Frame);
 
         var creator = world.Add(Design(24)).Require<LineCreator>();
-        var brush = BrushTemplate.Build();
-        var painter = brush.Root.AddComponent<Painter>();
-        painter.animator = brush.Animator;
-        painter.painterMaterial = brush.PainterMaterial;
-        painter.particleMaterial = brush.ParticleMaterial;
-        painter.modelRoot = brush.ModelRoot.AddComponent<Node>();
-        painter.trail = brush.Trail.AddComponent<Node>();
-        world.Add(brush.Root);
+        var painter = PainterTemplate.Build();
+        world.Add(painter.SceneObject);
         var canvas = Canvas.Create(world);
         var touch = new SceneObject("control", ui: true);
         ((RectTransform)touch.Transform).Stretch();

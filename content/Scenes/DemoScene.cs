@@ -1,7 +1,6 @@
 using System.Numerics;
 using Halvorn.Content.Models;
 using Halvorn.Content.Scenes.Demo;
-
 using Halvorn.Engine;
 
 namespace Halvorn.Content;
@@ -12,13 +11,13 @@ namespace Halvorn.Content;
 /// </summary>
 public static class DemoScene
 {
-    private static readonly Color Ink = Color.FromHex("#2D3047");
-    private static readonly Color Primary = Color.FromHex("#FF6B6B");
-    private static readonly Color Gold = Color.FromHex("#FFD93D");
-    private static readonly Color Violet = Color.FromHex("#7B61FF");
-    private static readonly Color Teal = Color.FromHex("#4ECDC4");
-    private static readonly Color BackgroundTop = Color.FromHex("#FFE3EC");
-    private static readonly Color BackgroundBottom = Color.FromHex("#E3EEFF");
+    private static readonly Color Ink = Palette.Ink;
+    private static readonly Color Primary = Palette.Primary;
+    private static readonly Color Gold = Palette.Reward;
+    private static readonly Color Violet = Palette.UvGlow;
+    private static readonly Color Teal = Palette.Hint;
+    private static readonly Color BackgroundTop = Palette.BackgroundTop;
+    private static readonly Color BackgroundBottom = Palette.BackgroundBottom;
 
     public static void Build(World world)
     {

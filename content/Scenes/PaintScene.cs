@@ -38,14 +38,8 @@ public static class PaintScene
         badge.Transform.Position = new Vector3(0, -0.06f, 0); // top face at y 0
         badge.Transform.LocalEulerAngles = new Vector3(-90, 0, 0); // the badge faces -Z; lay it face up
 
-        var brush = BrushTemplate.Build();
-        var painter = brush.Root.AddComponent<Painter>();
-        painter.animator = brush.Animator;
-        painter.painterMaterial = brush.PainterMaterial;
-        painter.particleMaterial = brush.ParticleMaterial;
-        painter.modelRoot = brush.ModelRoot.AddComponent<Node>();
-        painter.trail = brush.Trail.AddComponent<Node>();
-        world.Add(brush.Root);
+        var painter = PainterTemplate.Build();
+        world.Add(painter.SceneObject);
 
         var canvas = Screens.CanvasRoot("screen.practice", 0);
         var touch = Ui.Fill(canvas, "control");
