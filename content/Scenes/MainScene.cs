@@ -35,7 +35,9 @@ public static class MainScene
     /// <summary>Camera and lights every level plays in front of.</summary>
     private static SceneObject Stage()
     {
+        // The stage stands well above the painting table at the origin, so neither camera sees the other's set.
         var stage = new SceneObject("stage");
+        stage.Transform.LocalPosition = new Vector3(0, 100f, 0);
         var camera = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
         camera.Transform.SetParent(stage.Transform, false);
         camera.Transform.LocalPosition = new Vector3(0, 1.2f, -6f);

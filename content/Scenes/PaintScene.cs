@@ -12,31 +12,15 @@ public static class PaintScene
     {
         ArgumentNullException.ThrowIfNull(world);
 
-        var camera = world.CreateObject("Main Camera");
-        camera.Tag = Camera.MainCameraTag;
-        var cam = camera.AddComponent<Camera>();
-        cam.FieldOfView = 42f;
-        cam.BackgroundColor = Color.Lerp(Palette.BackgroundTop, Palette.BackgroundBottom, 0.5f);
-        camera.Transform.Position = new Vector3(0f, 4.6f, -3.1f);
-        camera.Transform.LookAt(new Vector3(0f, 0.25f, 0.05f));
-        var backdrop = new SceneObject("backdrop");
-        backdrop.AddComponent<MeshFilter>().SharedMesh = Quad.Create(new Vector2(90f, 70f), Palette.BackgroundBottom, Palette.BackgroundTop, "backdrop");
-        backdrop.AddComponent<MeshRenderer>().SharedMaterial = new Material(Shaders.Unlit, "backdrop");
-        world.Add(backdrop, camera.Transform);
-        backdrop.Transform.LocalPosition = new Vector3(0, 0, 48f);
+        var camera = PaintView.Build("Main Camera");
+        camera.SceneObject.Tag = Camera.MainCameraTag;
+        world.Add(camera.SceneObject);
 
         var light = world.CreateObject("direction.light");
         var l = light.AddComponent<Light>();
         l.Type = LightType.Directional;
         l.Color = Color.FromHex("#FFF4E6");
         light.Transform.Forward = new Vector3(0.5f, -0.8f, 0.35f);
-
-        // The blank sticker the design is painted onto, lying just under the paint.
-        var badge = world.CreateObject("badge");
-        badge.AddComponent<MeshFilter>().SharedMesh = Primitives.Badge(StickerShape.Circle, 2.15f, 0.12f);
-        badge.AddComponent<MeshRenderer>().SharedMaterial = ContentMaterials.Lit(Color.FromHex("#FFFDF8"), "badge");
-        badge.Transform.Position = new Vector3(0, -0.06f, 0); // top face at y 0
-        badge.Transform.LocalEulerAngles = new Vector3(-90, 0, 0); // the badge faces -Z; lay it face up
 
         var painter = PainterTemplate.Build();
         world.Add(painter.SceneObject);

@@ -5,7 +5,7 @@ using Halvorn.Engine;
 
 namespace Halvorn.Content;
 
-/// <summary>The level tree copied for every day. For now: the level and its paint screen.</summary>
+/// <summary>The level tree copied for every day: its paint screen, the painting table's camera and the brush. Its root stands at the origin.</summary>
 public static class LevelTemplate
 {
     public static readonly Template Level = new("level", () =>
@@ -15,21 +15,30 @@ public static class LevelTemplate
         var screen = PaintScreenTemplate.Build();
         screen.Transform.SetParent(root.Transform, false);
         level.paintScreen = screen.Require<Paint>();
+
+        var camera = PaintView.Build();
+        camera.Depth = 1; // over the stage camera while the day is played
+        camera.Transform.SetParent(root.Transform, true);
+        level.paintCamera = camera;
+
+        var painter = PainterTemplate.Build();
+        painter.Transform.SetParent(root.Transform, false);
+        level.painter = painter;
         return root;
     });
 
-    /// <summary>Stand-in level data until the authored levels exist: how many stickers each day has.</summary>
+    /// <summary>The level data in play order: each day a shoe with a few sticker designs to paint.</summary>
     public static List<LevelPaintData> Days() => new()
     {
-        Day("day.sneaker", 3),
-        Day("day.runner", 4),
-        Day("day.hightop", 5),
+        Day("day.sneaker", StickerDesigns.Sun, StickerDesigns.Heart, StickerDesigns.Star),
+        Day("day.runner", StickerDesigns.Heart, StickerDesigns.Star, StickerDesigns.Sun, StickerDesigns.Heart),
+        Day("day.hightop", StickerDesigns.Star, StickerDesigns.Sun, StickerDesigns.Heart, StickerDesigns.Star, StickerDesigns.Sun),
     };
 
-    private static LevelPaintData Day(string name, int stickers)
+    private static LevelPaintData Day(string name, params Template[] stickers)
     {
         var data = new LevelPaintData { name = name };
-        for (int i = 0; i < stickers; i++) data.lineCreators.Add(new Template($"{name}.sticker{i + 1}", () => new SceneObject("lineCreator")));
+        data.lineCreators.AddRange(stickers);
         return data;
     }
 }

@@ -63,7 +63,7 @@ public static class PaintScreenTemplate
     /// <summary>One short prompt in the lower third on a soft pill, gently pulsing.</summary>
     private static Node Prompt(SceneObject root, string name, string text)
     {
-        var obj = Ui.Panel(root, name, new Vector2(0.5f, 0f), new Vector2(0, 520), new Vector2(760, 150), Palette.Panel, radius: 75);
+        var obj = Ui.Panel(root, name, new Vector2(0.5f, 0f), new Vector2(0, 330), new Vector2(760, 150), Palette.Panel, radius: 75);
         Ui.Caption(obj, "label", text, 72, Palette.Ink);
         obj.SetActive(false);
         return obj.AddComponent<Pulse>();
