@@ -40,7 +40,7 @@ public static class PaintScene
         done.SetActive(false);
 
         var practice = canvas.AddComponent<PaintPractice>();
-        practice.lineCreatorTemplate = StickerDesigns.Sun;
+        practice.lineCreatorTemplate = StickerDesigns.Build(LevelLibrary.All[0].Stickers[0]);
         practice.painter = painter;
         practice.prompt = pulse;
         practice.done = doneNode;

@@ -27,18 +27,13 @@ public static class LevelTemplate
         return root;
     });
 
-    /// <summary>The level data in play order: each day a shoe with a few sticker designs to paint.</summary>
-    public static List<LevelPaintData> Days() => new()
-    {
-        Day("day.sneaker", StickerDesigns.Sun, StickerDesigns.Heart, StickerDesigns.Star),
-        Day("day.runner", StickerDesigns.Heart, StickerDesigns.Star, StickerDesigns.Sun, StickerDesigns.Heart),
-        Day("day.hightop", StickerDesigns.Star, StickerDesigns.Sun, StickerDesigns.Heart, StickerDesigns.Star, StickerDesigns.Sun),
-    };
+    /// <summary>The level data in play order, from the authored level files.</summary>
+    public static List<LevelPaintData> Days() => LevelLibrary.All.Select(Day).ToList();
 
-    private static LevelPaintData Day(string name, params Template[] stickers)
+    private static LevelPaintData Day(LevelDesign level)
     {
-        var data = new LevelPaintData { name = name };
-        data.lineCreators.AddRange(stickers);
+        var data = new LevelPaintData { name = level.Name };
+        data.lineCreators.AddRange(level.Stickers.Select(StickerDesigns.Build));
         return data;
     }
 }

@@ -5,66 +5,46 @@ using Path = Halvorn.Application.Entities.Path;
 
 namespace Halvorn.Content;
 
-/// <summary>Sticker designs as line-creator templates: each path a stroke on the ground plane (XZ), painted in list order.</summary>
+/// <summary>Sticker designs turned into line-creator templates: each stroke a path on the ground plane (XZ), painted in list order.</summary>
 public static class StickerDesigns
 {
     public const float PaintHeight = 0.16f;
 
-    /// <summary>A sun badge: a wavy coral fill, a golden finishing swirl, then the violet outline around it all.</summary>
-    public static readonly Template Sun = new("sticker.sun", () =>
+    /// <summary>The sticker's line creator as a template: its strokes as paths, in painting order, on a blank badge.</summary>
+    public static Template Build(StickerDesign design)
     {
-        var (root, creator) = Blank("sun");
-        creator.paths.Add(Stroke(root, "fill", PathType.FillSmall, Palette.Primary, 1.4f, curve => curve.SetPoints(new[]
+        ArgumentNullException.ThrowIfNull(design);
+        return new Template($"sticker.{design.Name}", () =>
         {
-            new Vector3(-0.62f, 0, 0.3f), new Vector3(-0.25f, 0, 0.55f), new Vector3(0.2f, 0, 0.25f),
-            new Vector3(-0.2f, 0, -0.05f), new Vector3(0.25f, 0, -0.35f), new Vector3(0.62f, 0, -0.2f),
-        })));
-        creator.paths.Add(Stroke(root, "swirl", PathType.FillEnd, Palette.Reward, 1.1f,
-            curve => curve.SetArc(new Vector3(0, 0, 0.05f), 0.32f, 200f, 300f, PathSpace.Xz)));
-        creator.paths.Add(Stroke(root, "outline", PathType.Outline, Palette.UvGlow, 2.2f,
-            curve => curve.SetCircle(Vector3.Zero, 0.86f, PathSpace.Xz)));
-        return root;
-    });
+            var (root, creator) = Blank(design.Name);
+            for (int i = 0; i < design.Strokes.Count; i++)
+            {
+                var stroke = design.Strokes[i];
+                creator.paths.Add(Stroke(root, $"{i}.{stroke.Kind}", stroke.Kind, stroke.Color, stroke.Speed, curve => Draw(curve, stroke.Shape)));
+            }
+            return root;
+        });
+    }
 
-    /// <summary>A heart: a pink zigzag fill, a small golden dot to finish, then the heart outline.</summary>
-    public static readonly Template Heart = new("sticker.heart", () =>
+    private static void Draw(BezierPath curve, StrokeShape shape)
     {
-        var (root, creator) = Blank("heart");
-        creator.paths.Add(Stroke(root, "fill", PathType.FillSmall, Color.FromHex("#FF8FAB"), 1.5f, curve => curve.SetPoints(new[]
+        static Vector3 OnPlane(Vector2 p) => new(p.X, 0, p.Y);
+        switch (shape)
         {
-            new Vector3(-0.45f, 0, 0.28f), new Vector3(-0.15f, 0, 0.02f), new Vector3(0.12f, 0, 0.3f),
-            new Vector3(0.4f, 0, 0.1f), new Vector3(0.05f, 0, -0.3f),
-        })));
-        creator.paths.Add(Stroke(root, "dot", PathType.FillEnd, Palette.Reward, 0.9f,
-            curve => curve.SetCircle(new Vector3(-0.05f, 0, 0.0f), 0.14f, PathSpace.Xz)));
-        creator.paths.Add(Stroke(root, "outline", PathType.Outline, Palette.Primary, 2.0f, curve => curve.SetPoints(new[]
-        {
-            new Vector3(0, 0, -0.72f), new Vector3(0.62f, 0, -0.05f), new Vector3(0.58f, 0, 0.45f),
-            new Vector3(0.3f, 0, 0.62f), new Vector3(0, 0, 0.4f), new Vector3(-0.3f, 0, 0.62f),
-            new Vector3(-0.58f, 0, 0.45f), new Vector3(-0.62f, 0, -0.05f),
-        }, isClosed: true)));
-        return root;
-    });
-
-    /// <summary>A star: a teal swirl, a violet centre, then the five-pointed outline.</summary>
-    public static readonly Template Star = new("sticker.star", () =>
-    {
-        var (root, creator) = Blank("star");
-        creator.paths.Add(Stroke(root, "fill", PathType.FillSmall, Palette.Hint, 1.4f,
-            curve => curve.SetArc(Vector3.Zero, 0.36f, 90f, 320f, PathSpace.Xz)));
-        creator.paths.Add(Stroke(root, "centre", PathType.FillEnd, Palette.UvGlow, 0.8f,
-            curve => curve.SetCircle(Vector3.Zero, 0.12f, PathSpace.Xz)));
-        var points = new Vector3[10];
-        for (int i = 0; i < 10; i++)
-        {
-            float a = MathF.PI / 2 + i * MathF.PI / 5;
-            float r = i % 2 == 0 ? 0.82f : 0.38f;
-            points[i] = new Vector3(MathF.Cos(a) * r, 0, MathF.Sin(a) * r);
+            case StrokeShape.Through t when t.Corners:
+                curve.SetAnchors(t.Points.Select(p => BezierAnchor.Corner(OnPlane(p))), t.Closed);
+                break;
+            case StrokeShape.Through t:
+                curve.SetPoints(t.Points.Select(OnPlane).ToList(), t.Closed);
+                break;
+            case StrokeShape.Circle c:
+                curve.SetCircle(OnPlane(c.Center), c.Radius, PathSpace.Xz);
+                break;
+            case StrokeShape.Arc a:
+                curve.SetArc(OnPlane(a.Center), a.Radius, a.StartDegrees, a.SweepDegrees, PathSpace.Xz);
+                break;
         }
-        creator.paths.Add(Stroke(root, "outline", PathType.Outline, Palette.Reward, 2.4f, curve =>
-            curve.SetAnchors(points.Select(BezierAnchor.Corner), isClosed: true)));
-        return root;
-    });
+    }
 
     /// <summary>A line creator on its blank white badge; the badge's top face is at y 0.</summary>
     private static (SceneObject Root, LineCreator Creator) Blank(string name)

@@ -1,0 +1,21 @@
+using System.Numerics;
+using Halvorn.Application.Entities;
+using Halvorn.Engine;
+
+namespace Halvorn.Content;
+
+/// <summary>One level as authored in content/levels/data: a shoe's stickers, each a list of strokes.</summary>
+public sealed record LevelDesign(string File, string Name, IReadOnlyList<StickerDesign> Stickers);
+
+public sealed record StickerDesign(string Name, IReadOnlyList<StrokeDesign> Strokes);
+
+/// <summary>How a stroke's curve is drawn on the sticker's plane (x right, z up the sticker).</summary>
+public abstract record StrokeShape
+{
+    /// <summary>A smooth curve through the points, or straight segments between them with "corners".</summary>
+    public sealed record Through(IReadOnlyList<Vector2> Points, bool Closed, bool Corners) : StrokeShape;
+    public sealed record Circle(Vector2 Center, float Radius) : StrokeShape;
+    public sealed record Arc(Vector2 Center, float Radius, float StartDegrees, float SweepDegrees) : StrokeShape;
+}
+
+public sealed record StrokeDesign(PathType Kind, float Speed, Color Color, StrokeShape Shape);
