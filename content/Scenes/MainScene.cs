@@ -103,6 +103,6 @@ public static class MainScene
     private const float ShowcaseHeight = -0.13f, ShowcaseDepth = 0.3f;
     private const float PlinthRadius = 1.2f, PlinthHeight = 0.18f;
     private const float SpinSeconds = 14f;
-    private static readonly Color PlinthColor = Color.FromHex("#F9E6EF");
+    private static readonly Color PlinthColor = Color.FromHex("#ECDDF6");
     private static readonly Color ShowcaseShoeColor = Palette.Shoes[2];
 }

@@ -28,7 +28,7 @@ public static class Sneaker
     // Directions from the upper's centre to the spots: towards the heel, the middle and the toe, on the outer side.
     private static readonly Vector3[] SpotDirections =
     {
-        new(-0.5f, 0.42f, -0.75f),
+        new(-0.52f, 0.36f, -0.78f),
         new(0.02f, 0.3f, -0.95f),
         new(0.5f, 0.22f, -0.84f),
     };

@@ -11,17 +11,29 @@ public static class SneakerMeshes
 
     private const float StripeHeight = 0.075f;
 
-    /// <summary>Submesh 0: the thick rounded rubber sole; submesh 1: the coloured stripe round its middle.</summary>
+    /// <summary>Submesh 0: the thick rounded rubber sole; submesh 1: the coloured accents, a stripe round the sole's middle and a pull loop at the heel.</summary>
     public static Mesh Sole()
     {
         var b = new MeshBuilder();
-        var flat = new Vector3(90f, 0f, 0f); // the badge's front (-Z) turns up, its outline's Y to +Z
-        b.Append(Primitives.Badge(SneakerShape.Footprint(), SneakerShape.SoleHeight, 0.11f, 3, "sole"),
-            new Vector3(0f, SneakerShape.SoleHeight * 0.5f, 0f), flat, Vector3.One);
+        b.Append(LaidFlat(Primitives.Badge(SneakerShape.Footprint(), SneakerShape.SoleHeight, 0.11f, 3, "sole"), SneakerShape.SoleHeight * 0.5f), Matrix4x4.Identity);
         b.Submesh = 1;
-        b.Append(Primitives.Badge(SneakerShape.Footprint(0.03f), StripeHeight, 0.03f, 1, "stripe"),
-            new Vector3(0f, SneakerShape.SoleHeight * 0.52f, 0f), flat, Vector3.One);
+        b.Append(LaidFlat(Primitives.Badge(SneakerShape.Footprint(0.03f), StripeHeight, 0.03f, 1, "stripe"), SneakerShape.SoleHeight * 0.52f), Matrix4x4.Identity);
+
+        // A little pull loop standing up behind the collar; TopAt already follows the toe's curve.
+        var back = SneakerShape.TopAt(OpeningBack);
+        b.Append(Primitives.Torus(0.1f, 0.045f, 16, 8, name: "pull tab"),
+            new Vector3(back.X - 0.12f, back.Y + 0.03f, 0f), new Vector3(90f, 0f, 0f), Vector3.One);
         return b.ToMesh("sneaker sole");
+    }
+
+    // An extruded footprint turned to lie flat at a height (the badge's front, -Z, turns up), then curved up at the toe.
+    private static Mesh LaidFlat(Mesh footprint, float height)
+    {
+        var b = new MeshBuilder();
+        b.Append(footprint, new Vector3(0f, height, 0f), new Vector3(90f, 0f, 0f), Vector3.One);
+        var mesh = b.ToMesh(footprint.Name);
+        SneakerShape.BendToe(mesh);
+        return mesh;
     }
 
     /// <summary>The upper with its tongue: one surface in the shoe's colour.</summary>
@@ -62,8 +74,10 @@ public static class SneakerMeshes
     public static Mesh Lining()
     {
         var (centre, size, tilt) = Opening();
+        // Raised to the dome's crest, so it shows inside the collar from every side.
+        var crest = SneakerShape.TopAt((OpeningBack + OpeningFront) * 0.5f);
         var b = new MeshBuilder();
-        b.Append(Primitives.Sphere(0.5f, 24, 8, "lining"), centre, new Vector3(0f, 0f, tilt), new Vector3(size.X, 0.1f, size.Y));
+        b.Append(Primitives.Sphere(0.5f, 24, 8, "lining"), new Vector3(centre.X, crest.Y - 0.02f, centre.Z), new Vector3(0f, 0f, tilt), new Vector3(size.X * 0.96f, 0.1f, size.Y * 0.96f));
         return b.ToMesh("sneaker lining");
     }
 

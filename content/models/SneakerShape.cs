@@ -21,6 +21,7 @@ public static class SneakerShape
     private const float UpperHalfLength = HalfLength - SoleLip;
     private const float Squareness = 3f;
     private const float SunkDepth = 0.12f;
+    private const float ToeSpringStart = 0.4f, ToeSpringCurve = 0.16f;
 
     /// <summary>Half the sole's width at x: a narrow heel, widest across the ball of the foot.</summary>
     public static float SoleHalfWidth(float x)
@@ -59,7 +60,32 @@ public static class SneakerShape
         float x = q.X * UpperHalfLength;
         float z = q.Z * (SoleHalfWidth(x) - SoleLip);
         float y = UpperBase + (q.Y >= 0f ? q.Y * UpperHeight(q.X) : q.Y * SunkDepth);
-        return new Vector3(x, y, z);
+        return new Vector3(x, y + ToeSpring(x), z);
+    }
+
+    /// <summary>How far the front lifts off the ground at x: the gentle upward curve of a sneaker's toe.</summary>
+    public static float ToeSpring(float x)
+    {
+        float t = System.Math.Max(0f, x - ToeSpringStart);
+        return ToeSpringCurve * t * t;
+    }
+
+    /// <summary>Curves a flat-built part (the sole) up at the toe like the upper; normals follow the new slope.</summary>
+    public static void BendToe(Engine.Mesh mesh)
+    {
+        ArgumentNullException.ThrowIfNull(mesh);
+        var v = mesh.Vertices;
+        var n = mesh.Normals;
+        for (int i = 0; i < v.Length; i++)
+        {
+            float slope = 2f * ToeSpringCurve * System.Math.Max(0f, v[i].X - ToeSpringStart);
+            v[i].Y += ToeSpring(v[i].X);
+            // y += f(x) moves normals by the inverse transpose of its slope: (nx - f' ny, ny, nz).
+            if (i < n.Length) n[i] = Vector3.Normalize(new Vector3(n[i].X - slope * n[i].Y, n[i].Y, n[i].Z));
+        }
+        mesh.Vertices = v;
+        mesh.Normals = n;
+        mesh.RecalculateBounds();
     }
 
     /// <summary>The upper's outward normal for a direction, from the surface's slope around it.</summary>
