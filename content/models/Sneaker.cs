@@ -1,0 +1,104 @@
+using System.Numerics;
+using Halvorn.Engine;
+
+namespace Halvorn.Content;
+
+/// <summary>
+/// The chunky toy sneaker the game restores: a thick white sole with a coloured stripe, a rounded upper
+/// in the shoe's colour with its tongue, white trims (toe cap, heel counter, collar, laces) and a dark
+/// lining down the opening. About 2.25 units long, toe towards +X, outer side towards -Z.
+/// </summary>
+public static class Sneaker
+{
+    public const string RootName = "sneaker";
+    public const string SoleName = "sole";
+    public const string UpperName = "upper";
+    public const string TrimsName = "trims";
+    public const string LiningName = "lining";
+    public const string StickerSpotName = "stickerSpot";
+
+    /// <summary>A badge about a fifth of the shoe's length.</summary>
+    public const float StickerSize = 0.42f;
+
+    public static readonly Color SoleColor = Color.FromHex("#FFFDF8");
+    public static readonly Color StripeColor = Palette.Primary;
+    public static readonly Color TrimColor = Color.FromHex("#FFFFFF");
+    public static readonly Color LiningColor = Color.FromHex("#4A4D66");
+
+    // Directions from the upper's centre to the spots: towards the heel, the middle and the toe, on the outer side.
+    private static readonly Vector3[] SpotDirections =
+    {
+        new(-0.52f, 0.36f, -0.78f),
+        new(0.02f, 0.3f, -0.95f),
+        new(0.5f, 0.22f, -0.84f),
+    };
+
+    private static readonly Lazy<Mesh> SoleMesh = new(SneakerMeshes.Sole);
+    private static readonly Lazy<Mesh> UpperMesh = new(SneakerMeshes.Upper);
+    private static readonly Lazy<Mesh> TrimsMesh = new(SneakerMeshes.Trims);
+    private static readonly Lazy<Mesh> LiningMesh = new(SneakerMeshes.Lining);
+
+    /// <summary>Builds a fresh, detached sneaker with its own materials; its meshes are shared between sneakers.</summary>
+    public static SneakerParts Build(Color upperColor)
+    {
+        var root = new SceneObject(RootName);
+        Draw(Child(root, SoleName), SoleMesh.Value, ContentMaterials.Lit(SoleColor, "sneaker sole"), ContentMaterials.Lit(StripeColor, "sneaker stripe"));
+        var upper = Child(root, UpperName);
+        Draw(upper, UpperMesh.Value, ContentMaterials.Tint(upperColor, "sneaker upper"));
+        Draw(Child(root, TrimsName), TrimsMesh.Value, ContentMaterials.Lit(TrimColor, "sneaker trims"));
+        Draw(Child(root, LiningName), LiningMesh.Value, ContentMaterials.Lit(LiningColor, "sneaker lining"));
+
+        var spots = new List<SceneObject>(SpotDirections.Length);
+        for (int i = 0; i < SpotDirections.Length; i++)
+        {
+            var spot = Child(upper, StickerSpotName + (i + 1));
+            var normal = SneakerShape.UpperNormal(SpotDirections[i]);
+            spot.Transform.LocalPosition = SneakerShape.UpperPoint(SpotDirections[i]);
+            // Local -Z looks out of the shoe, the way a badge's face points.
+            spot.Transform.LocalRotation = Euler.LookRotation(-normal, Vector3.UnitY);
+            spots.Add(spot);
+        }
+        return new SneakerParts(root, upper, spots);
+    }
+
+    /// <summary>A sticker badge on a spot, its back just under the upper's skin so no gap shows at its middle.</summary>
+    public static SceneObject AddSticker(SceneObject spot, StickerShape shape, Material material)
+    {
+        ArgumentNullException.ThrowIfNull(spot);
+        ArgumentNullException.ThrowIfNull(material);
+        // Made at unit size and scaled, so the rounded rim keeps the proportions the outlines were drawn for.
+        const float thickness = 0.16f;
+        var badge = Child(spot, $"sticker {shape}");
+        badge.Transform.LocalPosition = new Vector3(0f, 0f, (-thickness * 0.5f + 0.03f) * StickerSize);
+        badge.Transform.LocalScale = new Vector3(StickerSize);
+        Draw(badge, BadgeMesh(shape, thickness), material);
+        return badge;
+    }
+
+    private static readonly Dictionary<StickerShape, Mesh> Badges = new();
+
+    private static Mesh BadgeMesh(StickerShape shape, float thickness)
+    {
+        lock (Badges)
+        {
+            if (!Badges.TryGetValue(shape, out var mesh))
+                Badges[shape] = mesh = Primitives.Badge(shape, 1f, thickness, 0.04f, 1);
+            return mesh;
+        }
+    }
+
+    private static SceneObject Child(SceneObject parent, string name)
+    {
+        var obj = new SceneObject(name);
+        obj.Transform.SetParent(parent.Transform, false);
+        return obj;
+    }
+
+    private static void Draw(SceneObject obj, Mesh mesh, params Material[] materials)
+    {
+        if (materials.Length != mesh.SubMeshCount)
+            throw new ContentException($"'{obj.Name}': mesh '{mesh.Name}' has {mesh.SubMeshCount} submeshes but {materials.Length} materials");
+        obj.AddComponent<MeshFilter>().SharedMesh = mesh;
+        obj.AddComponent<MeshRenderer>().SharedMaterials = materials;
+    }
+}

@@ -1,0 +1,119 @@
+using System.Numerics;
+using Halvorn.Content;
+using Halvorn.Engine;
+
+namespace Halvorn.Application.Tests.Content;
+
+public sealed class SneakerTests
+{
+    private static readonly Color Pink = Color.FromHex("#FF8FAB");
+
+    // Every mesh of the tree with its transform into the sneaker's root space.
+    private static List<(MeshFilter Filter, Matrix4x4 ToRoot)> Meshes(SneakerParts parts)
+    {
+        var root = parts.Root.Transform;
+        return parts.Root.GetComponentsInChildren<MeshFilter>(includeInactive: true)
+            .Select(f => (f, f.Transform.LocalToWorldMatrix * root.WorldToLocalMatrix))
+            .ToList();
+    }
+
+    [Fact]
+    public void The_tree_has_its_parts_and_the_upper_alone_takes_the_shoe_colour_through_a_tint_material()
+    {
+        var parts = Sneaker.Build(Pink);
+        var root = parts.Root.Transform;
+        foreach (var name in new[] { Sneaker.SoleName, Sneaker.UpperName, Sneaker.TrimsName, Sneaker.LiningName })
+            Assert.NotNull(root.Find(name));
+        Assert.Same(parts.Upper, root.Find(Sneaker.UpperName)!.SceneObject);
+
+        var upper = parts.UpperMaterial;
+        Assert.Equal(Shaders.Tint, upper.Shader);
+        Assert.Equal(Pink, upper.GetColor(Shaders.Color));
+        var sole = root.Find(Sneaker.SoleName)!.SceneObject.Require<MeshRenderer>();
+        Assert.All(sole.SharedMaterials, m => Assert.Equal(Shaders.Lit, m!.Shader));
+
+        // A level recolours its own shoe, never another's.
+        Assert.NotSame(upper, Sneaker.Build(Pink).UpperMaterial);
+    }
+
+    [Fact]
+    public void Its_meshes_are_sound_within_budget_and_it_stands_on_the_ground_longer_than_tall()
+    {
+        var parts = Sneaker.Build(Pink);
+        foreach (var (shape, spot) in new[] { StickerShape.Star, StickerShape.Heart, StickerShape.Bolt }.Zip(parts.StickerSpots))
+            Sneaker.AddSticker(spot, shape, ContentMaterials.Lit(Palette.Reward, "sticker"));
+
+        int triangles = 0, drawCalls = 0;
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        foreach (var (filter, toRoot) in Meshes(parts))
+        {
+            var mesh = filter.SharedMesh!;
+            MeshChecks.WellFormed(mesh);
+            Assert.Equal(mesh.SubMeshCount, filter.SceneObject.Require<MeshRenderer>().SharedMaterials.Length);
+            triangles += MeshChecks.Triangles(mesh);
+            drawCalls += mesh.SubMeshCount;
+            foreach (var v in mesh.Vertices)
+            {
+                var p = Vector3.Transform(v, toRoot);
+                min = Vector3.Min(min, p);
+                max = Vector3.Max(max, p);
+            }
+        }
+        Assert.InRange(triangles, 1000, 8000);
+        Assert.InRange(drawCalls, 1, 10);
+
+        var size = max - min;
+        Assert.Equal(0f, min.Y, 3);
+        Assert.InRange(size.X, 2.1f, 2.4f);
+        Assert.InRange(size.Y / size.X, 0.35f, 0.6f);
+        Assert.InRange(size.Z / size.X, 0.3f, 0.5f);
+        // Centred on its origin along the length, so a turntable spins it in place.
+        Assert.InRange(MathF.Abs(min.X + max.X), 0f, 0.1f);
+    }
+
+    [Fact]
+    public void Sticker_spots_sit_on_the_outer_side_apart_from_each_other_and_face_out()
+    {
+        var parts = Sneaker.Build(Pink);
+        Assert.InRange(parts.StickerSpots.Count, 2, 4);
+        var upper = parts.Upper.Require<MeshFilter>().SharedMesh!;
+        upper.RecalculateBounds();
+        foreach (var spot in parts.StickerSpots)
+        {
+            Assert.Same(parts.Upper.Transform, spot.Transform.Parent);
+            Assert.Null(spot.GetComponent<MeshFilter>());
+            var p = spot.Transform.LocalPosition;
+            var outward = Vector3.Transform(-Vector3.UnitZ, spot.Transform.LocalRotation);
+            Assert.True(p.Z < -0.2f, $"{spot.Name} at {p} is not on the outer (-Z) side");
+            Assert.True(Vector3.Dot(outward, -Vector3.UnitZ) > 0.6f, $"{spot.Name} faces {outward}, not out of the side");
+            // Upright: a badge's top points up, not along the shoe.
+            Assert.True(Vector3.Transform(Vector3.UnitY, spot.Transform.LocalRotation).Y > 0.7f, $"{spot.Name} is tipped over");
+            // On the skin: within one grid step (about a tenth) of the upper's vertices.
+            float nearest = upper.Vertices.Min(v => Vector3.Distance(v, p));
+            Assert.True(nearest < 0.1f, $"{spot.Name} at {p} is {nearest} from the upper's surface");
+        }
+        for (int i = 0; i < parts.StickerSpots.Count; i++)
+            for (int j = i + 1; j < parts.StickerSpots.Count; j++)
+                Assert.True(Vector3.Distance(parts.StickerSpots[i].Transform.LocalPosition, parts.StickerSpots[j].Transform.LocalPosition) >= Sneaker.StickerSize,
+                    $"spots {i + 1} and {j + 1} are closer than a sticker's size");
+    }
+
+    [Fact]
+    public void A_sticker_on_a_spot_faces_out_with_it_and_stands_just_proud_of_the_skin()
+    {
+        var parts = Sneaker.Build(Pink);
+        var spot = parts.StickerSpots[0];
+        var badge = Sneaker.AddSticker(spot, StickerShape.Heart, ContentMaterials.Lit(Palette.Primary, "sticker"));
+        Assert.Same(spot.Transform, badge.Transform.Parent);
+        var mesh = badge.Require<MeshFilter>().SharedMesh!;
+        mesh.RecalculateBounds();
+        var size = mesh.Bounds.Size * badge.Transform.LocalScale;
+        Assert.InRange(MathF.Max(size.X, size.Y), Sneaker.StickerSize * 0.99f, Sneaker.StickerSize * 1.01f);
+        // Front (-Z) out past the spot, back a little under it.
+        float front = badge.Transform.LocalPosition.Z + mesh.Bounds.Min.Z * badge.Transform.LocalScale.Z;
+        float back = badge.Transform.LocalPosition.Z + mesh.Bounds.Max.Z * badge.Transform.LocalScale.Z;
+        Assert.InRange(front, -0.1f, -0.03f);
+        Assert.InRange(back, 0f, 0.03f);
+    }
+}
