@@ -44,22 +44,23 @@ public static class Screens
         var root = CanvasRoot("screen.complete", CompleteOrder);
         var complete = root.AddComponent<Complete>();
         var dim = Ui.Fill(root, "dim");
-        Ui.Image(dim, Palette.Ink.WithAlpha(0.25f), raycast: true); // swallows touches meant for the level
+        Ui.Image(dim, Palette.Ink.WithAlpha(0.12f), raycast: true); // swallows touches meant for the level
 
-        var panel = Ui.Panel(root, "panel", new Vector2(0.5f, 0.5f), new Vector2(0, 80), new Vector2(860, 760), Palette.Panel);
+        // The panel sits in the lower half so the restored shoe stays in view above it.
+        var panel = Ui.Panel(root, "panel", new Vector2(0.5f, 0.5f), new Vector2(0, -470), new Vector2(860, 640), Palette.Panel);
         var badge = Ui.Rect(panel, "badge", new Vector2(0.5f, 1f), new Vector2(0, -10), new Vector2(220, 220));
         Ui.Image(badge, Palette.Reward, ProceduralSprites.Circle(110));
         var star = Ui.Rect(badge, "star", Ui.Center, Vector2.Zero, new Vector2(220, 220));
         Ui.Label(star, "\u2605", 150, Color.White);
 
-        var dayObj = Ui.Rect(panel, "dayText", new Vector2(0.5f, 0.5f), new Vector2(0, 90), new Vector2(800, 120));
+        var dayObj = Ui.Rect(panel, "dayText", new Vector2(0.5f, 0.5f), new Vector2(0, 110), new Vector2(800, 120));
         Ui.Label(dayObj, "DAY {0}", 96, Palette.Ink);
         var text = dayObj.AddComponent<Text>();
         text.parameter = "DAY {0}";
-        var done = Ui.Rect(panel, "subtitle", new Vector2(0.5f, 0.5f), new Vector2(0, -20), new Vector2(800, 80));
+        var done = Ui.Rect(panel, "subtitle", new Vector2(0.5f, 0.5f), new Vector2(0, 10), new Vector2(800, 80));
         Ui.Label(done, "SHOE RESTORED!", 56, Palette.Primary);
 
-        var next = PrimaryButton(panel, "nextDay", "NEXT DAY", new Vector2(0, -230), new Vector2(560, 160));
+        var next = PrimaryButton(panel, "nextDay", "NEXT DAY", new Vector2(0, -170), new Vector2(560, 160));
         next.pointerClick.Add(complete.OnNextDayButtonClicked);
 
         complete.nextDayButton = next;
