@@ -10,35 +10,9 @@ namespace Halvorn.Application.Tests;
 
 /// <summary>The real main scene, headless, driven through its buttons.</summary>
 [Collection(GameStatics.Name)]
-public sealed class ScreensTests : IDisposable
+public sealed class ScreensTests : MainSceneTest
 {
-    private readonly World world;
-    private readonly HeadlessHost host;
-
-    public ScreensTests()
-    {
-        GameStatics.Reset();
-        world = new World(new WorldOptions { LogToStandardError = false });
-        host = new HeadlessHost(world);
-        SceneCatalog.Load(world, "main");
-        host.Run(2);
-    }
-
-    public void Dispose()
-    {
-        world.Dispose();
-        GameStatics.Reset();
-    }
-
     private T Screen<T>() where T : Screen => world.FindComponents<T>(includeInactive: true);
-
-    private Vector2 ScreenPointOf(Component c)
-    {
-        Span<Vector2> corners = stackalloc Vector2[4];
-        var rect = (RectTransform)c.Transform;
-        CanvasLayout.ScreenCorners(rect, CanvasLayout.CanvasOf(rect)!, world.ScreenSize, corners);
-        return (corners[0] + corners[2]) * 0.5f;
-    }
 
     private (bool Menu, bool Game, bool Complete) Visible() =>
         (Screen<Menu>().SceneObject.ActiveSelf, Screen<Game>().SceneObject.ActiveSelf, Screen<Complete>().SceneObject.ActiveSelf);

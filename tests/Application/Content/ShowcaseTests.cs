@@ -7,26 +7,8 @@ namespace Halvorn.Application.Tests.Content;
 
 /// <summary>The sneaker on the main stage: turning on its own clip and framed between the menu's title and button.</summary>
 [Collection(GameStatics.Name)]
-public sealed class ShowcaseTests : IDisposable
+public sealed class ShowcaseTests : MainSceneTest
 {
-    private readonly World world;
-    private readonly HeadlessHost host;
-
-    public ShowcaseTests()
-    {
-        GameStatics.Reset();
-        world = new World(new WorldOptions { LogToStandardError = false });
-        host = new HeadlessHost(world);
-        SceneCatalog.Load(world, "main");
-        host.Run(2);
-    }
-
-    public void Dispose()
-    {
-        world.Dispose();
-        GameStatics.Reset();
-    }
-
     private Transform Stage => world.Find("stage")?.Transform ?? throw new Xunit.Sdk.XunitException("the main scene has no stage");
 
     private Transform Turntable => Stage.FindDeep("turntable") ?? throw new Xunit.Sdk.XunitException("the stage has no turntable");
