@@ -22,6 +22,8 @@ public class LevelPaint : Entity
     public LineCreator? lineCreator;
     /// <summary>Number of stickers started so far; while sticker k runs it holds k.</summary>
     public int currentSticker;
+    /// <summary>Authored: confetti over the table when a sticker is done.</summary>
+    public Burst? celebration;
     /// <summary>Seconds between the last stroke and the sticker-done panel, so the flash and the farewell are seen.</summary>
     public double doneDelay = 0.9;
 
@@ -100,6 +102,7 @@ public class LevelPaint : Entity
 
     private void OnStickerDone()
     {
+        celebration?.Play();
         paintScreen.SetProcess(currentSticker);
         if (currentSticker < StickerCount)
         {

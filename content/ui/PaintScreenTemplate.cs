@@ -33,7 +33,7 @@ public static class PaintScreenTemplate
             Ui.Caption(done, "tick", "\u2714", 44, Color.White);
             done.SetActive(false);
             var process = marker.AddComponent<Process>();
-            process.completed = done.AddComponent<Node>();
+            process.completed = done.AddComponent<PopIn>();
             paint.processes.Add(process);
         }
         inGame.SetActive(false);
@@ -50,10 +50,10 @@ public static class PaintScreenTemplate
         paint.makeSticker = hint.AddComponent<Node>();
 
         var complete = Ui.Fill(root, "complete");
-        var panel = Ui.Panel(complete, "panel", new Vector2(0.5f, 0f), new Vector2(0, 420), new Vector2(820, 420), Palette.Panel);
-        var title = Ui.Rect(panel, "title", Ui.Center, new Vector2(0, 90), new Vector2(760, 100));
+        var panel = Ui.Panel(complete, "panel", new Vector2(0.5f, 0f), new Vector2(0, 270), new Vector2(820, 380), Palette.Panel);
+        var title = Ui.Rect(panel, "title", Ui.Center, new Vector2(0, 85), new Vector2(760, 100));
         Ui.Label(title, "STICKER DONE!", 72, Palette.Ink);
-        var next = Screens.PrimaryButton(panel, "next", "NEXT", new Vector2(0, -80), new Vector2(480, 150));
+        var next = Screens.PrimaryButton(panel, "next", "NEXT", new Vector2(0, -70), new Vector2(480, 150));
         next.pointerClick.Add(paint.OnNextButtonClicked);
         complete.SetActive(false);
         paint.complete = complete.AddComponent<Node>();
