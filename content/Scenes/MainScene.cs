@@ -1,7 +1,6 @@
 using System.Numerics;
 using Halvorn.Application.Managers;
 using Halvorn.Application.Screens;
-using Halvorn.Content.Models;
 using Halvorn.Engine;
 
 namespace Halvorn.Content;
@@ -46,12 +45,7 @@ public static class MainScene
         cam.FieldOfView = 50;
         cam.BackgroundColor = Color.Lerp(Palette.BackgroundTop, Palette.BackgroundBottom, 0.5f);
 
-        // A far card carrying the background gradient; it rides with the camera, wide enough for any window shape.
-        var backdrop = new SceneObject("backdrop");
-        backdrop.Transform.SetParent(camera.Transform, false);
-        backdrop.Transform.LocalPosition = new Vector3(0, 0, 48f);
-        backdrop.AddComponent<MeshFilter>().SharedMesh = Quad.Create(new Vector2(90f, 70f), Palette.BackgroundBottom, Palette.BackgroundTop, "backdrop");
-        backdrop.AddComponent<MeshRenderer>().SharedMaterial = new Material(Shaders.Unlit, "backdrop");
+        Backdrop.AttachTo(camera.Transform);
 
         var light = new SceneObject("direction.light");
         light.Transform.SetParent(stage.Transform, false);

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Halvorn.Content.Models;
 using Halvorn.Engine;
 
 namespace Halvorn.Content;
@@ -16,11 +15,7 @@ public static class PaintView
         obj.Transform.Position = new Vector3(0f, 4.6f, -3.1f);
         obj.Transform.LookAt(new Vector3(0f, 0.25f, 0.05f));
 
-        var backdrop = new SceneObject("backdrop");
-        backdrop.Transform.SetParent(obj.Transform, false);
-        backdrop.Transform.LocalPosition = new Vector3(0, 0, 48f);
-        backdrop.AddComponent<MeshFilter>().SharedMesh = Quad.Create(new Vector2(90f, 70f), Palette.BackgroundBottom, Palette.BackgroundTop, "backdrop");
-        backdrop.AddComponent<MeshRenderer>().SharedMaterial = new Material(Shaders.Unlit, "backdrop");
+        Backdrop.AttachTo(obj.Transform);
         return cam;
     }
 }
