@@ -33,7 +33,7 @@ public static class Program
         }
 
         var dataDirectory = options.DataDirectory ?? GameArguments.DefaultDataDirectory();
-        using var world = new World(new WorldOptions { DataDirectory = dataDirectory, Seed = Environment.TickCount });
+        using var world = new World(new WorldOptions { DataDirectory = dataDirectory, Seed = Environment.TickCount }) { ContainFaults = true };
         try
         {
             SceneCatalog.Load(world, options.Scene);

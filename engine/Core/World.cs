@@ -59,6 +59,15 @@ public sealed class World : IDisposable
     public Vector2 ScreenSize { get; set; }
 
     public IReadOnlyList<SceneObject> Roots => roots;
+
+    /// <summary>
+    /// When true (the game sets it), an exception thrown by a behaviour, a system or a deferred action is logged
+    /// with where it came from and the frame goes on, so one faulty object cannot end a player's session.
+    /// Tests leave it off so that faults stay loud.
+    /// </summary>
+    public bool ContainFaults { get; set; }
+
+    private readonly Dictionary<string, int> faultCounts = new(StringComparer.Ordinal);
     public bool IsDisposed { get; private set; }
 
     /// <summary>Raised by the host when the application gains (true) or loses (false) focus.</summary>
@@ -225,14 +234,22 @@ public sealed class World : IDisposable
         if (nextFrame.Count == 0) return;
         nextFrameBatch.AddRange(nextFrame);
         nextFrame.Clear();
-        foreach (var a in nextFrameBatch) a();
+        foreach (var a in nextFrameBatch) Run(a, "a next-frame action");
         nextFrameBatch.Clear();
     }
 
     private void RunSystems(FramePhase phase, float dt)
     {
         var list = systems[(int)phase];
-        for (int i = 0; i < list.Count; i++) list[i].Tick(this, dt);
+        for (int i = 0; i < list.Count; i++)
+        {
+            if (!ContainFaults) list[i].Tick(this, dt);
+            else
+            {
+                try { list[i].Tick(this, dt); }
+                catch (Exception e) { ReportFault(e, list[i].GetType().Name); }
+            }
+        }
     }
 
     private void RunPendingStarts()
@@ -248,7 +265,12 @@ public sealed class World : IDisposable
                 if (b.started || b.IsDestroyed) continue;
                 if (!b.IsActiveAndEnabled) continue; // queued again when it is next enabled
                 b.started = true;
-                b.Start();
+                if (!ContainFaults) b.Start();
+                else
+                {
+                    try { b.Start(); }
+                    catch (Exception e) { ReportFault(e, b.ToString()); }
+                }
             }
             startBatch.Clear();
         }
@@ -278,9 +300,34 @@ public sealed class World : IDisposable
         try
         {
             foreach (var b in walk)
-                if (b.IsActiveAndEnabled && b.started && !b.IsDestroyed) call(b);
+            {
+                if (!b.IsActiveAndEnabled || !b.started || b.IsDestroyed) continue;
+                if (!ContainFaults) call(b);
+                else
+                {
+                    try { call(b); }
+                    catch (Exception e) { ReportFault(e, b.ToString()); }
+                }
+            }
         }
         finally { walk.Clear(); }
+    }
+
+    private void Run(Action action, string source)
+    {
+        if (!ContainFaults) { action(); return; }
+        try { action(); }
+        catch (Exception e) { ReportFault(e, source); }
+    }
+
+    /// <summary>The first time a fault comes from a place, logs it whole; repeats are counted and mentioned every 600th time.</summary>
+    private void ReportFault(Exception e, string source)
+    {
+        var key = $"{source}|{e.GetType().FullName}|{e.Message}";
+        faultCounts.TryGetValue(key, out int seen);
+        faultCounts[key] = ++seen;
+        if (seen == 1) Log.Error($"{source}: {e}");
+        else if (seen % 600 == 0) Log.Error($"{source}: the same {e.GetType().Name} again ({seen} times): {e.Message}");
     }
 
     private void RunDestruction()

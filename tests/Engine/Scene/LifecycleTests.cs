@@ -158,3 +158,38 @@ public sealed class LifecycleTests : IDisposable
         Assert.Equal(0.5f, world.Clock.UnscaledDeltaTime);
     }
 }
+
+public sealed class FaultContainmentTests
+{
+    private sealed class Faulty : Behaviour
+    {
+        public override void Update() => throw new InvalidOperationException("broken content");
+    }
+
+    private sealed class Counter : Behaviour
+    {
+        public int LateUpdates;
+        public override void LateUpdate() => LateUpdates++;
+    }
+
+    [Fact]
+    public void Faults_stay_loud_by_default_and_the_game_logs_them_once_and_plays_on()
+    {
+        using (var loud = new World(new WorldOptions { LogToStandardError = false }))
+        {
+            loud.CreateObject("faulty").AddComponent<Faulty>();
+            Assert.Throws<InvalidOperationException>(() => loud.Step(0.01f));
+        }
+
+        using var world = new World(new WorldOptions { LogToStandardError = false }) { ContainFaults = true };
+        world.CreateObject("faulty").AddComponent<Faulty>();
+        var counter = world.CreateObject("counter").AddComponent<Counter>();
+        for (int i = 0; i < 10; i++) world.Step(0.01f);
+
+        Assert.Equal(10, counter.LateUpdates);
+        var errors = world.Log.Entries.Where(e => e.Level == LogLevel.Error).ToList();
+        Assert.Single(errors);
+        Assert.Contains("faulty", errors[0].Message);
+        Assert.Contains("broken content", errors[0].Message);
+    }
+}
