@@ -20,7 +20,7 @@ public sealed record GameArguments
     public const string Usage =
         """
         Usage: Halvorn.Game [options]
-          --headless          run without a window (fixed 1/60 s frames)
+          --headless          run without a window (fixed 1/60 s frames; 600 of them unless --frames)
           --frames N          stop after N frames
           --screenshot PATH   save that frame as a PNG and exit (default 60 frames in)
           --scene NAME        open another scene (main, demo, paint)
