@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace Halvorn.Engine;
 
-/// <summary>Writes into a trail's point list, for whatever samples a trail's positions over time.</summary>
+/// <summary>Writes into a trail's point list: the trail system samples through these, and tests can lay points by hand.</summary>
 public static class TrailRendererPoints
 {
     /// <summary>Appends a point (newest last) when it is at least MinVertexDistance from the newest one.</summary>

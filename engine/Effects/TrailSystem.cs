@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Halvorn.Engine;
 
 /// <summary>
@@ -31,15 +29,8 @@ public sealed class TrailSystem : IFrameSystem
         {
             var trail = trails[i];
             if (trail.IsDestroyed || !trail.Enabled || !trail.SceneObject.ActiveInHierarchy) continue;
-            var points = trail.MutablePoints;
-            int old = 0;
-            while (old < points.Count && now - points[old].Time > trail.Time) old++;
-            if (old > 0) points.RemoveRange(0, old);
-            if (!trail.Emitting) continue;
-            var p = trail.Transform.Position;
-            float min = trail.MinVertexDistance;
-            if (points.Count == 0 || Vector3.DistanceSquared(points[^1].Position, p) >= min * min)
-                points.Add(new TrailRenderer.TrailPoint(p, now));
+            trail.RemoveExpiredPoints(now);
+            if (trail.Emitting) trail.AddPoint(trail.Transform.Position, now);
         }
     }
 }
