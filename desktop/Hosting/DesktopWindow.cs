@@ -16,7 +16,9 @@ internal sealed class DesktopWindow : IDisposable
     public static DesktopWindow Open(int width, int height, string title, bool vsync)
     {
         if (open != null) throw new InvalidOperationException("a window is already open; raylib allows one per process");
-        if (!Display.IsAvailable(out var reason)) throw new InvalidOperationException($"no display: {reason}");
+        // raylib does not stop when the window library cannot reach the display: it crashes a moment later.
+        using var held = Display.Hold(out var reason, TimeSpan.FromSeconds(3))
+            ?? throw new InvalidOperationException($"no display: {reason}");
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow;
         if (vsync) flags |= ConfigFlags.VSyncHint;

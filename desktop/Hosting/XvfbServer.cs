@@ -6,6 +6,7 @@ namespace Halvorn.Desktop;
 /// <summary>
 /// A private virtual X display for tests and benchmarks on machines without one. Xvfb picks a free display
 /// number itself (-displayfd) and reports it once it accepts clients; DISPLAY is then set for this process.
+/// It never resets: a reset between our display check and the window opening would fail the window.
 /// </summary>
 public sealed partial class XvfbServer : IDisposable
 {
@@ -35,7 +36,7 @@ public sealed partial class XvfbServer : IDisposable
     public static XvfbServer Start(string screen = "1280x1024x24", TimeSpan? timeout = null)
     {
         var executable = FindExecutable() ?? throw new InvalidOperationException("Xvfb is not installed (apt-get install xvfb)");
-        var info = new ProcessStartInfo(executable, new[] { "-displayfd", "1", "-screen", "0", screen, "-nolisten", "tcp" })
+        var info = new ProcessStartInfo(executable, new[] { "-displayfd", "1", "-screen", "0", screen, "-nolisten", "tcp", "-noreset" })
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
