@@ -19,15 +19,10 @@ public static class GameFrameHarness
     public static int Run(string[] args)
     {
         const int width = 540, height = 960, warmup = 60, frames = 600;
-        XvfbServer? xvfb = null;
-        if (!Display.IsAvailable(out var reason))
+        if (!XvfbServer.TryEnsureDisplay(out var xvfb, out var reason))
         {
-            if (XvfbServer.FindExecutable() == null)
-            {
-                Console.Error.WriteLine($"game harness: no display ({reason}) and no Xvfb; run it under xvfb-run -a");
-                return 2;
-            }
-            xvfb = XvfbServer.Start();
+            Console.Error.WriteLine($"game harness: {reason}; run it under xvfb-run -a");
+            return 2;
         }
         try
         {

@@ -22,15 +22,10 @@ public static class RenderHarness
             if (args[i] == "--frames" && int.TryParse(args[i + 1], NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n > 0) frames = n;
         const int width = 540, height = 960, warmup = 60;
 
-        XvfbServer? xvfb = null;
-        if (!Display.IsAvailable(out var reason))
+        if (!XvfbServer.TryEnsureDisplay(out var xvfb, out var reason))
         {
-            if (XvfbServer.FindExecutable() == null)
-            {
-                Console.Error.WriteLine($"render harness: no display ({reason}) and no Xvfb; run it under xvfb-run -a");
-                return 2;
-            }
-            xvfb = XvfbServer.Start();
+            Console.Error.WriteLine($"render harness: {reason}; run it under xvfb-run -a");
+            return 2;
         }
         try
         {

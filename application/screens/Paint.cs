@@ -36,28 +36,11 @@ public sealed class Paint : Screen
         HideAll();
         switch (type)
         {
-            case ScreenType.None:
-                HideAll();
-                break;
-            case ScreenType.Complete:
-                HideAll();
-                complete.Activate();
-                break;
-            case ScreenType.PullOut:
-                HideAll();
-                pullout.Activate();
-                break;
-            case ScreenType.Flip:
-                HideAll();
-                flip.Activate();
-                break;
-            case ScreenType.Paint:
-                HideAll();
-                paint.Activate();
-                break;
-            case ScreenType.InGame:
-                inGame.Activate();
-                break;
+            case ScreenType.Complete: complete.Activate(); break;
+            case ScreenType.PullOut: pullout.Activate(); break;
+            case ScreenType.Flip: flip.Activate(); break;
+            case ScreenType.Paint: paint.Activate(); break;
+            case ScreenType.InGame: inGame.Activate(); break;
         }
     }
 

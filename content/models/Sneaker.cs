@@ -1,5 +1,6 @@
 using System.Numerics;
 using Halvorn.Engine;
+using static Halvorn.Content.ModelParts;
 
 namespace Halvorn.Content;
 
@@ -85,20 +86,5 @@ public static class Sneaker
                 Badges[shape] = mesh = Primitives.Badge(shape, 1f, thickness, 0.04f, 1);
             return mesh;
         }
-    }
-
-    private static SceneObject Child(SceneObject parent, string name)
-    {
-        var obj = new SceneObject(name);
-        obj.Transform.SetParent(parent.Transform, false);
-        return obj;
-    }
-
-    private static void Draw(SceneObject obj, Mesh mesh, params Material[] materials)
-    {
-        if (materials.Length != mesh.SubMeshCount)
-            throw new ContentException($"'{obj.Name}': mesh '{mesh.Name}' has {mesh.SubMeshCount} submeshes but {materials.Length} materials");
-        obj.AddComponent<MeshFilter>().SharedMesh = mesh;
-        obj.AddComponent<MeshRenderer>().SharedMaterials = materials;
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Halvorn.Engine;
+using static Halvorn.Content.ModelParts;
 
 namespace Halvorn.Content;
 
@@ -106,21 +107,5 @@ public static class BrushTemplate
         renderer.SharedMaterial = material;
         renderer.ShadowCasting = ShadowCasting.Off;
         return material;
-    }
-
-    private static SceneObject Child(SceneObject parent, string name)
-    {
-        var obj = new SceneObject(name);
-        obj.Transform.SetParent(parent.Transform, false);
-        return obj;
-    }
-
-    private static void Draw(SceneObject obj, Mesh mesh, params Material[] materials)
-    {
-        if (materials.Length != mesh.SubMeshCount)
-            throw new ContentException($"'{obj.Name}': mesh '{mesh.Name}' has {mesh.SubMeshCount} submeshes but {materials.Length} materials");
-        obj.AddComponent<MeshFilter>().SharedMesh = mesh;
-        var renderer = obj.AddComponent<MeshRenderer>();
-        renderer.SharedMaterials = materials;
     }
 }

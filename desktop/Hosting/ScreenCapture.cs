@@ -9,12 +9,7 @@ internal static unsafe class ScreenCapture
     {
         Rlgl.DrawRenderBatchActive();
         var image = Raylib.LoadImageFromScreen();
-        try
-        {
-            var bytes = new byte[image.Width * image.Height * 4];
-            new ReadOnlySpan<byte>(image.Data, bytes.Length).CopyTo(bytes);
-            return new Frame(image.Width, image.Height, bytes);
-        }
+        try { return ToFrame(image); }
         finally { Raylib.UnloadImage(image); }
     }
 
@@ -26,9 +21,7 @@ internal static unsafe class ScreenCapture
         try
         {
             Raylib.ImageFormat(&image, PixelFormat.UncompressedR8G8B8A8);
-            var bytes = new byte[image.Width * image.Height * 4];
-            new ReadOnlySpan<byte>(image.Data, bytes.Length).CopyTo(bytes);
-            return new Frame(image.Width, image.Height, bytes);
+            return ToFrame(image);
         }
         finally { Raylib.UnloadImage(image); }
     }
@@ -47,5 +40,13 @@ internal static unsafe class ScreenCapture
             if (!Raylib.ExportImage(image, full)) throw new IOException($"cannot write the screenshot '{full}'");
         }
         finally { Raylib.UnloadImage(image); }
+    }
+
+    // The image must be in 8-bit RGBA.
+    private static Frame ToFrame(Image image)
+    {
+        var bytes = new byte[image.Width * image.Height * 4];
+        new ReadOnlySpan<byte>(image.Data, bytes.Length).CopyTo(bytes);
+        return new Frame(image.Width, image.Height, bytes);
     }
 }

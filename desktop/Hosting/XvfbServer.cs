@@ -32,6 +32,24 @@ public sealed partial class XvfbServer : IDisposable
         return null;
     }
 
+    /// <summary>
+    /// Makes sure there is a display: true with no server when one is already there, true with a fresh Xvfb
+    /// otherwise, false with the reason when there is neither a display nor Xvfb.
+    /// </summary>
+    public static bool TryEnsureDisplay(out XvfbServer? server, out string reason)
+    {
+        server = null;
+        if (Halvorn.Desktop.Display.IsAvailable(out reason)) return true;
+        if (FindExecutable() == null)
+        {
+            reason = $"no display ({reason}) and Xvfb is not installed";
+            return false;
+        }
+        server = Start();
+        reason = "";
+        return true;
+    }
+
     /// <summary>Starts Xvfb and points this process's DISPLAY at it; throws with Xvfb's own words when it does not come up.</summary>
     public static XvfbServer Start(string screen = "1280x1024x24", TimeSpan? timeout = null)
     {

@@ -27,12 +27,8 @@ public sealed class RenderFixture : IDisposable
 
     private void Open()
     {
-        if (!Display.IsAvailable(out var reason))
-        {
-            if (XvfbServer.FindExecutable() == null)
-                throw new InvalidOperationException($"render tests need a display: {reason}, and Xvfb is not installed");
-            xvfb = XvfbServer.Start();
-        }
+        if (!XvfbServer.TryEnsureDisplay(out xvfb, out var reason))
+            throw new InvalidOperationException($"render tests need a display: {reason}");
         window = DesktopWindow.Open(Width, Height, "Halvorn render tests", vsync: false);
     }
 
