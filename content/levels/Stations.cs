@@ -1,0 +1,23 @@
+using System.Numerics;
+
+namespace Halvorn.Content;
+
+/// <summary>
+/// Where the parts of a level stand, in the level's own space (its root at the origin, unit scale).
+/// The shoe is big, so the approach view 23 units in front of a sticker frames it; the new sticker is
+/// painted, cured and flipped at unit size on a work table out in front of the shoe.
+/// </summary>
+public static class Stations
+{
+    /// <summary>About how long a shoe is, toe towards +X; its outer side, where the stickers go, faces -Z.</summary>
+    public const float ShoeLength = 24f;
+
+    /// <summary>Across a sticker on the shoe: about a fifth of the shoe.</summary>
+    public const float StickerSize = 4.6f;
+
+    /// <summary>The centre of the work table's top: line creators, the painted sticker's pieces and the lamp's parent stand here.</summary>
+    public static readonly Vector3 Table = new(0f, -2f, -60f);
+
+    /// <summary>Across the badge painted on the table.</summary>
+    public const float TableBadgeSize = 2.15f;
+}
