@@ -32,6 +32,10 @@ public class Line : Entity
         lineRenderer = instance.GetComponent<Node>() ?? instance.AddComponent<Node>();
         lineRenderer.SetParent(this, false);
         lineRenderer.SetPosition(0, 0, 0);
+        // The paint stays where it was laid on the work piece, and goes along when the work piece moves.
+        var particles = instance.Require<ParticleSystem>();
+        particles.SimulationSpace = SimulationSpace.Custom;
+        particles.CustomSimulationSpace = Transform;
     }
 
     /// <summary>The emitter keeps the path object's own local height; the curve point's height is not used.</summary>

@@ -133,7 +133,7 @@ internal sealed unsafe class ShaderProgram : IDisposable
 
     private int Location(string name) => Raylib.GetShaderLocation(shader, name);
 
-    private static string Source(string name)
+    internal static string Source(string name)
     {
         using var stream = Assembly.GetExecutingAssembly().GetManifestResourceStream(name)
             ?? throw new InvalidOperationException($"shader source '{name}' is not embedded in {Assembly.GetExecutingAssembly().GetName().Name}");

@@ -99,17 +99,23 @@ public sealed partial class ParticleSystem
         };
         particle.StartSize = particle.Size;
         particle.StartColor = particle.Color;
-        if (SimulationSpace == SimulationSpace.World)
+        if (SimulationSpace == SimulationSpace.Local)
+        {
+            particle.Position = shapePosition;
+            particle.Velocity = direction * speed;
+        }
+        else
         {
             var at = fraction >= 1f ? position : Vector3.Lerp(lastEmitterPosition, position, fraction);
             var turn = fraction >= 1f ? rotation : Quaternion.Slerp(lastEmitterRotation, rotation, fraction);
             particle.Position = at + Vector3.Transform(shapePosition, turn);
             particle.Velocity = Vector3.Transform(direction, turn) * speed;
-        }
-        else
-        {
-            particle.Position = shapePosition;
-            particle.Velocity = direction * speed;
+            if (SimulationSpace == SimulationSpace.Custom && CustomSimulationSpace is { } space)
+            {
+                var toSpace = space.WorldToLocalMatrix;
+                particle.Position = Vector3.Transform(particle.Position, toSpace);
+                particle.Velocity = Vector3.TransformNormal(particle.Velocity, toSpace);
+            }
         }
 
         // Born partway through the frame: it has already lived the rest of it.
@@ -124,6 +130,7 @@ public sealed partial class ParticleSystem
         ApplyOverLifetime(ref particle);
         if (ParticleCount == particles.Length) Grow();
         particles[ParticleCount++] = particle;
+        Added(particle);
         return true;
     }
 

@@ -51,9 +51,13 @@ public sealed partial class ParticleSystem
 
     private void Advance(float dt)
     {
+        // Settled particles (paint) cannot change, so the step costs the same for ten as for ten thousand;
+        // their ages are left as they were born, since nothing reads an age that never ends.
+        if (ParticleCount == 0 || IsSettled) return;
         var gravity = GravityStep(dt);
         bool overLifetime = SizeOverLifetime != null || ColorOverLifetime != null;
         int i = 0;
+        int moving = 0;
         while (i < ParticleCount)
         {
             ref var p = ref particles[i];
@@ -66,8 +70,11 @@ public sealed partial class ParticleSystem
             p.Velocity += gravity;
             p.Position += p.Velocity * dt;
             if (overLifetime) ApplyOverLifetime(ref p);
+            if (p.Velocity != Vector3.Zero || !float.IsPositiveInfinity(p.Lifetime)) moving++;
             i++;
         }
+        unsettled = moving;
+        Revision++;
     }
 
     private void ApplyOverLifetime(ref Particle p)
@@ -82,8 +89,8 @@ public sealed partial class ParticleSystem
     {
         if (GravityModifier == 0f) return Vector3.Zero;
         var g = Gravity * (GravityModifier * dt);
-        if (SimulationSpace == SimulationSpace.Local && IsAttached)
-            g = Vector3.Transform(g, Quaternion.Inverse(Transform.Rotation));
+        if (SpaceTransform is { } space)
+            g = Vector3.Transform(g, Quaternion.Inverse(space.Rotation));
         return g;
     }
 

@@ -2,7 +2,8 @@ using System.Numerics;
 
 namespace Halvorn.Engine;
 
-public enum SimulationSpace { Local, World }
+/// <summary>Where particle positions live: the emitter's own space, the world, or another object's space (paint laid on a work piece that later moves).</summary>
+public enum SimulationSpace { Local, World, Custom }
 
 /// <summary>One live particle. Position is in world space or the emitter's local space, per the system's simulation space.</summary>
 public struct Particle
@@ -29,6 +30,17 @@ public sealed partial class ParticleSystem : Component
     private Particle[] particles = new Particle[256];
 
     public SimulationSpace SimulationSpace { get; set; } = SimulationSpace.World;
+
+    /// <summary>The object whose space holds the particles when <see cref="SimulationSpace"/> is Custom; without one they stay in world space.</summary>
+    public Transform? CustomSimulationSpace { get; set; }
+
+    /// <summary>The transform particle positions are relative to, or null when they are in world space.</summary>
+    public Transform? SpaceTransform => SimulationSpace switch
+    {
+        SimulationSpace.Local => IsAttached ? Transform : null,
+        SimulationSpace.Custom => CustomSimulationSpace,
+        _ => null,
+    };
     public int MaxParticles
     {
         get => maxParticles;
@@ -36,13 +48,40 @@ public sealed partial class ParticleSystem : Component
         {
             if (value < 0) throw new ArgumentOutOfRangeException(nameof(value), value, "max particles cannot be negative");
             maxParticles = value;
-            if (ParticleCount > value) ParticleCount = value;
+            if (ParticleCount > value) { ParticleCount = value; Revision++; }
+            // Size the buffer up front so painting never grows it mid-stroke.
+            if (value > particles.Length && value <= PreallocatedParticles) Array.Resize(ref particles, value);
         }
     }
     private int maxParticles = 1000;
 
+    // Larger caps still grow by doubling, so a generous limit does not cost its memory up front.
+    private const int PreallocatedParticles = 4096;
+
+    /// <summary>The live particles are the first <see cref="ParticleCount"/>; after writing into them in place, call <see cref="MarkParticlesChanged"/>.</summary>
     public Particle[] Particles => particles;
     public int ParticleCount { get; private set; }
+
+    /// <summary>
+    /// Changes whenever live particles change other than by new ones being added at the end (removal, clearing,
+    /// motion, ageing that matters). While it holds, the particles below an earlier count are as they were, so a
+    /// renderer may keep what it built from them.
+    /// </summary>
+    public int Revision { get; private set; }
+
+    /// <summary>True when no live particle can change by itself: none moves, none dies, nothing changes over lifetime.</summary>
+    public bool IsSettled => unsettled == 0 && GravityModifier == 0f && SizeOverLifetime == null && ColorOverLifetime == null;
+
+    // Live particles that move or age out, counted when added and recounted by the full step; never too low.
+    private int unsettled;
+
+    /// <summary>Tells renderers that particles were edited in place.</summary>
+    public void MarkParticlesChanged() => Revision++;
+
+    private void Added(in Particle p)
+    {
+        if (p.Velocity != System.Numerics.Vector3.Zero || !float.IsPositiveInfinity(p.Lifetime)) unsettled++;
+    }
 
     /// <summary>Adds one particle as given; false when the system is full.</summary>
     public bool Emit(in Particle particle)
@@ -53,6 +92,7 @@ public sealed partial class ParticleSystem : Component
         slot = particle;
         if (slot.StartSize == 0f) slot.StartSize = slot.Size;
         if (slot.StartColor == default) slot.StartColor = slot.Color;
+        Added(slot);
         return true;
     }
 
@@ -60,13 +100,19 @@ public sealed partial class ParticleSystem : Component
     private void Grow() => Array.Resize(ref particles, System.Math.Min(maxParticles, System.Math.Max(64, particles.Length * 2)));
 
     /// <summary>Removes every live particle.</summary>
-    public void Clear() => ParticleCount = 0;
+    public void Clear()
+    {
+        ParticleCount = 0;
+        unsettled = 0;
+        Revision++;
+    }
 
     /// <summary>Removes the particle at index by moving the last one into its place.</summary>
     public void RemoveAt(int index)
     {
         if ((uint)index >= (uint)ParticleCount) throw new ArgumentOutOfRangeException(nameof(index));
         particles[index] = particles[--ParticleCount];
+        Revision++;
     }
 }
 

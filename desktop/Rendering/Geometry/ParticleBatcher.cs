@@ -42,22 +42,19 @@ internal sealed class ParticleBatcher : IDisposable
     public int BatchCount => cache.Count;
     public int QuadCount { get; private set; }
 
-    /// <summary>Builds this view's batches and hands back one draw per chunk.</summary>
-    public void Build(List<ParticleSystemRenderer> renderers, in ViewContext view, Material fallback, Action<Batch, DynamicMesh> emit)
+    /// <summary>Builds this view's batches from the systems the caller picked, and hands back one draw per chunk.</summary>
+    public void Build(List<(ParticleSystemRenderer Renderer, ParticleSystem System)> systems, in ViewContext view, Material fallback, Action<Batch, DynamicMesh> emit)
     {
         active.Clear();
         QuadCount = 0;
-        foreach (var renderer in renderers)
+        foreach (var (renderer, system) in systems)
         {
-            var obj = renderer.SceneObject;
-            if (!view.Sees(obj.Layer)) continue;
-            var system = obj.GetComponent<ParticleSystem>();
-            if (system == null || system.ParticleCount == 0) continue;
             var material = renderer.SharedMaterial ?? fallback;
             var batch = BatchFor(material);
-            bool local = system.SimulationSpace == SimulationSpace.Local;
-            var toWorld = local ? renderer.Transform.LocalToWorldMatrix : Matrix4x4.Identity;
-            float sizeScale = local ? MaxScale(renderer.Transform.LossyScale) : 1f;
+            var space = system.SpaceTransform;
+            bool local = space != null;
+            var toWorld = local ? space!.LocalToWorldMatrix : Matrix4x4.Identity;
+            float sizeScale = local ? MaxScale(space!.LossyScale) : 1f;
             var particles = system.Particles;
             int n = Math.Min(system.ParticleCount, particles.Length);
             EnsureCapacity(batch, batch.Count + n);
@@ -79,7 +76,7 @@ internal sealed class ParticleBatcher : IDisposable
         {
             if (batch.Count == 0) continue;
             if (batch.Material.Transparent) Array.Sort(batch.Keys, batch.Records, 0, batch.Count);
-            WriteChunks(batch, view);
+            WriteChunks(batch);
             for (int c = 0; c < batch.ChunksUsed; c++) emit(batch, batch.Chunks[c]);
         }
     }
@@ -102,13 +99,10 @@ internal sealed class ParticleBatcher : IDisposable
         return batch;
     }
 
-    private void WriteChunks(Batch batch, in ViewContext view)
+    private void WriteChunks(Batch batch)
     {
         batch.ChunksUsed = 0;
         DynamicMesh? mesh = null;
-        var right = view.Right;
-        var up = view.Up;
-        var normal = -view.Forward;
         for (int i = 0; i < batch.Count; i++)
         {
             if (mesh == null || mesh.RemainingQuads <= 0)
@@ -119,22 +113,7 @@ internal sealed class ParticleBatcher : IDisposable
                 mesh.Clear();
             }
             ref readonly var r = ref batch.Records[i];
-            Vector3 ax, ay;
-            if (r.Rotation != 0f)
-            {
-                float a = r.Rotation * Euler.Deg2Rad;
-                float cos = MathF.Cos(a), sin = MathF.Sin(a);
-                ax = (right * cos + up * sin) * r.HalfSize;
-                ay = (up * cos - right * sin) * r.HalfSize;
-            }
-            else
-            {
-                ax = right * r.HalfSize;
-                ay = up * r.HalfSize;
-            }
-            var p = r.Position;
-            mesh.AddQuad(p - ax - ay, p - ax + ay, p + ax + ay, p + ax - ay, normal,
-                new Vector2(0, 0), new Vector2(0, 1), new Vector2(1, 1), new Vector2(1, 0), r.Color);
+            mesh.AddParticle(r.Position, r.HalfSize, r.Rotation, r.Color);
         }
         mesh?.Upload();
         QuadCount += batch.Count;

@@ -51,6 +51,17 @@ internal sealed class DynamicMesh : IDisposable
         AddTriangle(start, start + 2, start + 3);
     }
 
+    /// <summary>One particle in the form the particle shaders open towards the camera.</summary>
+    public void AddParticle(Vector3 center, float halfSize, float rotationDegrees, uint color)
+    {
+        int start = VertexCount;
+        if (start + 4 > vertices.Length) Array.Resize(ref vertices, Math.Max(vertices.Length * 2, start + 4));
+        Geometry.ParticleQuad.Write(vertices.AsSpan(start, 4), center, halfSize, rotationDegrees, color);
+        VertexCount = start + 4;
+        AddTriangle(start, start + 1, start + 2);
+        AddTriangle(start, start + 2, start + 3);
+    }
+
     /// <summary>Sends this frame's geometry to the GPU; false when there is nothing to draw.</summary>
     public bool Upload()
     {

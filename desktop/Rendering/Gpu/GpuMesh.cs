@@ -30,9 +30,34 @@ internal sealed unsafe class GpuMesh : IDisposable
         IndexCount = indices.Length;
     }
 
+    /// <summary>Room for vertexCapacity vertices, filled later range by range, with its indices fixed now.</summary>
+    public GpuMesh(int vertexCapacity, ReadOnlySpan<ushort> indices)
+    {
+        dynamic = true;
+        vao = Rlgl.LoadVertexArray();
+        if (vao == 0) throw new InvalidOperationException("the GL context cannot create vertex arrays");
+        Rlgl.EnableVertexArray(vao);
+        CreateVertexBuffer(ReadOnlySpan<GpuVertex>.Empty, Math.Max(vertexCapacity, 4));
+        CreateIndexBuffer(indices, Math.Max(indices.Length, 6));
+        Rlgl.DisableVertexArray();
+        IndexCount = indices.Length;
+    }
+
     public int VertexCount { get; private set; }
     public int IndexCount { get; private set; }
+    public int VertexCapacity => vertexCapacity;
     public bool IsDisposed => vao == 0;
+
+    /// <summary>Writes vertices from firstVertex on, leaving the rest of the buffer as it was.</summary>
+    public void UpdateVertices(ReadOnlySpan<GpuVertex> vertices, int firstVertex)
+    {
+        if (vertices.Length == 0) return;
+        if (firstVertex < 0 || firstVertex + vertices.Length > vertexCapacity)
+            throw new ArgumentOutOfRangeException(nameof(firstVertex), firstVertex, $"{vertices.Length} vertices from {firstVertex} do not fit {vertexCapacity}");
+        fixed (GpuVertex* p = vertices)
+            Rlgl.UpdateVertexBuffer(vbo, p, vertices.Length * GpuVertex.Stride, firstVertex * GpuVertex.Stride);
+        VertexCount = Math.Max(VertexCount, firstVertex + vertices.Length);
+    }
 
     /// <summary>Replaces the contents; buffers are rewritten in place when they are big enough.</summary>
     public void Update(ReadOnlySpan<GpuVertex> vertices, ReadOnlySpan<ushort> indices)

@@ -23,6 +23,8 @@ internal sealed class LightRig
     public int PointCount { get; private set; }
     public int SpotCount { get; private set; }
     public Vector3 Ambient { get; private set; }
+    /// <summary>Equal for two frames whose lights shade alike, so cached shading can be kept.</summary>
+    public int Stamp { get; private set; }
 
     public void Gather(World world, List<Light> lights)
     {
@@ -62,5 +64,11 @@ internal sealed class LightRig
                     break;
             }
         }
+        var hash = new HashCode();
+        hash.Add(Ambient);
+        for (int i = 0; i < DirectionalCount; i++) { hash.Add(DirectionalDirection[i]); hash.Add(DirectionalColor[i]); }
+        for (int i = 0; i < PointCount; i++) { hash.Add(PointPositionRange[i]); hash.Add(PointColor[i]); }
+        for (int i = 0; i < SpotCount; i++) { hash.Add(SpotPositionRange[i]); hash.Add(SpotDirectionCos[i]); hash.Add(SpotColor[i]); }
+        Stamp = hash.ToHashCode();
     }
 }

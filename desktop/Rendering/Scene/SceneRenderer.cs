@@ -23,6 +23,13 @@ internal sealed class SceneRenderer : IDisposable
     private readonly GpuResourceCache<Mesh, UploadedMesh> meshes = new();
     private readonly GpuResourceCache<Component, DynamicMesh> dynamicMeshes = new();
     private readonly ParticleBatcher particles = new();
+    private readonly GpuResourceCache<ParticleSystem, SettledParticles> settled = new();
+    private readonly GpuResourceCache<Camera, PaintCache> paintCaches = new();
+    private readonly List<(ParticleSystemRenderer Renderer, ParticleSystem System)> moving = new();
+    private readonly List<SettledDraw> settledDraws = new();
+    private PaintCompositeShader? composite;
+    private GpuMesh? screenQuad;
+    private bool compositeFailed;
     private readonly RibbonGeometry ribbon = new();
     private readonly DrawList opaque = new();
     private readonly DrawList transparent = new();
@@ -43,6 +50,9 @@ internal sealed class SceneRenderer : IDisposable
     public int CachedMeshCount => meshes.Count;
     public int CachedDynamicMeshCount => dynamicMeshes.Count;
     public int ParticleBatchCount => particles.BatchCount;
+    public int SettledMeshCount => settled.Count;
+    /// <summary>Times a camera's paint cache was drawn again from scratch.</summary>
+    public int PaintRedraws { get; private set; }
     public MeshUploader Uploader => uploader;
 
     /// <summary>Frames a cached mesh may go undrawn before it is unloaded.</summary>
@@ -68,7 +78,8 @@ internal sealed class SceneRenderer : IDisposable
         CollectTexts(scene.Texts);
         CollectLines(scene.Lines);
         CollectTrails(scene.Trails);
-        particles.Build(scene.Particles, view, resources.DefaultParticleMaterial, emitParticles);
+        SplitParticles(scene.Particles);
+        particles.Build(moving, view, resources.DefaultParticleMaterial, emitParticles);
         Stats.Particles += particles.QuadCount;
 
         opaque.Sort();
@@ -81,7 +92,11 @@ internal sealed class SceneRenderer : IDisposable
         Material? boundMaterial = null;
         uint boundTexture = uint.MaxValue;
         float time = world.Clock.Time;
+        var cache = settledDraws.Count > 0 ? CacheFor(camera) : null;
+        if (cache != null) StampPaint(cache, lights, time, width, height);
+        else DrawSettledDirectly(lights, time, ref bound, ref boundMaterial, ref boundTexture);
         for (int i = 0; i < opaque.Count; i++) Draw(opaque[i], lights, time, ref bound, ref boundMaterial, ref boundTexture);
+        if (cache != null && LayPaint(cache, width, height)) { bound = null; boundMaterial = null; boundTexture = uint.MaxValue; }
         Rlgl.EnableColorBlend();
         Rlgl.DisableDepthMask();
         for (int i = 0; i < transparent.Count; i++) Draw(transparent[i], lights, time, ref bound, ref boundMaterial, ref boundTexture);
@@ -255,6 +270,157 @@ internal sealed class SceneRenderer : IDisposable
         });
     }
 
+    // Settled opaque systems (paint) go to their persistent meshes; everything else is rebuilt by the batcher.
+    private void SplitParticles(List<ParticleSystemRenderer> renderers)
+    {
+        moving.Clear();
+        settledDraws.Clear();
+        foreach (var renderer in renderers)
+        {
+            var obj = renderer.SceneObject;
+            if (!view.Sees(obj.Layer)) continue;
+            var system = obj.GetComponent<ParticleSystem>();
+            if (system == null || system.ParticleCount == 0) continue;
+            var material = renderer.SharedMaterial ?? resources.DefaultParticleMaterial;
+            if (material.Transparent || !system.IsSettled || !SettledParticles.Fits(system))
+            {
+                moving.Add((renderer, system));
+                continue;
+            }
+            if (!Resolve(material, material, particle: true, out var style)) continue;
+            if (!settled.TryGet(system, out var mesh))
+            {
+                mesh = new SettledParticles();
+                settled.Add(system, mesh);
+            }
+            mesh.Sync(system);
+            if (mesh.Gpu == null || mesh.Count == 0) continue;
+            var texture = material.MainTexture;
+            settledDraws.Add(new SettledDraw
+            {
+                System = system,
+                Mesh = mesh,
+                Material = material,
+                Style = style,
+                Model = system.SpaceTransform?.LocalToWorldMatrix ?? Matrix4x4.Identity,
+                Texture = texture != null ? resources.Textures.Get(texture) : resources.RadialTexture,
+                Color = SurfaceShaders.MainColor(material),
+                Emission = SurfaceShaders.Emission(material),
+            });
+            Stats.Particles += mesh.Count;
+        }
+    }
+
+    private static DrawItem SettledItem(in SettledDraw d, int first) => new()
+    {
+        Mesh = d.Mesh.Gpu!,
+        IndexOffset = first * ParticleQuad.Indices,
+        IndexCount = (d.Mesh.Count - first) * ParticleQuad.Indices,
+        Material = d.Material,
+        Style = d.Style,
+        Model = d.Model,
+        Texture = d.Texture,
+        CullBackFaces = false,
+        // Opaque paint is cut out of the round texture, so it keeps depth and sorts for free.
+        AlphaCutoff = 0.5f,
+    };
+
+    private PaintCache? CacheFor(Camera camera)
+    {
+        if (compositeFailed) return null;
+        if (!paintCaches.TryGet(camera, out var cache))
+        {
+            cache = new PaintCache();
+            paintCaches.Add(camera, cache);
+        }
+        return cache.Failed ? null : cache;
+    }
+
+    // Draws into the camera's paint cache what it does not hold yet: the new dabs, or everything after a change.
+    private void StampPaint(PaintCache cache, LightRig lights, float time, int width, int height)
+    {
+        Rlgl.DrawRenderBatchActive();
+        bool redraw = cache.Update(width, height, view, lights.Stamp, settledDraws);
+        if (cache.Failed) return;
+        if (redraw) PaintRedraws++;
+        bool any = redraw;
+        for (int i = 0; i < settledDraws.Count && !any; i++) any = cache.From(i) < settledDraws[i].Mesh.Count;
+        if (!any) return;
+        uint previous = Rlgl.GetActiveFramebuffer();
+        Rlgl.EnableFramebuffer(cache.Framebuffer);
+        Rlgl.Viewport(0, 0, width, height);
+        if (redraw)
+        {
+            Rlgl.ClearColor(0, 0, 0, 0);
+            Rlgl.ClearScreenBuffers();
+        }
+        ShaderProgram? bound = null;
+        Material? boundMaterial = null;
+        uint boundTexture = uint.MaxValue;
+        for (int i = 0; i < settledDraws.Count; i++)
+        {
+            var d = settledDraws[i];
+            int first = cache.From(i);
+            if (first < d.Mesh.Count) Draw(SettledItem(d, first), lights, time, ref bound, ref boundMaterial, ref boundTexture);
+        }
+        Rlgl.EnableFramebuffer(previous);
+        Rlgl.Viewport(0, 0, width, height);
+    }
+
+    // Lays the cached paint over the frame within the rectangle it can cover; false when nothing was drawn.
+    private unsafe bool LayPaint(PaintCache cache, int width, int height)
+    {
+        if (cache.Failed || !PaintCache.ScreenRect(settledDraws, view, width, height, out int x, out int y, out int w, out int h)) return false;
+        try
+        {
+            composite ??= new PaintCompositeShader();
+            screenQuad ??= ScreenQuad();
+        }
+        catch (InvalidOperationException e)
+        {
+            compositeFailed = true;
+            log.Error($"settled paint is drawn directly from now on: {e.Message}");
+            return false;
+        }
+        Rlgl.EnableShader(composite.Id);
+        int colorSlot = 0, depthSlot = 1;
+        Rlgl.SetUniform(composite.PaintColor, &colorSlot, (int)ShaderUniformDataType.Int, 1);
+        Rlgl.SetUniform(composite.PaintDepth, &depthSlot, (int)ShaderUniformDataType.Int, 1);
+        Rlgl.ActiveTextureSlot(1);
+        Rlgl.EnableTexture(cache.DepthTexture);
+        Rlgl.ActiveTextureSlot(0);
+        Rlgl.EnableTexture(cache.ColorTexture);
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor(x, y, w, h);
+        screenQuad.Draw(0, 6);
+        Rlgl.DisableScissorTest();
+        Rlgl.ActiveTextureSlot(1);
+        Rlgl.DisableTexture();
+        Rlgl.ActiveTextureSlot(0);
+        Stats.DrawCalls++;
+        Stats.Triangles += 2;
+        return true;
+    }
+
+    private static GpuMesh ScreenQuad()
+    {
+        Span<GpuVertex> corners =
+        [
+            new(new Vector3(-1, -1, 0), Vector3.UnitZ, Vector2.Zero, GpuVertex.White),
+            new(new Vector3(1, -1, 0), Vector3.UnitZ, Vector2.UnitX, GpuVertex.White),
+            new(new Vector3(1, 1, 0), Vector3.UnitZ, Vector2.One, GpuVertex.White),
+            new(new Vector3(-1, 1, 0), Vector3.UnitZ, Vector2.UnitY, GpuVertex.White),
+        ];
+        return new GpuMesh(corners, [0, 1, 2, 0, 2, 3], dynamic: false);
+    }
+
+    // Without a paint cache (the GL context refused one): every settled system in one draw of its mesh.
+    private void DrawSettledDirectly(LightRig lights, float time, ref ShaderProgram? bound, ref Material? boundMaterial, ref uint boundTexture)
+    {
+        foreach (var d in settledDraws) Draw(SettledItem(d, 0), lights, time, ref bound, ref boundMaterial, ref boundTexture);
+    }
+
     private DynamicMesh DynamicFor(Component owner)
     {
         if (!dynamicMeshes.TryGet(owner, out var mesh))
@@ -387,6 +553,8 @@ internal sealed class SceneRenderer : IDisposable
         meshes.EndFrame();
         dynamicMeshes.EndFrame();
         particles.EndFrame();
+        settled.EndFrame();
+        paintCaches.EndFrame();
     }
 
     /// <summary>Unloads now what the periodic sweep would unload later.</summary>
@@ -394,6 +562,8 @@ internal sealed class SceneRenderer : IDisposable
     {
         meshes.Sweep();
         dynamicMeshes.Sweep();
+        settled.Sweep();
+        paintCaches.Sweep();
     }
 
     public void Dispose()
@@ -401,5 +571,9 @@ internal sealed class SceneRenderer : IDisposable
         meshes.Clear();
         dynamicMeshes.Clear();
         particles.Dispose();
+        settled.Clear();
+        paintCaches.Clear();
+        composite?.Dispose();
+        screenQuad?.Dispose();
     }
 }

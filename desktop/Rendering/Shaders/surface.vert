@@ -10,6 +10,9 @@ uniform mat4 uNormalMatrix;
 uniform mat4 uViewProjection;
 uniform float uTime;
 uniform vec2 uWind; // speed, frequency
+uniform vec3 uCameraPosition;
+uniform vec3 uCameraRight;
+uniform vec3 uCameraUp;
 
 out vec3 vWorldPosition;
 out vec3 vNormal;
@@ -19,6 +22,17 @@ out vec4 vColor;
 void main()
 {
     vec4 world = uModel * vec4(aPosition, 1.0);
+#ifdef PARTICLE
+    // A particle arrives as its centre (in the model's space) and a corner: the quad is opened towards the
+    // camera here, so meshes of settled particles stay valid whichever way the camera or the model turns.
+    // aNormal holds (half size, cos, sin) of its rotation about the view axis.
+    float scale = max(length(uModel[0].xyz), max(length(uModel[1].xyz), length(uModel[2].xyz)));
+    vec2 corner = aUv * 2.0 - 1.0;
+    float extent = aNormal.x * scale;
+    vec3 ax = (uCameraRight * aNormal.y + uCameraUp * aNormal.z) * extent;
+    vec3 ay = (uCameraUp * aNormal.y - uCameraRight * aNormal.z) * extent;
+    world.xyz += ax * corner.x + ay * corner.y;
+#endif
 #ifdef WIND
     // A gentle sway that grows with height above the model's origin, so the base stays planted.
     float height = max(aPosition.y, 0.0);
@@ -27,7 +41,11 @@ void main()
     world.z += sin(phase * 0.73 + 1.3) * 0.03 * height;
 #endif
     vWorldPosition = world.xyz;
+#ifdef PARTICLE
+    vNormal = normalize(uCameraPosition - world.xyz);
+#else
     vNormal = mat3(uNormalMatrix) * aNormal;
+#endif
     vUv = aUv;
     vColor = aColor;
     gl_Position = uViewProjection * world;

@@ -1,0 +1,87 @@
+using System.Numerics;
+using Halvorn.Desktop.Rendering.Gpu;
+using Halvorn.Engine;
+
+namespace Halvorn.Desktop.Rendering.Geometry;
+
+/// <summary>
+/// The GPU copy of one settled particle system (paint): its particles in the system's own space, written once
+/// when they appear and uploaded as just the new range. Sized for the system's maximum up front, so a stroke
+/// never grows it. Rebuilt only when the system says its particles changed (<see cref="ParticleSystem.Revision"/>).
+/// </summary>
+internal sealed class SettledParticles : IDisposable
+{
+    /// <summary>The most particles one 16-bit mesh holds.</summary>
+    public const int MaxQuads = GpuMesh.MaxVertices / ParticleQuad.Vertices;
+
+    private static readonly Lazy<ushort[]> Pattern = new(() => ParticleQuad.IndexPattern(MaxQuads));
+
+    private GpuVertex[] staging = Array.Empty<GpuVertex>();
+    private GpuMesh? gpu;
+    private int capacity;
+    private int revision;
+
+    /// <summary>Particles uploaded so far; the first Count quads of the mesh.</summary>
+    public int Count { get; private set; }
+    /// <summary>Bumped whenever the mesh is rebuilt from scratch, so views that drew the old contents know.</summary>
+    public int Generation { get; private set; }
+    public GpuMesh? Gpu => gpu;
+    /// <summary>Bounds of what is uploaded, in the system's space, half sizes included.</summary>
+    public Vector3 Min { get; private set; }
+    public Vector3 Max { get; private set; }
+
+    public static bool Fits(ParticleSystem system) => system.ParticleCount <= MaxQuads;
+
+    /// <summary>Brings the mesh up to the system's live particles: appends what is new, or rebuilds when they changed.</summary>
+    public void Sync(ParticleSystem system)
+    {
+        int n = Math.Min(system.ParticleCount, MaxQuads);
+        if (gpu != null && system.Revision == revision && n == Count) return;
+        if (gpu == null || system.Revision != revision || n < Count)
+        {
+            revision = system.Revision;
+            Count = 0;
+            Generation++;
+            Min = new Vector3(float.MaxValue);
+            Max = new Vector3(float.MinValue);
+        }
+        if (n > capacity) Grow(Math.Clamp(Math.Max(system.MaxParticles, n), n, MaxQuads));
+
+        var particles = system.Particles;
+        var min = Min;
+        var max = Max;
+        for (int i = Count; i < n; i++)
+        {
+            ref readonly var p = ref particles[i];
+            float half = p.Size > 0f && p.Color.A > 0f ? p.Size * 0.5f : 0f;
+            ParticleQuad.Write(staging.AsSpan(i * ParticleQuad.Vertices, ParticleQuad.Vertices), p.Position, half, p.Rotation, GpuVertex.Pack(p.Color));
+            var extent = new Vector3(half);
+            min = Vector3.Min(min, p.Position - extent);
+            max = Vector3.Max(max, p.Position + extent);
+        }
+        Min = min;
+        Max = max;
+        int first = Count * ParticleQuad.Vertices;
+        gpu!.UpdateVertices(staging.AsSpan(first, n * ParticleQuad.Vertices - first), first);
+        Count = n;
+    }
+
+    private void Grow(int quads)
+    {
+        var grown = new GpuVertex[quads * ParticleQuad.Vertices];
+        staging.AsSpan(0, Count * ParticleQuad.Vertices).CopyTo(grown);
+        staging = grown;
+        capacity = quads;
+        gpu?.Dispose();
+        gpu = new GpuMesh(grown.Length, Pattern.Value.AsSpan(0, quads * ParticleQuad.Indices));
+        gpu.UpdateVertices(staging.AsSpan(0, Count * ParticleQuad.Vertices), 0);
+    }
+
+    public void Dispose()
+    {
+        gpu?.Dispose();
+        gpu = null;
+        capacity = 0;
+        Count = 0;
+    }
+}

@@ -1,0 +1,177 @@
+using System.Numerics;
+using Halvorn.Desktop.Rendering.Geometry;
+using Halvorn.Engine;
+using Raylib_cs;
+using Material = Halvorn.Engine.Material;
+
+namespace Halvorn.Desktop.Rendering.Scene;
+
+/// <summary>One settled particle system to draw this frame, with everything its pixels depend on.</summary>
+internal struct SettledDraw
+{
+    public ParticleSystem System;
+    public SettledParticles Mesh;
+    public Material Material;
+    public SurfaceStyle Style;
+    public Matrix4x4 Model;
+    public uint Texture;
+    public Vector4 Color;
+    public Vector3 Emission;
+}
+
+/// <summary>
+/// A camera's settled paint, drawn once into its own colour and depth textures and laid over each frame.
+/// Paint never changes where it lies, so a frame only stamps the dabs laid since the last one; the whole
+/// cache is redrawn only when what it shows changes: the view, the lights, a stroke's pose (the work piece
+/// moving), its material (the flash) or its particles. Laying it over costs the same for any amount of paint.
+/// </summary>
+internal sealed class PaintCache : IDisposable
+{
+    private struct Layer
+    {
+        public ParticleSystem System;
+        public int Generation;
+        public int Drawn;
+        public Matrix4x4 Model;
+        public Material Material;
+        public SurfaceStyle Style;
+        public uint Texture;
+        public Vector4 Color;
+        public Vector3 Emission;
+    }
+
+    private readonly List<Layer> layers = new();
+    private int[] from = new int[64];
+    private uint fbo, colorTexture, depthTexture;
+    private int width, height;
+    private Matrix4x4 viewProjection;
+    private Vector3 cameraPosition;
+    private int lightStamp;
+
+    /// <summary>True when the GL context refused the targets; the caller draws paint directly instead.</summary>
+    public bool Failed { get; private set; }
+    public uint Framebuffer => fbo;
+    public uint ColorTexture => colorTexture;
+    public uint DepthTexture => depthTexture;
+    /// <summary>Times the whole cache was drawn again (a changed view, pose, material or stroke).</summary>
+    public int Redraws { get; private set; }
+
+    /// <summary>
+    /// Compares this frame's settled draws with what the cache holds. Returns true when the cache must be
+    /// cleared and drawn again; afterwards <see cref="From"/> says where each draw's new dabs begin.
+    /// </summary>
+    public bool Update(int targetWidth, int targetHeight, in ViewContext view, int lights, List<SettledDraw> draws)
+    {
+        bool fresh = EnsureTargets(targetWidth, targetHeight);
+        if (Failed) return false;
+        bool valid = !fresh && view.ViewProjection == viewProjection && view.Position == cameraPosition && lights == lightStamp
+            && layers.Count <= draws.Count;
+        for (int i = 0; valid && i < layers.Count; i++) valid = Same(layers[i], draws[i]);
+        if (!valid)
+        {
+            layers.Clear();
+            viewProjection = view.ViewProjection;
+            cameraPosition = view.Position;
+            lightStamp = lights;
+            Redraws++;
+        }
+        if (from.Length < draws.Count) from = new int[Math.Max(draws.Count, from.Length * 2)];
+        for (int i = 0; i < draws.Count; i++)
+        {
+            var d = draws[i];
+            from[i] = i < layers.Count ? layers[i].Drawn : 0;
+            var layer = new Layer
+            {
+                System = d.System, Generation = d.Mesh.Generation, Drawn = d.Mesh.Count, Model = d.Model, Material = d.Material,
+                Style = d.Style, Texture = d.Texture, Color = d.Color, Emission = d.Emission,
+            };
+            if (i < layers.Count) layers[i] = layer;
+            else layers.Add(layer);
+        }
+        return !valid;
+    }
+
+    /// <summary>The first particle of draw i that the cache does not hold yet.</summary>
+    public int From(int i) => from[i];
+
+    /// <summary>Forgets the contents, so the next frame draws everything again.</summary>
+    public void Invalidate() => layers.Clear();
+
+    private static bool Same(in Layer layer, in SettledDraw draw) =>
+        ReferenceEquals(layer.System, draw.System) && layer.Generation == draw.Mesh.Generation && layer.Drawn <= draw.Mesh.Count
+        && layer.Model == draw.Model && ReferenceEquals(layer.Material, draw.Material) && layer.Style == draw.Style
+        && layer.Texture == draw.Texture && layer.Color == draw.Color && layer.Emission == draw.Emission;
+
+    /// <summary>The pixel rectangle (x, y from the bottom, width, height) that the cached paint can cover, from its bounds.</summary>
+    public static bool ScreenRect(List<SettledDraw> draws, in ViewContext view, int targetWidth, int targetHeight, out int x, out int y, out int w, out int h)
+    {
+        float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
+        bool any = false, behind = false;
+        Span<Vector3> corners = stackalloc Vector3[8];
+        foreach (var d in draws)
+        {
+            var mesh = d.Mesh;
+            if (mesh.Count == 0 || mesh.Min.X > mesh.Max.X) continue;
+            any = true;
+            var toClip = d.Model * view.ViewProjection;
+            var a = mesh.Min;
+            var b = mesh.Max;
+            for (int k = 0; k < 8; k++)
+            {
+                var c = new Vector3((k & 1) == 0 ? a.X : b.X, (k & 2) == 0 ? a.Y : b.Y, (k & 4) == 0 ? a.Z : b.Z);
+                var clip = Vector4.Transform(new Vector4(c, 1f), toClip);
+                if (clip.W <= 1e-5f) { behind = true; break; }
+                float sx = (clip.X / clip.W * 0.5f + 0.5f) * targetWidth;
+                float sy = (clip.Y / clip.W * 0.5f + 0.5f) * targetHeight;
+                minX = MathF.Min(minX, sx); maxX = MathF.Max(maxX, sx);
+                minY = MathF.Min(minY, sy); maxY = MathF.Max(maxY, sy);
+            }
+            if (behind) break;
+        }
+        if (behind) { minX = minY = 0; maxX = targetWidth; maxY = targetHeight; }
+        x = Math.Clamp((int)MathF.Floor(minX) - 2, 0, targetWidth);
+        y = Math.Clamp((int)MathF.Floor(minY) - 2, 0, targetHeight);
+        w = Math.Clamp((int)MathF.Ceiling(maxX) + 2, 0, targetWidth) - x;
+        h = Math.Clamp((int)MathF.Ceiling(maxY) + 2, 0, targetHeight) - y;
+        return any && w > 0 && h > 0;
+    }
+
+    // Colour and depth textures the size of the camera's target; true when they were (re)made.
+    private bool EnsureTargets(int targetWidth, int targetHeight)
+    {
+        if (Failed) return false;
+        if (fbo != 0 && width == targetWidth && height == targetHeight) return false;
+        Release();
+        width = targetWidth;
+        height = targetHeight;
+        unsafe
+        {
+            fbo = Rlgl.LoadFramebuffer();
+            colorTexture = Rlgl.LoadTexture(null, width, height, PixelFormat.UncompressedR8G8B8A8, 1);
+        }
+        depthTexture = Rlgl.LoadTextureDepth(width, height, false);
+        Rlgl.FramebufferAttach(fbo, colorTexture, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+        Rlgl.FramebufferAttach(fbo, depthTexture, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
+        if (fbo == 0 || colorTexture == 0 || depthTexture == 0 || !Rlgl.FramebufferComplete(fbo))
+        {
+            Release();
+            Failed = true;
+            return false;
+        }
+        Rlgl.DisableFramebuffer();
+        layers.Clear();
+        return true;
+    }
+
+    private void Release()
+    {
+        // Unloading the framebuffer deletes its depth attachment too.
+        if (fbo != 0) Rlgl.UnloadFramebuffer(fbo);
+        else if (depthTexture != 0) Rlgl.UnloadTexture(depthTexture);
+        if (colorTexture != 0) Rlgl.UnloadTexture(colorTexture);
+        fbo = colorTexture = depthTexture = 0;
+        layers.Clear();
+    }
+
+    public void Dispose() => Release();
+}
