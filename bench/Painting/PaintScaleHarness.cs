@@ -50,13 +50,17 @@ public static class PaintScaleHarness
             practice.restartDelay = 1e6;
             using var renderer = new WorldRenderer(world.Log);
             var sim = new Stopwatch();
+            long stepBytes = 0;
 
-            void Draw(FrameTimes? total, FrameTimes? step)
+            void Draw(FrameTimes? total, FrameTimes? step, FrameTimes? particles = null)
             {
                 total?.Begin();
+                long start = GC.GetAllocatedBytesForCurrentThread();
                 sim.Restart();
                 world.Step(Frame);
                 step?.Add(sim.Elapsed.TotalMilliseconds);
+                particles?.Add(world.GetSystem<ParticleSimulation>()!.LastTick.TotalMilliseconds);
+                stepBytes += GC.GetAllocatedBytesForCurrentThread() - start;
                 window.BeginFrame();
                 renderer.Render(world, Width, Height);
                 window.EndFrame();
@@ -84,12 +88,28 @@ public static class PaintScaleHarness
                 int first = Live(practice);
                 var total = new FrameTimes();
                 var step = new FrameTimes();
-                long before = GC.GetAllocatedBytesForCurrentThread();
-                for (int i = 0; i < frames; i++) Draw(total, step);
-                long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+                var simulation = new FrameTimes();
+                stepBytes = 0;
+                int redraws = renderer.Scene.PaintRedraws;
+                var cpuBefore = Process.GetCurrentProcess().TotalProcessorTime;
+                // A frame that starts a stroke makes its line object; the others are the steady middle of a stroke.
+                long steadyBytes = 0, startBytes = 0;
+                int steadyFrames = 0, starts = 0;
+                for (int i = 0; i < frames; i++)
+                {
+                    int path = practice.lineCreator!.currentPathIndex, lines = practice.lineCreator.lines.Count;
+                    long before = GC.GetAllocatedBytesForCurrentThread();
+                    Draw(total, step, simulation);
+                    long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+                    if (practice.lineCreator.currentPathIndex != path || practice.lineCreator.lines.Count != lines) { starts++; startBytes += bytes; }
+                    else { steadyFrames++; steadyBytes += bytes; }
+                }
+                redraws = renderer.Scene.PaintRedraws - redraws;
+                double cpu = (Process.GetCurrentProcess().TotalProcessorTime - cpuBefore).TotalMilliseconds / frames;
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                    $"dabs {target}: {total}, draws {renderer.Stats.DrawCalls}, alloc {allocated / frames} B per frame; " +
-                    $"live {first}-{Live(practice)}, {renderer.Stats.Triangles} triangles; World.Step {step.Fine()}"));
+                    $"dabs {target}: {total}, cpu {cpu:0.00} ms per frame on all threads, draws {renderer.Stats.DrawCalls}, alloc {steadyBytes / Math.Max(steadyFrames, 1)} B per frame mid-stroke; " +
+                    $"{starts} stroke starts, {startBytes / Math.Max(starts, 1)} B each; {stepBytes / frames} B per frame in World.Step overall; " +
+                    $"live {first}-{Live(practice)}, {renderer.Stats.Triangles} triangles, {redraws} paint cache redraws; World.Step {step.Fine()}; particle simulation {simulation.Fine()}"));
             }
             Events.ClearAll();
             return 0;

@@ -15,8 +15,12 @@ public sealed class ParticleSimulation : IFrameSystem
 
     internal void Remove(ParticleSystem system) => systems.Remove(system);
 
+    /// <summary>Wall time the last tick took, for benches.</summary>
+    public TimeSpan LastTick { get; private set; }
+
     public void Tick(World world, float deltaTime)
     {
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
         for (int i = 0; i < systems.Count; i++)
         {
             var system = systems[i];
@@ -27,5 +31,6 @@ public sealed class ParticleSimulation : IFrameSystem
             }
             system.Simulate(deltaTime, world.Random);
         }
+        LastTick = System.Diagnostics.Stopwatch.GetElapsedTime(start);
     }
 }

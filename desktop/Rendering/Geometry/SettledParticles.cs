@@ -45,7 +45,7 @@ internal sealed class SettledParticles : IDisposable
             Min = new Vector3(float.MaxValue);
             Max = new Vector3(float.MinValue);
         }
-        if (n > capacity) Grow(Math.Clamp(Math.Max(system.MaxParticles, n), n, MaxQuads));
+        if (gpu == null || n > capacity) Grow(Math.Clamp(Math.Max(system.MaxParticles, n), Math.Max(n, 1), MaxQuads));
 
         var particles = system.Particles;
         var min = Min;

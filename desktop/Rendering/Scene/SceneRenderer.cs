@@ -51,6 +51,8 @@ internal sealed class SceneRenderer : IDisposable
     public int CachedDynamicMeshCount => dynamicMeshes.Count;
     public int ParticleBatchCount => particles.BatchCount;
     public int SettledMeshCount => settled.Count;
+    /// <summary>Whether screen cameras keep settled paint in a cache; off, it is drawn from its meshes every frame.</summary>
+    public bool CachePaint { get; set; } = true;
     /// <summary>Times a camera's paint cache was drawn again from scratch.</summary>
     public int PaintRedraws { get; private set; }
     public MeshUploader Uploader => uploader;
@@ -59,7 +61,7 @@ internal sealed class SceneRenderer : IDisposable
     public int IdleFrames
     {
         get => meshes.IdleFrames;
-        set { meshes.IdleFrames = value; dynamicMeshes.IdleFrames = value; }
+        set { meshes.IdleFrames = value; dynamicMeshes.IdleFrames = value; settled.IdleFrames = value; paintCaches.IdleFrames = value; }
     }
 
     /// <summary>Draws the scene as this camera sees it into the bound target (width x height pixels).</summary>
@@ -280,14 +282,15 @@ internal sealed class SceneRenderer : IDisposable
             var obj = renderer.SceneObject;
             if (!view.Sees(obj.Layer)) continue;
             var system = obj.GetComponent<ParticleSystem>();
-            if (system == null || system.ParticleCount == 0) continue;
+            if (system == null) continue;
             var material = renderer.SharedMaterial ?? resources.DefaultParticleMaterial;
             if (material.Transparent || !system.IsSettled || !SettledParticles.Fits(system))
             {
-                moving.Add((renderer, system));
+                if (system.ParticleCount > 0) moving.Add((renderer, system));
                 continue;
             }
             if (!Resolve(material, material, particle: true, out var style)) continue;
+            // Made as soon as the stroke exists, so its first dabs do not allocate mid-stroke.
             if (!settled.TryGet(system, out var mesh))
             {
                 mesh = new SettledParticles();
@@ -327,7 +330,7 @@ internal sealed class SceneRenderer : IDisposable
 
     private PaintCache? CacheFor(Camera camera)
     {
-        if (compositeFailed) return null;
+        if (compositeFailed || !CachePaint) return null;
         if (!paintCaches.TryGet(camera, out var cache))
         {
             cache = new PaintCache();
