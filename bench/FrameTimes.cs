@@ -19,6 +19,12 @@ internal sealed class FrameTimes
         sorted = null;
     }
 
+    public void AddAll(FrameTimes other)
+    {
+        milliseconds.AddRange(other.milliseconds);
+        sorted = null;
+    }
+
     public int Count => milliseconds.Count;
     public double Median => Percentile(0.5);
     public double P95 => Percentile(0.95);

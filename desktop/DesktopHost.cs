@@ -28,6 +28,7 @@ public static class DesktopHost
 
         using var window = DesktopWindow.Open(options.Width, options.Height, options.Title, options.VSync);
         using var renderer = new WorldRenderer(world.Log);
+        renderer.Prepare();
         var input = new InputBridge();
         var windowState = new WindowStateWatcher();
         var pacer = new FramePacer();

@@ -12,12 +12,20 @@ namespace Halvorn.Desktop.Benchmarks;
 
 /// <summary>
 /// The baseline: the same primitives as a built World (its meshes, its particles, a trail-sized ribbon,
-/// its UI images and texts), drawn with plain raylib calls: DrawMesh with the default material,
-/// DrawBillboard, rlgl quads, DrawTextureNPatch and DrawTextEx.
+/// its UI images and texts), drawn with plain raylib calls: DrawMesh with our lit surface shader (so mesh
+/// pixels cost the same on both sides), DrawBillboard, rlgl quads, DrawTextureNPatch and DrawTextEx.
 /// </summary>
 internal sealed unsafe class BareRaylibScene : IDisposable
 {
-    private readonly List<(Raylib_cs.Mesh Mesh, Transform Transform)> meshes = new();
+    /// <summary>Where the two sides' shading differs, for the bench's output.</summary>
+    public const string Shading = "meshes: both sides our lit surface shader (bare without vertex colours or textures); particles: ours lit round domes, bare raylib's default textured billboards; ribbon, images and text: ours unlit, bare raylib's default shader";
+
+    private readonly List<(Raylib_cs.Mesh Mesh, Transform Transform, System.Numerics.Vector4 Color, System.Numerics.Vector3 Emission, System.Numerics.Vector2 Specular)> meshes = new();
+    private readonly ShaderProgram surface = new(SurfaceVariant.Lit);
+    private readonly Halvorn.Desktop.Rendering.Scene.LightRig lights = new();
+    private readonly World world;
+    private readonly float aspect;
+    private readonly List<Light> found = new();
     private readonly List<(Rectangle Rect, bool Sliced, Raylib_cs.Color Tint)> images = new();
     private readonly List<(string Text, Vector2 Position, float Size)> texts = new();
     private readonly Vector3[] particles;
@@ -29,13 +37,30 @@ internal sealed unsafe class BareRaylibScene : IDisposable
 
     public BareRaylibScene(World world, int width, int height)
     {
+        this.world = world;
+        aspect = width / (float)Math.Max(height, 1);
         material = Raylib.LoadMaterialDefault();
+        // Our shader's attribute slots and matrices, so DrawMesh feeds it as our renderer does.
+        var shader = surface.Shader;
+        shader.Locs[(int)ShaderLocationIndex.VertexPosition] = 0;
+        shader.Locs[(int)ShaderLocationIndex.VertexNormal] = 1;
+        shader.Locs[(int)ShaderLocationIndex.VertexTexcoord01] = 2;
+        shader.Locs[(int)ShaderLocationIndex.VertexColor] = 3;
+        shader.Locs[(int)ShaderLocationIndex.MatrixModel] = surface.Model;
+        shader.Locs[(int)ShaderLocationIndex.MatrixNormal] = surface.NormalMatrix;
+        shader.Locs[(int)ShaderLocationIndex.MatrixMvp] = -1;
+        shader.Locs[(int)ShaderLocationIndex.ColorDiffuse] = -1;
+        shader.Locs[(int)ShaderLocationIndex.MapAlbedo] = -1;
+        material.Shader = shader;
         var renderers = new List<MeshRenderer>();
         world.FindComponents(renderers);
         foreach (var r in renderers)
         {
             var mesh = r.GetComponent<MeshFilter>()?.SharedMesh;
-            if (mesh != null) meshes.Add((Upload(mesh), r.Transform));
+            var m = r.SharedMaterials.Length > 0 ? r.SharedMaterials[0] : null;
+            if (mesh == null || m == null) continue;
+            SurfaceShaders.TryResolve(m.Shader, false, out var style);
+            meshes.Add((Upload(mesh), r.Transform, SurfaceShaders.MainColor(m), SurfaceShaders.Emission(m), style.Specular));
         }
         int count = 0;
         var systems = new List<ParticleSystem>();
@@ -84,10 +109,25 @@ internal sealed unsafe class BareRaylibScene : IDisposable
         Raylib.ClearBackground(new Raylib_cs.Color(240, 232, 245, 255));
         Raylib.BeginMode3D(camera);
         Rlgl.DisableBackfaceCulling();
-        foreach (var (mesh, transform) in meshes)
+        var main = Halvorn.Engine.Camera.Main(world)!;
+        var view = new Halvorn.Desktop.Rendering.Scene.ViewContext(main, aspect);
+        found.Clear();
+        world.FindComponents(found);
+        lights.Gather(world, found);
+        Rlgl.EnableShader(surface.Id);
+        Halvorn.Desktop.Rendering.Scene.SceneRenderer.SetViewUniforms(surface, view, lights, time);
+        ShaderProgram.Set(surface.AlphaCutoff, 0f);
+        // raylib's 3D mode projects with its own near and far planes; the meshes share its depth range so the billboards sort with them.
+        var projection = CoordinateSpace.Projection(Math.Clamp(main.FieldOfView, 1f, 179f), aspect, (float)Rlgl.GetCullDistanceNear(), (float)Rlgl.GetCullDistanceFar());
+        surface.SetMatrix(surface.ViewProjection, CoordinateSpace.ToRaylib(view.View * projection));
+        // Our projection holds the flip into OpenGL's space, so meshes go in with their engine matrices.
+        foreach (var (mesh, transform, color, emission, specular) in meshes)
         {
-            var m = transform.LocalToWorldMatrix * CoordinateSpace.FlipZ;
-            Raylib.DrawMesh(mesh, material, Matrix4x4.Transpose(m));
+            Rlgl.EnableShader(surface.Id);
+            ShaderProgram.Set(surface.Color, color);
+            ShaderProgram.Set(surface.Emission, emission);
+            ShaderProgram.Set(surface.Specular, specular);
+            Raylib.DrawMesh(mesh, material, CoordinateSpace.ToRaylib(transform.LocalToWorldMatrix));
         }
         float spin = time * 0.5f;
         float cos = MathF.Cos(spin), sin = MathF.Sin(spin);
@@ -157,7 +197,8 @@ internal sealed unsafe class BareRaylibScene : IDisposable
 
     public void Dispose()
     {
-        foreach (var (mesh, _) in meshes) Raylib.UnloadMesh(mesh);
+        foreach (var m in meshes) Raylib.UnloadMesh(m.Mesh);
+        surface.Dispose();
         Raylib.UnloadTexture(disc);
         Raylib.UnloadTexture(panel);
         Raylib.UnloadFont(font);

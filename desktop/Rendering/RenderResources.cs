@@ -32,6 +32,12 @@ internal sealed class RenderResources : IDisposable
     public Material DefaultRibbonMaterial { get; } = new(Shaders.Unlit, "default ribbon") { Transparent = true };
     public Material DefaultParticleMaterial { get; } = new(Shaders.Unlit, "default particle") { Transparent = true };
 
+    /// <summary>Compiles every variant now, so the first frame that needs one (the first paint of a day) does not stall on it.</summary>
+    public void CompileAll()
+    {
+        foreach (var variant in Enum.GetValues<SurfaceVariant>()) Program(variant);
+    }
+
     /// <summary>A surface shader variant, compiled on first use.</summary>
     public ShaderProgram Program(SurfaceVariant variant) => programs[(int)variant] ??= new ShaderProgram(variant);
 

@@ -57,6 +57,9 @@ internal sealed unsafe class ShaderProgram : IDisposable
 
     private readonly Shader shader;
 
+    /// <summary>The raylib handle, for drawing through raylib's own calls (the bench's bare side).</summary>
+    internal Shader Shader => shader;
+
     public SurfaceVariant Variant { get; }
     public uint Id { get; private set; }
     public bool IsLit => Variant is SurfaceVariant.Lit or SurfaceVariant.Wind or SurfaceVariant.LitParticle;

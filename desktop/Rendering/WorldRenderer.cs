@@ -31,6 +31,13 @@ internal sealed class WorldRenderer : IDisposable
         uiRenderer = new UiRenderer(resources);
     }
 
+    /// <summary>Compiles every shader and makes the shared GPU objects up front; the game calls it once at start-up.</summary>
+    public void Prepare()
+    {
+        resources.CompileAll();
+        sceneRenderer.Prepare();
+    }
+
     public RenderStats Stats => sceneRenderer.Stats;
     internal SceneRenderer Scene => sceneRenderer;
     internal RenderResources Resources => resources;

@@ -328,6 +328,22 @@ internal sealed class SceneRenderer : IDisposable
         AlphaCutoff = 0.5f,
     };
 
+    /// <summary>Makes now what the first paint would otherwise make mid-frame: the composite program and its quad.</summary>
+    public void Prepare()
+    {
+        if (compositeFailed) return;
+        try
+        {
+            composite ??= new PaintCompositeShader();
+            screenQuad ??= ScreenQuad();
+        }
+        catch (InvalidOperationException e)
+        {
+            compositeFailed = true;
+            log.Error($"settled paint is drawn directly from now on: {e.Message}");
+        }
+    }
+
     private PaintCache? CacheFor(Camera camera)
     {
         if (compositeFailed || !CachePaint) return null;
@@ -374,17 +390,8 @@ internal sealed class SceneRenderer : IDisposable
     private unsafe bool LayPaint(PaintCache cache, int width, int height)
     {
         if (cache.Failed || !PaintCache.ScreenRect(settledDraws, view, width, height, out int x, out int y, out int w, out int h)) return false;
-        try
-        {
-            composite ??= new PaintCompositeShader();
-            screenQuad ??= ScreenQuad();
-        }
-        catch (InvalidOperationException e)
-        {
-            compositeFailed = true;
-            log.Error($"settled paint is drawn directly from now on: {e.Message}");
-            return false;
-        }
+        Prepare();
+        if (composite == null || screenQuad == null) return false;
         Rlgl.EnableShader(composite.Id);
         int colorSlot = 0, depthSlot = 1;
         Rlgl.SetUniform(composite.PaintColor, &colorSlot, (int)ShaderUniformDataType.Int, 1);
@@ -521,6 +528,12 @@ internal sealed class SceneRenderer : IDisposable
     private void SetViewUniforms(ShaderProgram program, LightRig lights, float time)
     {
         program.ViewStamp = viewStamp;
+        SetViewUniforms(program, view, lights, time);
+    }
+
+    /// <summary>The per-view uniforms of a surface program: camera, time and, for lit variants, the lights.</summary>
+    internal static void SetViewUniforms(ShaderProgram program, in ViewContext view, LightRig lights, float time)
+    {
         program.SetMatrix(program.ViewProjection, CoordinateSpace.ToRaylib(view.ViewProjection));
         ShaderProgram.Set(program.Time, time);
         ShaderProgram.Set(program.MainTexture, 0);
