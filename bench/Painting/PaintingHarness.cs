@@ -12,8 +12,9 @@ namespace Halvorn.Bench;
 /// <summary>
 /// The cost of a frame while painting: the real brush, line templates and line creator, a held pointer
 /// through the full-screen control, twenty-four 6-unit strokes so that 3,000 and more paint particles are alive while the front keeps moving,
-/// stepped headless at 1/60 s. Reports the mean and p95 frame time and bytes allocated per frame once the
-/// particle count has reached its target (steady state), which should be 0.
+/// stepped headless at 1/60 s. A first sticker is painted for a few seconds and thrown away, so the runtime has
+/// optimised the hot code before anything is measured. Reports median, p95, p99 and worst frame time and bytes
+/// allocated per frame once the particle count has reached its target (steady state), which should be 0.
 /// </summary>
 public static class PaintingHarness
 {
@@ -31,7 +32,6 @@ public static class PaintingHarness
         LineManager.Initialize();
         var host = new HeadlessHost(world, Frame);
 
-        var creator = world.Add(Design(24)).Require<LineCreator>();
         var painter = PainterTemplate.Build();
         world.Add(painter.SceneObject);
         var canvas = Canvas.Create(world);
@@ -41,10 +41,28 @@ public static class PaintingHarness
         touch.AddComponent<Control>();
         world.Add(touch, canvas.Transform);
 
-        painter.ResetPainter();
-        creator.StartPaint(painter);
-        creator.Register();
+        LineCreator Begin()
+        {
+            var made = world.Add(Design(24)).Require<LineCreator>();
+            painter.ResetPainter();
+            made.StartPaint(painter);
+            made.Register();
+            host.Step();
+            return made;
+        }
+
+        // Warm-up: paint for at least two seconds of wall time, then start over on a fresh sticker.
+        var warmup = Begin();
+        host.Press(new Vector2(270, 480));
+        var wall = Stopwatch.StartNew();
+        int warmFrames = 0;
+        while ((wall.Elapsed.TotalSeconds < 2 || warmFrames < 1200) && !warmup.paintComplete) { host.Step(); warmFrames++; }
+        host.Release();
         host.Step();
+        world.Destroy(warmup.SceneObject);
+        host.Step();
+
+        var creator = Begin();
         host.Press(new Vector2(270, 480));
 
         int Live()
@@ -59,26 +77,24 @@ public static class PaintingHarness
         // Keep holding on the last stroke so the front still moves and emits while we measure.
         Console.WriteLine($"painting: {Live()} live paint particles in {creator.lines.Count} lines after {warm} frames");
 
-        var times = new double[measured];
+        var times = new FrameTimes();
         long before = GC.GetAllocatedBytesForCurrentThread();
         int gen0 = GC.CollectionCount(0);
-        var sw = new Stopwatch();
         int quiet = 0;
         int strokeChanges = 0;
         for (int i = 0; i < measured; i++)
         {
             int path = creator.currentPathIndex;
             long frameStart = GC.GetAllocatedBytesForCurrentThread();
-            sw.Restart();
+            times.Begin();
             host.Step();
-            times[i] = sw.Elapsed.TotalMilliseconds;
+            times.End();
             if (creator.currentPathIndex != path) strokeChanges++;
             else if (GC.GetAllocatedBytesForCurrentThread() == frameStart) quiet++;
         }
         long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-        Array.Sort(times);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"painting: {measured} frames, mean {times.Average():0.000} ms, p95 {times[(int)(measured * 0.95)]:0.000} ms, " +
+            $"painting: {times.Fine()} after {warmFrames} warm-up frames, " +
             $"{bytes / (double)measured:0.#} bytes/frame on average, {GC.CollectionCount(0) - gen0} gen0 collections, {Live()} live particles; " +
             $"{quiet} of {measured - strokeChanges} frames within a stroke allocated nothing ({strokeChanges} frames started a new stroke: a new line object and the brush's flight)"));
         Events.ClearAll();
