@@ -15,7 +15,8 @@ namespace Halvorn.Bench;
 /// window at 540x960 (vsync off), a sticker of many circles held down, measured at 1k, 3k, 10k, 20k and 50k
 /// live dabs while the front keeps painting. The paint between two counts is laid by stepping the World
 /// alone (fast strokes), then the strokes slow to a real pace, the frames warm up and are measured.
-/// One line per count: <c>dabs N: median, p95, p99, worst, draws, alloc</c>, then the World.Step share.
+/// One line per count: <c>dabs N: median, p95, p99, worst, draws, alloc</c>, then the World.Step share and the
+/// paint's own cost against interleaved blocks of the same frames with the settled paint hidden.
 /// </summary>
 public static class PaintScaleHarness
 {
@@ -80,7 +81,7 @@ public static class PaintScaleHarness
             foreach (int target in counts)
             {
                 // Aim for the count at the middle of the measured frames.
-                int during = (int)(frames * Frame * PaintSpeed * (1f / (LineTemplates.SmallFillSize * LineTemplates.SpacingPerSize)));
+                int during = (int)(2 * frames * Frame * PaintSpeed * (1f / (LineTemplates.SmallFillSize * LineTemplates.SpacingPerSize)));
                 SetSpeed(practice, LayingSpeed);
                 while (Live(practice) < target - during / 2 && !practice.lineCreator!.paintComplete) world.Step(Frame);
                 SetSpeed(practice, PaintSpeed);
@@ -95,21 +96,41 @@ public static class PaintScaleHarness
                 // A frame that starts a stroke makes its line object; the others are the steady middle of a stroke.
                 long steadyBytes = 0, startBytes = 0;
                 int steadyFrames = 0, starts = 0;
-                for (int i = 0; i < frames; i++)
+                // Blocks with the settled paint hidden are interleaved with the measured ones, so the paint's own
+                // cost can be read against the same frame without it, whatever the machine does meanwhile.
+                var hidden = new FrameTimes();
+                var shownBlocks = new List<double>();
+                var hiddenBlocks = new List<double>();
+                const int block = 30;
+                for (int b = 0; b * block < frames; b++)
                 {
-                    int path = practice.lineCreator!.currentPathIndex, lines = practice.lineCreator.lines.Count;
-                    long before = GC.GetAllocatedBytesForCurrentThread();
-                    Draw(total, step, simulation);
-                    long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-                    if (practice.lineCreator.currentPathIndex != path || practice.lineCreator.lines.Count != lines) { starts++; startBytes += bytes; }
-                    else { steadyFrames++; steadyBytes += bytes; }
+                    var shownBlock = new FrameTimes();
+                    var hiddenBlock = new FrameTimes();
+                    for (int i = 0; i < block; i++)
+                    {
+                        int path = practice.lineCreator!.currentPathIndex, lines = practice.lineCreator.lines.Count;
+                        long before = GC.GetAllocatedBytesForCurrentThread();
+                        Draw(shownBlock, step, simulation);
+                        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+                        if (practice.lineCreator.currentPathIndex != path || practice.lineCreator.lines.Count != lines) { starts++; startBytes += bytes; }
+                        else { steadyFrames++; steadyBytes += bytes; }
+                    }
+                    renderer.Scene.HideSettledPaint = true;
+                    for (int i = 0; i < block; i++) Draw(hiddenBlock, null);
+                    renderer.Scene.HideSettledPaint = false;
+                    total.AddAll(shownBlock);
+                    hidden.AddAll(hiddenBlock);
+                    shownBlocks.Add(shownBlock.Median);
+                    hiddenBlocks.Add(hiddenBlock.Median);
                 }
+                double paintCost = Enumerable.Range(0, shownBlocks.Count).Select(k => shownBlocks[k] - hiddenBlocks[k]).Order().ElementAt(shownBlocks.Count / 2);
                 redraws = renderer.Scene.PaintRedraws - redraws;
-                double cpu = (Process.GetCurrentProcess().TotalProcessorTime - cpuBefore).TotalMilliseconds / frames;
+                double cpu = (Process.GetCurrentProcess().TotalProcessorTime - cpuBefore).TotalMilliseconds / (2 * frames);
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                     $"dabs {target}: {total}, cpu {cpu:0.00} ms per frame on all threads, draws {renderer.Stats.DrawCalls}, alloc {steadyBytes / Math.Max(steadyFrames, 1)} B per frame mid-stroke; " +
                     $"{starts} stroke starts, {startBytes / Math.Max(starts, 1)} B each; {stepBytes / frames} B per frame in World.Step overall; " +
-                    $"live {first}-{Live(practice)}, {renderer.Stats.Triangles} triangles, {redraws} paint cache redraws; World.Step {step.Fine()}; particle simulation {simulation.Fine()}"));
+                    $"live {first}-{Live(practice)}, {renderer.Stats.Triangles} triangles, {redraws} paint cache redraws; " +
+                    $"the paint's own cost {paintCost:+0.00;-0.00} ms (median of per-block differences to interleaved frames with it hidden, {hidden.Median:0.00} ms); World.Step {step.Fine()}; particle simulation {simulation.Fine()}"));
             }
             Events.ClearAll();
             return 0;

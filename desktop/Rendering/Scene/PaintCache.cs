@@ -40,8 +40,9 @@ internal sealed class PaintCache : IDisposable
         public Vector3 Emission;
     }
 
-    private readonly List<Layer> layers = new();
-    private int[] from = new int[64];
+    // Room for a day's strokes up front, so a new stroke does not grow them mid-stroke.
+    private readonly List<Layer> layers = new(256);
+    private int[] from = new int[256];
     private uint fbo, colorTexture, depthTexture;
     private int width, height;
     private Matrix4x4 viewProjection;
@@ -102,38 +103,50 @@ internal sealed class PaintCache : IDisposable
         && layer.Model == draw.Model && ReferenceEquals(layer.Material, draw.Material) && layer.Style == draw.Style
         && layer.Texture == draw.Texture && layer.Color == draw.Color && layer.Emission == draw.Emission;
 
-    /// <summary>The pixel rectangle (x, y from the bottom, width, height) that the cached paint can cover, from its bounds.</summary>
-    public static bool ScreenRect(List<SettledDraw> draws, in ViewContext view, int targetWidth, int targetHeight, out int x, out int y, out int w, out int h)
+    /// <summary>
+    /// The pixel rectangle (x, y from the bottom, width, height) that the cached paint can cover, from its bounds.
+    /// Only strokes that grew since the last frame are measured again, unless the cache was just redrawn.
+    /// </summary>
+    public bool ScreenRect(List<SettledDraw> draws, bool redrawn, in ViewContext view, int targetWidth, int targetHeight, out int x, out int y, out int w, out int h)
     {
-        float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
-        bool any = false, behind = false;
-        Span<Vector3> corners = stackalloc Vector3[8];
-        foreach (var d in draws)
+        if (redrawn) rect = Empty;
+        for (int i = 0; i < draws.Count && !rect.Full; i++)
+            if (redrawn || from[i] < draws[i].Mesh.Count) Include(draws[i], view, targetWidth, targetHeight, ref rect);
+        if (rect.Full) { x = y = 0; w = targetWidth; h = targetHeight; return true; }
+        x = Math.Clamp((int)MathF.Floor(rect.MinX) - 2, 0, targetWidth);
+        y = Math.Clamp((int)MathF.Floor(rect.MinY) - 2, 0, targetHeight);
+        w = Math.Clamp((int)MathF.Ceiling(rect.MaxX) + 2, 0, targetWidth) - x;
+        h = Math.Clamp((int)MathF.Ceiling(rect.MaxY) + 2, 0, targetHeight) - y;
+        return w > 0 && h > 0;
+    }
+
+    private struct Rect
+    {
+        public float MinX, MinY, MaxX, MaxY;
+        public bool Full;
+    }
+
+    private static readonly Rect Empty = new() { MinX = float.MaxValue, MinY = float.MaxValue, MaxX = float.MinValue, MaxY = float.MinValue };
+    private Rect rect = Empty;
+
+    // Grows the rectangle by the projected corners of one stroke's bounds; a corner behind the camera takes the whole target.
+    private static void Include(in SettledDraw d, in ViewContext view, int targetWidth, int targetHeight, ref Rect r)
+    {
+        var mesh = d.Mesh;
+        if (mesh.Count == 0 || mesh.Min.X > mesh.Max.X) return;
+        var toClip = d.Model * view.ViewProjection;
+        var a = mesh.Min;
+        var b = mesh.Max;
+        for (int k = 0; k < 8; k++)
         {
-            var mesh = d.Mesh;
-            if (mesh.Count == 0 || mesh.Min.X > mesh.Max.X) continue;
-            any = true;
-            var toClip = d.Model * view.ViewProjection;
-            var a = mesh.Min;
-            var b = mesh.Max;
-            for (int k = 0; k < 8; k++)
-            {
-                var c = new Vector3((k & 1) == 0 ? a.X : b.X, (k & 2) == 0 ? a.Y : b.Y, (k & 4) == 0 ? a.Z : b.Z);
-                var clip = Vector4.Transform(new Vector4(c, 1f), toClip);
-                if (clip.W <= 1e-5f) { behind = true; break; }
-                float sx = (clip.X / clip.W * 0.5f + 0.5f) * targetWidth;
-                float sy = (clip.Y / clip.W * 0.5f + 0.5f) * targetHeight;
-                minX = MathF.Min(minX, sx); maxX = MathF.Max(maxX, sx);
-                minY = MathF.Min(minY, sy); maxY = MathF.Max(maxY, sy);
-            }
-            if (behind) break;
+            var c = new Vector3((k & 1) == 0 ? a.X : b.X, (k & 2) == 0 ? a.Y : b.Y, (k & 4) == 0 ? a.Z : b.Z);
+            var clip = Vector4.Transform(new Vector4(c, 1f), toClip);
+            if (clip.W <= 1e-5f) { r.Full = true; return; }
+            float sx = (clip.X / clip.W * 0.5f + 0.5f) * targetWidth;
+            float sy = (clip.Y / clip.W * 0.5f + 0.5f) * targetHeight;
+            r.MinX = MathF.Min(r.MinX, sx); r.MaxX = MathF.Max(r.MaxX, sx);
+            r.MinY = MathF.Min(r.MinY, sy); r.MaxY = MathF.Max(r.MaxY, sy);
         }
-        if (behind) { minX = minY = 0; maxX = targetWidth; maxY = targetHeight; }
-        x = Math.Clamp((int)MathF.Floor(minX) - 2, 0, targetWidth);
-        y = Math.Clamp((int)MathF.Floor(minY) - 2, 0, targetHeight);
-        w = Math.Clamp((int)MathF.Ceiling(maxX) + 2, 0, targetWidth) - x;
-        h = Math.Clamp((int)MathF.Ceiling(maxY) + 2, 0, targetHeight) - y;
-        return any && w > 0 && h > 0;
     }
 
     // Colour and depth textures the size of the camera's target; true when they were (re)made.

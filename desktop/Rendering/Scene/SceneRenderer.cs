@@ -26,7 +26,7 @@ internal sealed class SceneRenderer : IDisposable
     private readonly GpuResourceCache<ParticleSystem, SettledParticles> settled = new();
     private readonly GpuResourceCache<Camera, PaintCache> paintCaches = new();
     private readonly List<(ParticleSystemRenderer Renderer, ParticleSystem System)> moving = new();
-    private readonly List<SettledDraw> settledDraws = new();
+    private readonly List<SettledDraw> settledDraws = new(256);
     private PaintCompositeShader? composite;
     private GpuMesh? screenQuad;
     private bool compositeFailed;
@@ -53,6 +53,8 @@ internal sealed class SceneRenderer : IDisposable
     public int SettledMeshCount => settled.Count;
     /// <summary>Whether screen cameras keep settled paint in a cache; off, it is drawn from its meshes every frame.</summary>
     public bool CachePaint { get; set; } = true;
+    /// <summary>Leaves settled paint out of the frame (kept up to date, just not drawn), so benches can weigh what drawing it costs.</summary>
+    public bool HideSettledPaint { get; set; }
     /// <summary>Times a camera's paint cache was drawn again from scratch.</summary>
     public int PaintRedraws { get; private set; }
     public MeshUploader Uploader => uploader;
@@ -81,6 +83,7 @@ internal sealed class SceneRenderer : IDisposable
         CollectLines(scene.Lines);
         CollectTrails(scene.Trails);
         SplitParticles(scene.Particles);
+        if (HideSettledPaint) settledDraws.Clear();
         particles.Build(moving, view, resources.DefaultParticleMaterial, emitParticles);
         Stats.Particles += particles.QuadCount;
 
@@ -95,10 +98,11 @@ internal sealed class SceneRenderer : IDisposable
         uint boundTexture = uint.MaxValue;
         float time = world.Clock.Time;
         var cache = settledDraws.Count > 0 ? CacheFor(camera) : null;
-        if (cache != null) StampPaint(cache, lights, time, width, height);
-        else DrawSettledDirectly(lights, time, ref bound, ref boundMaterial, ref boundTexture);
+        bool redrawn = cache != null && StampPaint(cache, lights, time, width, height);
+        if (cache is { Failed: true }) cache = null;
+        if (cache == null) DrawSettledDirectly(lights, time, ref bound, ref boundMaterial, ref boundTexture);
         for (int i = 0; i < opaque.Count; i++) Draw(opaque[i], lights, time, ref bound, ref boundMaterial, ref boundTexture);
-        if (cache != null && LayPaint(cache, width, height)) { bound = null; boundMaterial = null; boundTexture = uint.MaxValue; }
+        if (cache != null && LayPaint(cache, redrawn, width, height)) { bound = null; boundMaterial = null; boundTexture = uint.MaxValue; }
         Rlgl.EnableColorBlend();
         Rlgl.DisableDepthMask();
         for (int i = 0; i < transparent.Count; i++) Draw(transparent[i], lights, time, ref bound, ref boundMaterial, ref boundTexture);
@@ -356,15 +360,16 @@ internal sealed class SceneRenderer : IDisposable
     }
 
     // Draws into the camera's paint cache what it does not hold yet: the new dabs, or everything after a change.
-    private void StampPaint(PaintCache cache, LightRig lights, float time, int width, int height)
+    // True when the whole cache was drawn again.
+    private bool StampPaint(PaintCache cache, LightRig lights, float time, int width, int height)
     {
         Rlgl.DrawRenderBatchActive();
         bool redraw = cache.Update(width, height, view, lights.Stamp, settledDraws);
-        if (cache.Failed) return;
+        if (cache.Failed) return false;
         if (redraw) PaintRedraws++;
         bool any = redraw;
         for (int i = 0; i < settledDraws.Count && !any; i++) any = cache.From(i) < settledDraws[i].Mesh.Count;
-        if (!any) return;
+        if (!any) return false;
         uint previous = Rlgl.GetActiveFramebuffer();
         Rlgl.EnableFramebuffer(cache.Framebuffer);
         Rlgl.Viewport(0, 0, width, height);
@@ -384,12 +389,13 @@ internal sealed class SceneRenderer : IDisposable
         }
         Rlgl.EnableFramebuffer(previous);
         Rlgl.Viewport(0, 0, width, height);
+        return redraw;
     }
 
     // Lays the cached paint over the frame within the rectangle it can cover; false when nothing was drawn.
-    private unsafe bool LayPaint(PaintCache cache, int width, int height)
+    private unsafe bool LayPaint(PaintCache cache, bool redrawn, int width, int height)
     {
-        if (cache.Failed || !PaintCache.ScreenRect(settledDraws, view, width, height, out int x, out int y, out int w, out int h)) return false;
+        if (cache.Failed || !cache.ScreenRect(settledDraws, redrawn, view, width, height, out int x, out int y, out int w, out int h)) return false;
         Prepare();
         if (composite == null || screenQuad == null) return false;
         Rlgl.EnableShader(composite.Id);
