@@ -36,6 +36,27 @@ internal sealed class WorldRenderer : IDisposable
     {
         resources.CompileAll();
         sceneRenderer.Prepare();
+        WarmPaintPath();
+    }
+
+    // Paints two dabs into a tiny off-screen view, so the first stroke of a day does not wait for the runtime
+    // to compile the paint path (settled meshes, the paint cache, laying it over).
+    private void WarmPaintPath()
+    {
+        using var world = new World(new WorldOptions { LogToStandardError = false });
+        var camera = world.CreateObject("warm-up camera").AddComponent<Camera>();
+        camera.TargetTexture = new RenderTexture(16, 16, "warm-up");
+        var obj = world.CreateObject("warm-up paint");
+        var paint = obj.AddComponent<ParticleSystem>();
+        paint.PlayOnAwake = false;
+        obj.AddComponent<ParticleSystemRenderer>().SharedMaterial = new Halvorn.Engine.Material(Shaders.Tint, "warm-up paint");
+        for (int i = 0; i < 2; i++)
+        {
+            paint.Emit(new Particle { Position = new Vector3(0.1f * i, 0f, 3f), Size = 0.5f, Color = Color.White, Lifetime = float.PositiveInfinity });
+            world.Step(1f / 60f);
+            Render(world, 16, 16);
+        }
+        sceneRenderer.Sweep();
     }
 
     public RenderStats Stats => sceneRenderer.Stats;
@@ -48,6 +69,12 @@ internal sealed class WorldRenderer : IDisposable
         stats.Reset();
         scene.Collect(world);
         lights.Gather(world, scene.Lights);
+
+        foreach (var camera in scene.Cameras)
+        {
+            var size = camera.TargetTexture is { } t ? new Vector2(t.Width, t.Height) : new Vector2(width, height);
+            sceneRenderer.StampPaint(world, scene, lights, camera, (int)size.X, (int)size.Y);
+        }
 
         foreach (var camera in scene.Cameras)
         {

@@ -89,6 +89,10 @@ internal sealed class PaintCache : IDisposable
             if (i < layers.Count) layers[i] = layer;
             else layers.Add(layer);
         }
+        // The screen rectangle grows with the strokes that grew; after a redraw it is measured afresh.
+        if (!valid) rect = Empty;
+        for (int i = 0; i < draws.Count && !rect.Full; i++)
+            if (from[i] < draws[i].Mesh.Count) Include(draws[i], view, targetWidth, targetHeight, ref rect);
         return !valid;
     }
 
@@ -103,15 +107,9 @@ internal sealed class PaintCache : IDisposable
         && layer.Model == draw.Model && ReferenceEquals(layer.Material, draw.Material) && layer.Style == draw.Style
         && layer.Texture == draw.Texture && layer.Color == draw.Color && layer.Emission == draw.Emission;
 
-    /// <summary>
-    /// The pixel rectangle (x, y from the bottom, width, height) that the cached paint can cover, from its bounds.
-    /// Only strokes that grew since the last frame are measured again, unless the cache was just redrawn.
-    /// </summary>
-    public bool ScreenRect(List<SettledDraw> draws, bool redrawn, in ViewContext view, int targetWidth, int targetHeight, out int x, out int y, out int w, out int h)
+    /// <summary>The pixel rectangle (x, y from the bottom, width, height) that the cached paint can cover, from its bounds.</summary>
+    public bool ScreenRect(int targetWidth, int targetHeight, out int x, out int y, out int w, out int h)
     {
-        if (redrawn) rect = Empty;
-        for (int i = 0; i < draws.Count && !rect.Full; i++)
-            if (redrawn || from[i] < draws[i].Mesh.Count) Include(draws[i], view, targetWidth, targetHeight, ref rect);
         if (rect.Full) { x = y = 0; w = targetWidth; h = targetHeight; return true; }
         x = Math.Clamp((int)MathF.Floor(rect.MinX) - 2, 0, targetWidth);
         y = Math.Clamp((int)MathF.Floor(rect.MinY) - 2, 0, targetHeight);

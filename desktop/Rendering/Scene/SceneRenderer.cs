@@ -84,11 +84,18 @@ internal sealed class SceneRenderer : IDisposable
         CollectTrails(scene.Trails);
         SplitParticles(scene.Particles);
         if (HideSettledPaint) settledDraws.Clear();
+        foreach (var d in settledDraws) Stats.Particles += d.Mesh.Count;
         particles.Build(moving, view, resources.DefaultParticleMaterial, emitParticles);
         Stats.Particles += particles.QuadCount;
 
         opaque.Sort();
         transparent.Sort();
+
+        float time = world.Clock.Time;
+        var cache = settledDraws.Count > 0 ? CacheFor(camera) : null;
+        // Usually stamped already, before the frame's first draw (StampPaint); then this finds nothing new.
+        if (cache != null) StampPaint(cache, lights, time, width, height);
+        if (cache is { Failed: true }) cache = null;
 
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
@@ -96,13 +103,9 @@ internal sealed class SceneRenderer : IDisposable
         ShaderProgram? bound = null;
         Material? boundMaterial = null;
         uint boundTexture = uint.MaxValue;
-        float time = world.Clock.Time;
-        var cache = settledDraws.Count > 0 ? CacheFor(camera) : null;
-        bool redrawn = cache != null && StampPaint(cache, lights, time, width, height);
-        if (cache is { Failed: true }) cache = null;
         if (cache == null) DrawSettledDirectly(lights, time, ref bound, ref boundMaterial, ref boundTexture);
         for (int i = 0; i < opaque.Count; i++) Draw(opaque[i], lights, time, ref bound, ref boundMaterial, ref boundTexture);
-        if (cache != null && LayPaint(cache, redrawn, width, height)) { bound = null; boundMaterial = null; boundTexture = uint.MaxValue; }
+        if (cache != null && LayPaint(cache, width, height)) { bound = null; boundMaterial = null; boundTexture = uint.MaxValue; }
         Rlgl.EnableColorBlend();
         Rlgl.DisableDepthMask();
         for (int i = 0; i < transparent.Count; i++) Draw(transparent[i], lights, time, ref bound, ref boundMaterial, ref boundTexture);
@@ -314,7 +317,6 @@ internal sealed class SceneRenderer : IDisposable
                 Color = SurfaceShaders.MainColor(material),
                 Emission = SurfaceShaders.Emission(material),
             });
-            Stats.Particles += mesh.Count;
         }
     }
 
@@ -359,6 +361,20 @@ internal sealed class SceneRenderer : IDisposable
         return cache.Failed ? null : cache;
     }
 
+    /// <summary>
+    /// Stamps this camera's new paint into its cache. Called for every camera before any of them draws, so
+    /// switching to the cache's target does not wait on a half-drawn frame; Render then finds nothing new.
+    /// </summary>
+    public void StampPaint(World world, SceneSnapshot scene, LightRig lights, Camera camera, int width, int height)
+    {
+        view = new ViewContext(camera, width / (float)Math.Max(height, 1));
+        viewStamp++;
+        SplitParticles(scene.Particles);
+        if (HideSettledPaint || settledDraws.Count == 0) return;
+        var cache = CacheFor(camera);
+        if (cache != null) StampPaint(cache, lights, world.Clock.Time, width, height);
+    }
+
     // Draws into the camera's paint cache what it does not hold yet: the new dabs, or everything after a change.
     // True when the whole cache was drawn again.
     private bool StampPaint(PaintCache cache, LightRig lights, float time, int width, int height)
@@ -373,6 +389,9 @@ internal sealed class SceneRenderer : IDisposable
         uint previous = Rlgl.GetActiveFramebuffer();
         Rlgl.EnableFramebuffer(cache.Framebuffer);
         Rlgl.Viewport(0, 0, width, height);
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
+        Rlgl.DisableColorBlend();
         if (redraw)
         {
             Rlgl.ClearColor(0, 0, 0, 0);
@@ -389,13 +408,20 @@ internal sealed class SceneRenderer : IDisposable
         }
         Rlgl.EnableFramebuffer(previous);
         Rlgl.Viewport(0, 0, width, height);
+        // Back to what raylib's drawing expects, as at the end of a camera's pass.
+        Rlgl.EnableColorBlend();
+        Rlgl.DisableDepthTest();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.DisableShader();
+        Rlgl.ActiveTextureSlot(0);
+        Rlgl.DisableTexture();
         return redraw;
     }
 
     // Lays the cached paint over the frame within the rectangle it can cover; false when nothing was drawn.
-    private unsafe bool LayPaint(PaintCache cache, bool redrawn, int width, int height)
+    private unsafe bool LayPaint(PaintCache cache, int width, int height)
     {
-        if (cache.Failed || !cache.ScreenRect(settledDraws, redrawn, view, width, height, out int x, out int y, out int w, out int h)) return false;
+        if (cache.Failed || !cache.ScreenRect(width, height, out int x, out int y, out int w, out int h)) return false;
         Prepare();
         if (composite == null || screenQuad == null) return false;
         Rlgl.EnableShader(composite.Id);
