@@ -27,7 +27,8 @@ public struct Particle
 /// </summary>
 public sealed partial class ParticleSystem : Component
 {
-    private Particle[] particles = new Particle[256];
+    // Made at the first particle, or at once when the cap is set, so a stroke allocates its buffer one time.
+    private Particle[] particles = Array.Empty<Particle>();
 
     public SimulationSpace SimulationSpace { get; set; } = SimulationSpace.World;
 
