@@ -95,4 +95,22 @@ public sealed class PaintCacheRenderTests(RenderFixture fixture)
         scene.Material.SetColor(Shaders.EmissionColor, Color.Black);
         Pixels.Near(painted, Pixels.Center(session.Frame()), where: "after the flash");
     }
+
+    [RenderFact]
+    public void A_camera_drawing_into_a_texture_shows_the_same_paint_as_the_screen()
+    {
+        var scene = Build();
+        using var world = scene.World;
+        var offscreen = TestScenes.AddCamera(world, Color.Black);
+        offscreen.TargetTexture = new RenderTexture(64, 64);
+        using var session = fixture.Session(world);
+        scene.Paint.Emit(new Particle { Position = Vector3.Zero, Size = 1f, Color = Color.White, Lifetime = float.PositiveInfinity });
+        var screen = Pixels.Center(session.Frame());
+        scene.Paint.Emit(new Particle { Position = new Vector3(0.3f, 0f, -0.1f), Size = 1f, Color = Color.White, Lifetime = float.PositiveInfinity });
+        screen = Pixels.Center(session.Frame());
+        var pixels = session.Inspect(r => r.ReadTarget(offscreen.TargetTexture!))!;
+        int i = (32 * 64 + 32) * 4;
+        Pixels.Near(screen, new Color(pixels[i] / 255f, pixels[i + 1] / 255f, pixels[i + 2] / 255f), 4f / 255f, where: "at the centre of the texture");
+        Assert.True(Pixels.Differ(screen, new Color(0.2f, 0.5f, 0.3f)), $"no paint at the centre: {screen}");
+    }
 }
