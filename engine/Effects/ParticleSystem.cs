@@ -73,6 +73,10 @@ public sealed partial class ParticleSystem : Component
     /// <summary>True when no live particle can change by itself: none moves, none dies, nothing changes over lifetime.</summary>
     public bool IsSettled => unsettled == 0 && GravityModifier == 0f && SizeOverLifetime == null && ColorOverLifetime == null;
 
+    /// <summary>True when what the system emits by itself is settled too: no speed, endless life (paint).</summary>
+    public bool EmitsSettledParticles => IsSettled && StartSpeed.Min == 0f && StartSpeed.Max == 0f
+        && float.IsPositiveInfinity(startLifetime.Min) && float.IsPositiveInfinity(startLifetime.Max);
+
     // Live particles that move or age out, counted when added and recounted by the full step; never too low.
     private int unsettled;
 

@@ -296,6 +296,7 @@ internal sealed class SceneRenderer : IDisposable
                 if (system.ParticleCount > 0) moving.Add((renderer, system));
                 continue;
             }
+            if (system.ParticleCount == 0 && !system.EmitsSettledParticles) continue;
             if (!Resolve(material, material, particle: true, out var style)) continue;
             // Made as soon as the stroke exists, so its first dabs do not allocate mid-stroke.
             if (!settled.TryGet(system, out var mesh))

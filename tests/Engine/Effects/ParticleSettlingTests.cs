@@ -37,6 +37,17 @@ public sealed class ParticleSettlingTests : IDisposable
         Assert.Equal(new Vector3(49, 0, 0), ps.Particles[49].Position);
     }
 
+    [Fact]
+    public void Only_still_endless_emission_counts_as_emitting_paint()
+    {
+        Assert.True(ps.EmitsSettledParticles);
+        ps.StartSpeed = new FloatRange(0f, 1f);
+        Assert.False(ps.EmitsSettledParticles);
+        ps.StartSpeed = 0f;
+        ps.StartLifetime = 5f;
+        Assert.False(ps.EmitsSettledParticles);
+    }
+
     public static TheoryData<string> Changes() => new("clear", "remove", "shrink", "mark");
 
     [Theory]
