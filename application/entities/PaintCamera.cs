@@ -33,8 +33,8 @@ public class PaintCamera : Entity
 
     public void MoveToPaint(Action? onComplete)
     {
-        Glide(1, paintPosition, paintRotation, Ease.OutCubic, onComplete);
         Sequence(Field(0.5, PaintFieldOfViewPeak), Field(0.5, PaintFieldOfView));
+        Glide(1, paintPosition, paintRotation, Ease.OutCubic, onComplete);
     }
 
     public void MoveToHandle(Action? onComplete) => MoveTo(0.5, setHandlePosition, setHandleRotation, onComplete);
@@ -46,10 +46,13 @@ public class PaintCamera : Entity
     public void MoveTo(double time, Vector3 position, Vector3 rotation, Action? onComplete) =>
         Glide(time, position, rotation, TweenSystem.DefaultEase, onComplete);
 
-    /// <summary>Two groups side by side; the move's end is the moment the caller hears about.</summary>
+    /// <summary>
+    /// Two groups side by side; the move's end is the moment the caller hears about. Groups made earlier tick
+    /// first, so the turn (and the paint zoom) are made before the move, and have arrived when onComplete runs.
+    /// </summary>
     private void Glide(double time, Vector3 position, Vector3 rotation, Ease ease, Action? onComplete)
     {
-        Sequence(Move(time, position).SetEase(ease), Complete(() => onComplete?.Invoke()));
         Sequence(Rotate(time, rotation, false));
+        Sequence(Move(time, position).SetEase(ease), Complete(() => onComplete?.Invoke()));
     }
 }
