@@ -117,6 +117,8 @@ public sealed class BoneWobble : Behaviour
         }
     }
 
+    private static float Fraction(float v) => float.IsNaN(v) ? 0f : Math.Clamp(v, 0f, 1f);
+
     private static float Div(float a, float b) => MathF.Abs(b) < 1e-6f ? a : a / b;
 
     /// <summary>One step of dt seconds; parents come before their children, so each bone starts from its parent's new pose.</summary>
@@ -124,8 +126,8 @@ public sealed class BoneWobble : Behaviour
     {
         if (dt <= 0f) return;
         float steps = dt / ReferenceStep;
-        float pull = 1f - MathF.Pow(1f - Math.Clamp(stiffness, 0f, 1f), steps);
-        float keep = MathF.Pow(1f - Math.Clamp(damping, 0f, 1f), steps);
+        float pull = 1f - MathF.Pow(1f - Fraction(stiffness), steps);
+        float keep = MathF.Pow(1f - Fraction(damping), steps);
         var fall = gravity * (dt * dt);
         for (int i = 0; i < bones.Count; i++)
         {
