@@ -80,9 +80,9 @@ public static class ShoeShotHarness
         var camera = cameraObject.AddComponent<Camera>();
         camera.FieldOfView = 30f;
         camera.BackgroundColor = Color.Lerp(Palette.BackgroundTop, Palette.BackgroundBottom, 0.5f);
-        var target = new Vector3(0f, 0.6f, 0f);
+        var target = new Vector3(0f, 0.7f, 0f);
         var turn = Quaternion.CreateFromYawPitchRoll(-yaw * MathF.PI / 180f, pitch * MathF.PI / 180f, 0f);
-        cameraObject.Transform.Position = target + Vector3.Transform(new Vector3(0f, 0f, -4.8f), turn);
+        cameraObject.Transform.Position = target + Vector3.Transform(new Vector3(0f, 0f, -5.2f), turn);
         cameraObject.Transform.LookAt(target);
 
         var lightObject = world.CreateObject("direction.light");

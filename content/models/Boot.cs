@@ -15,7 +15,7 @@ public static class Boot
     public static readonly Color SoleColor = Color.FromHex("#EFC28C");
     public static readonly Color WeltColor = Color.FromHex("#FFF6EA");
     public static readonly Color TabColor = Palette.Primary;
-    public static readonly Color GoreColor = Color.FromHex("#5A5E78");
+    public static readonly Color GoreColor = Color.FromHex("#666A86");
     public static readonly Color LiningColor = Sneaker.LiningColor;
 
     /// <summary>The boot's proportions: a deep sole, a round high toe and a shaft a little lower than the high-top's.</summary>
@@ -33,7 +33,8 @@ public static class Boot
             float s = x / 1.125f;
             return 0.38f + 0.08f * ShoeForm.SmoothStep(-0.55f, 0.4f, s) - 0.015f * ShoeForm.SmoothStep(0.6f, 1f, s);
         },
-        UpperHeight = s => 0.5f + 0.6f * ShoeForm.SmoothStep(0.65f, 0f, s),
+        // The heel stands up a little more, so the shaft's top runs level where a dome would dip to the back.
+        UpperHeight = s => 0.5f + 0.6f * ShoeForm.SmoothStep(0.65f, 0f, s) + 0.26f * ShoeForm.SmoothStep(-0.45f, -1f, s),
     };
 
     // On the outer side, as a player sees it: three along the foot, heel first, then two up the shaft behind the gore.

@@ -10,7 +10,7 @@ internal static class BootMeshes
     public const float OpeningBack = -0.88f, OpeningFront = -0.1f;
 
     // The gore as seen from the side: centre x, top and bottom heights, half-width at the top.
-    private const float GoreX = -0.07f, GoreTop = 1.4f, GoreBottom = 0.96f, GoreHalfWidth = 0.1f;
+    private const float GoreX = -0.06f, GoreTop = 1.42f, GoreBottom = 0.94f, GoreHalfWidth = 0.12f;
 
     private const int Waves = 18;
     private const float WaveDepth = 0.014f;
@@ -34,7 +34,7 @@ internal static class BootMeshes
     {
         var b = new MeshBuilder();
         Form.Wrap(b, Primitives.Sphere(1f, 36, 24), 0f);
-        var (centre, size, tilt) = ShoeMeshes.Opening(Form, OpeningBack, OpeningFront, 0.74f);
+        var (centre, size, tilt) = ShoeMeshes.Opening(Form, OpeningBack, OpeningFront, 0.8f);
         b.Append(Primitives.Torus(0.5f, 0.11f, 32, 8, name: "rolled edge"),
             centre + new Vector3(0f, -0.01f, 0f), new Vector3(0f, 0f, tilt), new Vector3(size.X * 1.04f, 0.8f, size.Y * 1.04f));
         return b.ToMesh("boot upper");
@@ -62,22 +62,28 @@ internal static class BootMeshes
         return ShoeMeshes.Lining(Form, OpeningBack, OpeningFront, crest.Y - 0.02f, "boot lining");
     }
 
-    // A rounded V of elastic hugging one side (side -1 outer, +1 inner), laid out as seen from that side.
+    // A V of ribbed elastic hugging one side (side -1 outer, +1 inner), laid out as seen from that side.
     private static void Gore(MeshBuilder b, float side)
     {
-        const int columns = 7, rows = 9;
+        const int columns = 13, rows = 9, ribs = 3;
+        const float lift = 0.022f, rib = 0.008f;
         int first = b.VertexCount;
         for (int r = 0; r < rows; r++)
         {
             float v = (float)r / (rows - 1);
             float y = GoreTop + (GoreBottom - GoreTop) * v;
-            float half = GoreHalfWidth * MathF.Sqrt(MathF.Max(0f, 1f - v * v * v)) + 0.02f;
+            float half = GoreHalfWidth * (1f - v * (0.6f + 0.4f * v)) + 0.025f;
             for (int c = 0; c < columns; c++)
             {
                 float u = -1f + 2f * c / (columns - 1);
                 var d = Form.OuterDirection(GoreX + u * half, y) * new Vector3(1f, 1f, -side);
                 var n = Form.UpperNormal(d);
-                b.AddVertex(Form.UpperPoint(d) + n * 0.02f, n, new Vector2((u + 1f) * 0.5f, 1f - v));
+                // Ribs run down the elastic: the skin swells and dips across it, and the normals lean with the slope.
+                float phase = MathF.PI * ribs * u;
+                float slope = -rib * MathF.PI * ribs * MathF.Sin(phase) / half;
+                var across = Vector3.Normalize(Vector3.UnitX - n * n.X);
+                var bent = Vector3.Normalize(n - across * slope);
+                b.AddVertex(Form.UpperPoint(d) + n * (lift + rib * MathF.Cos(phase)), bent, new Vector2((u + 1f) * 0.5f, 1f - v));
             }
         }
         for (int r = 0; r + 1 < rows; r++)

@@ -63,7 +63,7 @@ internal static class HighTopMeshes
         // The round ankle patch: a white disc with a coloured middle, lying flat on the outer side.
         var at = Form.UpperPoint(PatchDirection);
         var turn = Matrix4x4.CreateFromQuaternion(Euler.LookRotation(-Form.UpperNormal(PatchDirection), Vector3.UnitY));
-        b.Append(Primitives.Badge(StickerShape.Circle, 0.36f, 0.07f, 0.03f, 2), Matrix4x4.CreateTranslation(0f, 0f, -0.012f) * turn * Matrix4x4.CreateTranslation(at));
+        b.Append(Primitives.Badge(StickerShape.Circle, 0.36f, 0.07f, 0.03f, 1), Matrix4x4.CreateTranslation(0f, 0f, -0.012f) * turn * Matrix4x4.CreateTranslation(at));
         b.Submesh = 1;
         b.Append(Primitives.Badge(StickerShape.Star, 0.24f, 0.04f, 0.015f, 1), Matrix4x4.CreateTranslation(0f, 0f, -0.045f) * turn * Matrix4x4.CreateTranslation(at));
         return b.ToMesh("highTop trims");
