@@ -58,8 +58,10 @@ internal static class BootMeshes
     /// <summary>The dark lining seen down the shaft.</summary>
     public static Mesh Lining()
     {
-        var crest = Form.TopAt((OpeningBack + OpeningFront) * 0.5f);
-        return ShoeMeshes.Lining(Form, OpeningBack, OpeningFront, crest.Y - 0.02f, "boot lining");
+        // At the top line's highest point along the opening, so the upper's crown never shows through it.
+        float crest = 0f;
+        for (int i = 0; i <= 16; i++) crest = MathF.Max(crest, Form.TopAt(OpeningBack + (OpeningFront - OpeningBack) * i / 16f).Y);
+        return ShoeMeshes.Lining(Form, OpeningBack, OpeningFront, crest - 0.01f, "boot lining");
     }
 
     // A V of ribbed elastic hugging one side (side -1 outer, +1 inner), laid out as seen from that side.
