@@ -23,7 +23,7 @@ internal static class BootMeshes
         var b = new MeshBuilder();
         var outline = Waved(Form.Footprint(0f, 132));
         var crepe = Primitives.Badge(outline, Form.SoleHeight, 0.1f, 2, "crepe");
-        b.Append(Laid(crepe, Form.SoleHeight * 0.5f), Matrix4x4.Identity);
+        b.Append(ShoeMeshes.LaidFlat(Form, crepe, Form.SoleHeight * 0.5f), Matrix4x4.Identity);
         b.Submesh = 1;
         b.Append(ShoeMeshes.FootprintSlab(Form, 0.035f, 0.09f, Form.SoleHeight - 0.05f, 0.035f, 1, "welt"), Matrix4x4.Identity);
         return b.ToMesh("boot sole");
@@ -113,6 +113,7 @@ internal static class BootMeshes
         return result;
     }
 
+    // The outline's corners moved to even steps along it, so each wave gets the same number of points.
     private static List<Vector2> Respaced(List<Vector2> outline, int count)
     {
         int n = outline.Count;
@@ -128,14 +129,5 @@ internal static class BootMeshes
             result.Add(Vector2.Lerp(outline[k], outline[(k + 1) % n], t));
         }
         return result;
-    }
-
-    private static Mesh Laid(Mesh slab, float height)
-    {
-        var b = new MeshBuilder();
-        b.Append(slab, new Vector3(0f, height, 0f), new Vector3(90f, 0f, 0f), Vector3.One);
-        var mesh = b.ToMesh(slab.Name);
-        Form.BendToe(mesh);
-        return mesh;
     }
 }

@@ -41,7 +41,7 @@ internal static class HighTopMeshes
         return b.ToMesh("highTop upper");
     }
 
-    /// <summary>Submesh 0: toe cap, padded collar, laces and the ankle patch's rim; submesh 1: the patch's coloured middle.</summary>
+    /// <summary>Submesh 0: toe cap, padded collar, laces and the ankle patch's rim; submesh 1: the patch's coloured star.</summary>
     public static Mesh Trims()
     {
         var b = new MeshBuilder();
@@ -55,12 +55,10 @@ internal static class HighTopMeshes
         var bar = Primitives.Capsule(0.065f, 0.48f, 10, 3, "lace");
         foreach (float s in stackalloc[] { -0.18f, -0.03f, 0.1f, 0.22f, 0.34f })
         {
-            var top = Form.TopAt(s);
-            var normal = Form.UpperNormal(new Vector3(s, MathF.Pow(1f - MathF.Pow(MathF.Abs(s), Form.Squareness), 1f / Form.Squareness), 0f));
-            b.Append(bar, top + normal * 0.04f, new Vector3(90f, 0f, 0f), Vector3.One);
+            b.Append(bar, Form.TopAt(s) + Form.TopNormal(s) * 0.04f, new Vector3(90f, 0f, 0f), Vector3.One);
         }
 
-        // The round ankle patch: a white disc with a coloured middle, lying flat on the outer side.
+        // The round ankle patch: a white disc with a coloured star, lying flat high on the inner side.
         var at = Form.UpperPoint(PatchDirection);
         var turn = Matrix4x4.CreateFromQuaternion(Euler.LookRotation(-Form.UpperNormal(PatchDirection), Vector3.UnitY));
         b.Append(Primitives.Badge(StickerShape.Circle, 0.36f, 0.07f, 0.03f, 1), Matrix4x4.CreateTranslation(0f, 0f, -0.012f) * turn * Matrix4x4.CreateTranslation(at));

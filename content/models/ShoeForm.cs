@@ -139,7 +139,12 @@ public sealed class ShoeForm
     }
 
     /// <summary>The top of the upper along its centre line at s (-1 heel, +1 toe).</summary>
-    public Vector3 TopAt(float s) => UpperPoint(new Vector3(s, MathF.Pow(1f - MathF.Pow(MathF.Abs(s), Squareness), 1f / Squareness), 0f));
+    public Vector3 TopAt(float s) => UpperPoint(TopDirection(s));
+
+    /// <summary>The upper's outward normal on its top centre line at s: where laces rest on a climbing instep.</summary>
+    public Vector3 TopNormal(float s) => UpperNormal(TopDirection(s));
+
+    private Vector3 TopDirection(float s) => new(s, MathF.Pow(1f - MathF.Pow(MathF.Abs(s), Squareness), 1f / Squareness), 0f);
 
     /// <summary>
     /// A mesh whose vertices lie on a unit sphere, moved onto the upper's surface and pushed out along

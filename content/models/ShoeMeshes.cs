@@ -9,11 +9,16 @@ internal static class ShoeMeshes
     /// <summary>A slab of the footprint (grown by grow), thickness tall and centred at a height, rims rounded by bevel, curved up at the toe.</summary>
     public static Mesh FootprintSlab(ShoeForm form, float grow, float thickness, float height, float bevel, int bevelSteps, string name)
     {
-        var footprint = Primitives.Badge(form.Footprint(grow), thickness, bevel, bevelSteps, name);
+        return LaidFlat(form, Primitives.Badge(form.Footprint(grow), thickness, bevel, bevelSteps, name), height);
+    }
+
+    /// <summary>A slab extruded from an outline in (x, z), laid flat centred at a height and curved up at the toe.</summary>
+    public static Mesh LaidFlat(ShoeForm form, Mesh slab, float height)
+    {
         // The badge's front (-Z) turns up as it is laid flat.
         var b = new MeshBuilder();
-        b.Append(footprint, new Vector3(0f, height, 0f), new Vector3(90f, 0f, 0f), Vector3.One);
-        var mesh = b.ToMesh(name);
+        b.Append(slab, new Vector3(0f, height, 0f), new Vector3(90f, 0f, 0f), Vector3.One);
+        var mesh = b.ToMesh(slab.Name);
         form.BendToe(mesh);
         return mesh;
     }
