@@ -10,18 +10,11 @@ namespace Halvorn.Bench.Models;
 /// <summary>
 /// Renders each toy shoe with a badge on every sticker spot, from its outer side, at three-quarters
 /// and from above the heel, into PNGs (one per shoe and view), and prints each spot's place and facing.
-/// Usage: shoes [outdir] [sneaker|hightop|boot ...]. Starts Xvfb when there is no display.
+/// Usage: shoes [outdir] [sneaker|highTop|boot ...]. Starts Xvfb when there is no display.
 /// </summary>
 public static class ShoeShotHarness
 {
     private const int Width = 900, Height = 600;
-
-    private static readonly (string Name, Func<Color, SneakerParts> Build)[] Shoes =
-    {
-        ("sneaker", Sneaker.Build),
-        ("hightop", HighTop.Build),
-        ("boot", Boot.Build),
-    };
 
     // Camera yaw about the shoe (0 looks at the outer side from -Z, positive swings round to the toe) and pitch down.
     private static readonly (string Name, float Yaw, float Pitch)[] Views =
@@ -37,6 +30,12 @@ public static class ShoeShotHarness
     {
         string folder = args.Length > 0 ? args[0] : "shoe-shots";
         var wanted = args.Skip(1).ToHashSet(StringComparer.OrdinalIgnoreCase);
+        foreach (var name in wanted)
+            if (!ShoeCatalog.Contains(name))
+            {
+                Console.Error.WriteLine($"shoes harness: no shoe named '{name}'; shoes: {string.Join(", ", ShoeCatalog.Names)}");
+                return 2;
+            }
         Directory.CreateDirectory(folder);
         if (!XvfbServer.TryEnsureDisplay(out var xvfb, out var reason))
         {
@@ -47,7 +46,7 @@ public static class ShoeShotHarness
         {
             using var window = DesktopWindow.Open(Width, Height, "Halvorn shoes", vsync: false);
             int shoeIndex = 0;
-            foreach (var (name, build) in Shoes)
+            foreach (var name in ShoeCatalog.Names)
             {
                 if (wanted.Count > 0 && !wanted.Contains(name)) continue;
                 var color = Palette.Shoes[1 + shoeIndex++ % (Palette.Shoes.Length - 1)];
@@ -55,7 +54,7 @@ public static class ShoeShotHarness
                 {
                     using var world = new World(new WorldOptions { LogToStandardError = false, ScreenSize = new(Width, Height) });
                     ContentResources.Register(world);
-                    var parts = Stage(world, build, color, yaw, pitch);
+                    var parts = Stage(world, name, color, yaw, pitch);
                     if (view == "side") Describe(name, parts);
                     using var renderer = new WorldRenderer(world.Log);
                     world.Step(1f / 60f);
@@ -72,7 +71,7 @@ public static class ShoeShotHarness
         finally { xvfb?.Dispose(); }
     }
 
-    private static SneakerParts Stage(World world, Func<Color, SneakerParts> build, Color color, float yaw, float pitch)
+    private static SneakerParts Stage(World world, string name, Color color, float yaw, float pitch)
     {
         world.RenderSettings.AmbientColor = Color.FromHex("#A9B4D6");
         var cameraObject = world.CreateObject("main camera");
@@ -92,7 +91,7 @@ public static class ShoeShotHarness
         light.Intensity = 1f;
         lightObject.Transform.Forward = Vector3.Transform(new Vector3(0.55f, -0.75f, 0.45f), turn);
 
-        var parts = build(color);
+        var parts = ShoeCatalog.Build(name, color);
         if (yaw == 0f)
             Console.WriteLine($"{parts.Root.Name} before the badges: "
                 + string.Join(", ", parts.Root.GetComponentsInChildren<MeshFilter>(includeInactive: true).Select(f => $"{f.SceneObject.Name} {f.SharedMesh!.TriangleIndexCount / 3}")));

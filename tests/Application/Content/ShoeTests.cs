@@ -9,26 +9,26 @@ public sealed class ShoeTests
 {
     private static readonly Color Pink = Color.FromHex("#FF8FAB");
 
-    // name -> (build, height / length range, least distance between two spots)
-    private static readonly Dictionary<string, (Func<Color, SneakerParts> Build, float MinHeight, float MaxHeight, float Spacing)> Shoes = new()
+    // name -> (height / length range, least distance between two spots)
+    private static readonly Dictionary<string, (float MinHeight, float MaxHeight, float Spacing)> Shoes = new()
     {
         // The sneaker's low side has room for four badges apart around its first three; the fifth tucks in
         // low between the first two, closer than a badge's width (the narrow shapes still clear).
-        [Sneaker.RootName] = (Sneaker.Build, 0.45f, 0.62f, 0.34f),
-        [HighTop.RootName] = (HighTop.Build, 0.62f, 0.85f, Sneaker.StickerSize),
-        [Boot.RootName] = (Boot.Build, 0.55f, 0.8f, Sneaker.StickerSize),
+        [Sneaker.RootName] = (0.45f, 0.62f, 0.34f),
+        [HighTop.RootName] = (0.62f, 0.85f, Sneaker.StickerSize),
+        [Boot.RootName] = (0.55f, 0.8f, Sneaker.StickerSize),
     };
 
     // Where a badge's front and back stand off its spot (Sneaker.AddSticker's slab), and the flat face's reach.
     private const float BadgeFront = 0.05f, MostGap = 0.07f, FaceRadius = 0.19f;
 
-    public static TheoryData<string> Names() => new(Shoes.Keys);
+    public static TheoryData<string> Names() => new(ShoeCatalog.Names);
 
     [Theory]
     [MemberData(nameof(Names))]
     public void The_tree_has_its_parts_and_only_the_upper_takes_the_level_colour(string name)
     {
-        var parts = Shoes[name].Build(Pink);
+        var parts = ShoeCatalog.Build(name, Pink);
         Assert.Equal(name, parts.Root.Name);
         var root = parts.Root.Transform;
         foreach (var part in new[] { Sneaker.SoleName, Sneaker.UpperName, Sneaker.TrimsName, Sneaker.LiningName })
@@ -43,15 +43,15 @@ public sealed class ShoeTests
         // The lining is dark, so the opening reads as a hole.
         var lining = root.Find(Sneaker.LiningName)!.SceneObject.Require<MeshRenderer>().SharedMaterial!.GetColor(Shaders.BaseColor);
         Assert.True(lining.R + lining.G + lining.B < 1.2f, $"{name}: the lining {lining} is not dark");
-        Assert.NotSame(upper, Shoes[name].Build(Pink).UpperMaterial);
+        Assert.NotSame(upper, ShoeCatalog.Build(name, Pink).UpperMaterial);
     }
 
     [Theory]
     [MemberData(nameof(Names))]
     public void Its_meshes_are_sound_within_budget_and_of_the_sneakers_size(string name)
     {
-        var (build, minHeight, maxHeight, _) = Shoes[name];
-        var parts = build(Pink);
+        var (minHeight, maxHeight, _) = Shoes[name];
+        var parts = ShoeCatalog.Build(name, Pink);
         var (triangles, drawCalls, min, max) = ShoeFit.Survey(parts);
         // The solid parts are closed and face out; trims may be skins laid on the upper.
         foreach (var part in new[] { Sneaker.SoleName, Sneaker.UpperName, Sneaker.LiningName })
@@ -75,7 +75,7 @@ public sealed class ShoeTests
     [MemberData(nameof(Names))]
     public void Five_spots_sit_on_the_outer_side_upright_facing_out_and_apart(string name)
     {
-        var parts = Shoes[name].Build(Pink);
+        var parts = ShoeCatalog.Build(name, Pink);
         Assert.Equal(5, parts.StickerSpots.Count);
         var triangles = ShoeFit.Triangles(parts);
         foreach (var spot in parts.StickerSpots)
@@ -105,7 +105,7 @@ public sealed class ShoeTests
     [MemberData(nameof(Names))]
     public void A_badge_on_every_spot_lies_on_the_skin_without_poking_through_or_floating(string name)
     {
-        var parts = Shoes[name].Build(Pink);
+        var parts = ShoeCatalog.Build(name, Pink);
         var triangles = ShoeFit.Triangles(parts);
         foreach (var spot in parts.StickerSpots)
         {
@@ -117,6 +117,17 @@ public sealed class ShoeTests
             // ...and the skin never falls far away behind its back.
             Assert.True(heights.Min() > -MostGap, $"{name} {spot.Name}: the skin falls {-heights.Min()} away behind the badge's edge");
         }
+    }
+
+    [Fact]
+    public void The_catalogue_builds_every_shoe_by_its_root_name_and_refuses_an_unknown_one()
+    {
+        Assert.Equal(Shoes.Keys.Order(), ShoeCatalog.Names.Order());
+        foreach (var name in ShoeCatalog.Names)
+            Assert.Equal(name, ShoeCatalog.Build(name.ToUpperInvariant(), Pink).Root.Name);
+        var refused = Assert.Throws<ArgumentException>(() => ShoeCatalog.Build("sandal", Pink));
+        Assert.Contains("sandal", refused.Message);
+        Assert.Contains(Boot.RootName, refused.Message);
     }
 
     [Fact]
