@@ -68,6 +68,7 @@ public sealed class SneakerTests
             float nearest = upper.Vertices.Min(v => Vector3.Distance(v, p));
             Assert.True(nearest < 0.1f, $"{spot.Name} at {p} is {nearest} from the upper's surface");
         }
+        // The fifth tucks in low between the first two, a little closer than a badge's width: the low side has no more room.
         for (int i = 0; i < parts.StickerSpots.Count; i++)
             for (int j = i + 1; j < parts.StickerSpots.Count; j++)
                 Assert.True(Vector3.Distance(parts.StickerSpots[i].Transform.LocalPosition, parts.StickerSpots[j].Transform.LocalPosition) >= (j < 4 ? Sneaker.StickerSize : 0.34f),
@@ -78,9 +79,17 @@ public sealed class SneakerTests
     public void The_first_three_spots_stay_where_the_levels_and_the_showcase_put_their_stickers()
     {
         var spots = Sneaker.Build(Pink).StickerSpots;
-        var before = new[] { new Vector3(-0.6355f, 0.6429f, -0.2775f), new Vector3(0.0222f, 0.5119f, -0.3546f), new Vector3(0.5918f, 0.3959f, -0.3641f) };
+        var before = new (Vector3 At, Quaternion Facing)[]
+        {
+            (new(-0.6355f, 0.6429f, -0.2775f), new(0.03929f, 0.06423f, -0.00253f, 0.99716f)),
+            (new(0.0222f, 0.5119f, -0.3546f), new(0.02617f, 0.04683f, -0.00123f, 0.99856f)),
+            (new(0.5918f, 0.3959f, -0.3641f), new(0.0359f, -0.06524f, 0.00235f, 0.99722f)),
+        };
         for (int i = 0; i < before.Length; i++)
-            Assert.True(Vector3.Distance(before[i], spots[i].Transform.LocalPosition) < 1e-3f, $"{spots[i].Name} moved to {spots[i].Transform.LocalPosition}");
+        {
+            Assert.True(Vector3.Distance(before[i].At, spots[i].Transform.LocalPosition) < 1e-3f, $"{spots[i].Name} moved to {spots[i].Transform.LocalPosition}");
+            Assert.True(MathF.Abs(Quaternion.Dot(before[i].Facing, spots[i].Transform.LocalRotation)) > 0.99999f, $"{spots[i].Name} turned to {spots[i].Transform.LocalRotation}");
+        }
     }
 
     [Fact]
