@@ -8,8 +8,9 @@ using Halvorn.Engine;
 namespace Halvorn.Bench.Models;
 
 /// <summary>
-/// Renders each toy shoe with a badge on every sticker spot, from its outer side, at three-quarters
-/// and from above the heel, into PNGs (one per shoe and view), and prints each spot's place and facing.
+/// Renders each toy shoe with a badge on every sticker spot through the game's renderer, from its outer
+/// side, at three-quarters, from above the heel and from the inner side, into PNGs (one per shoe and
+/// view), and prints its triangles per part and each spot's place and facing.
 /// Usage: shoes [outdir] [sneaker|highTop|boot ...]. Starts Xvfb when there is no display.
 /// </summary>
 public static class ShoeShotHarness
@@ -45,11 +46,12 @@ public static class ShoeShotHarness
         try
         {
             using var window = DesktopWindow.Open(Width, Height, "Halvorn shoes", vsync: false);
-            int shoeIndex = 0;
-            foreach (var name in ShoeCatalog.Names)
+            for (int index = 0; index < ShoeCatalog.Names.Count; index++)
             {
+                string name = ShoeCatalog.Names[index];
                 if (wanted.Count > 0 && !wanted.Contains(name)) continue;
-                var color = Palette.Shoes[1 + shoeIndex++ % (Palette.Shoes.Length - 1)];
+                // Each shoe in its own colour of the level palette, skipping the near-white first one.
+                var color = Palette.Shoes[1 + index % (Palette.Shoes.Length - 1)];
                 foreach (var (view, yaw, pitch) in Views)
                 {
                     using var world = new World(new WorldOptions { LogToStandardError = false, ScreenSize = new(Width, Height) });
