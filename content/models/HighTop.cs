@@ -5,7 +5,7 @@ namespace Halvorn.Content;
 
 /// <summary>
 /// The toy basketball boot: a chunky white cupsole with a coloured stripe, an upper in the shoe's colour
-/// rising to a tall ankle with a padded white collar, a round ankle patch on the outer side, a rubber
+/// rising to a tall ankle with a padded white collar, a round ankle patch on the inner side, a rubber
 /// toe cap and laces climbing the instep. The sneaker's size class, toe towards +X, outer side towards -Z.
 /// </summary>
 public static class HighTop
