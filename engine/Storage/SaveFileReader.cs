@@ -16,32 +16,9 @@ internal static class SaveFileReader
     public sealed record Result(Dictionary<string, int> Ints, Dictionary<string, string> Strings, List<string> Warnings);
 
     /// <summary>Why the file must be set aside unread, or null when it may be opened.</summary>
-    public static string? Refusal(string path)
-    {
-        var info = new FileInfo(path);
-        if (info.LinkTarget != null) return "is a symbolic link";
-        if (info.Attributes.HasFlag(FileAttributes.Directory)) return "is a folder";
-        // Devices and pipes report no size; so does an empty file, which holds nothing to keep.
-        if (info.Length == 0) return "is empty or not a regular file";
-        if (info.Length > MaxBytes) return $"is larger than {MaxBytes / 1024} KiB";
-        return null;
-    }
+    public static string? Refusal(string path) => BoundedFile.Refusal(path, MaxBytes, allowLinks: false);
 
-    /// <summary>The file's bytes, at most <see cref="MaxBytes"/>; throws <see cref="InvalidDataException"/> if it holds more.</summary>
-    public static byte[] ReadBounded(string path)
-    {
-        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1, FileOptions.SequentialScan);
-        var buffer = new byte[MaxBytes + 1];
-        int total = 0;
-        while (total < buffer.Length)
-        {
-            int n = stream.Read(buffer, total, buffer.Length - total);
-            if (n == 0) break;
-            total += n;
-        }
-        if (total > MaxBytes) throw new InvalidDataException($"it grew past {MaxBytes / 1024} KiB while being read");
-        return buffer.AsSpan(0, total).ToArray();
-    }
+    public static byte[] ReadBounded(string path) => BoundedFile.Read(path, MaxBytes);
 
     /// <summary>Parses the top-level object; throws <see cref="JsonException"/> only when the file as a whole is unreadable.</summary>
     public static Result Parse(ReadOnlySpan<byte> bytes)
