@@ -58,7 +58,8 @@ public static class Program
             }
         }
 
-        using var world = new World(new WorldOptions { DataDirectory = dataDirectory, Seed = Environment.TickCount }) { ContainFaults = true };
+        using var world = new World(new WorldOptions { DataDirectory = dataDirectory, Seed = Environment.TickCount });
+        StartUpFaults.Attach(world);
         if (unsaved != null) world.Log.Warning(unsaved);
         try
         {
@@ -80,6 +81,11 @@ public static class Program
         catch (ContentException e)
         {
             world.Log.Error(e.Message);
+            return 3;
+        }
+        catch (Exception e) when (StartUpFaults.Starting(world))
+        {
+            world.Log.Error($"the game could not start: {e}");
             return 3;
         }
         finally
