@@ -61,6 +61,10 @@ public sealed class RecordFile : IDisposable
             // A rename replaces whatever is at the old name, a link included, without following it.
             File.Move(Path, Path + ".1", overwrite: true);
         }
+        catch (FileNotFoundException)
+        {
+            // Removed while we wrote to it: there is nothing to keep, so start afresh.
+        }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Stop($"could not rotate '{Path}': {e.Message}");

@@ -81,7 +81,7 @@ public sealed class KeyValueStore
     {
         try
         {
-            if (!File.Exists(path) && !Directory.Exists(path) && new FileInfo(path).LinkTarget == null) return;
+            if (!Exists(path)) return;
             var refusal = SaveFileReader.Refusal(path);
             if (refusal != null)
             {

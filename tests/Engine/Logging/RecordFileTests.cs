@@ -41,6 +41,17 @@ public sealed class RecordFileTests : IDisposable
     }
 
     [Fact]
+    public void A_file_removed_while_written_starts_afresh_at_the_next_rotation()
+    {
+        using var file = RecordFile.Open(At("halvorn.log"), 100, out _);
+        file!.WriteLine(new string('a', 80));
+        File.Delete(At("halvorn.log"));
+        file.WriteLine(new string('b', 80));
+        Assert.Null(file.Problem);
+        Assert.Equal(new[] { new string('b', 80) }, File.ReadAllLines(At("halvorn.log")));
+    }
+
+    [Fact]
     public void Analytics_keeps_a_bounded_record_in_memory_and_rotates_its_file()
     {
         using var world = new World(new WorldOptions { DataDirectory = dir, LogToStandardError = false });
