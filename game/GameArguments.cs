@@ -9,6 +9,8 @@ public sealed record GameArguments
     public int? Frames { get; init; }
     public string? ScreenshotPath { get; init; }
     public string? DataDirectory { get; init; }
+    /// <summary>A folder of level files to play instead of the built-in ones.</summary>
+    public string? LevelsDirectory { get; init; }
     public string Scene { get; init; } = "main";
     /// <summary>Debug: walk the state machine to this state after start-up (for screenshots).</summary>
     public string? State { get; init; }
@@ -24,7 +26,8 @@ public sealed record GameArguments
           --frames N          stop after N frames
           --screenshot PATH   save that frame as a PNG and exit (default 60 frames in)
           --scene NAME        open another scene (main, demo, paint)
-          --data-dir DIR      where the save, log and analytics go
+          --data-dir DIR      where the save, log and analytics go (exits with 2 if it cannot be used)
+          --levels DIR        play the level files (*.json) of this folder instead of the built-in ones
           --state NAME        debug: go to the game or complete state after start-up
           --hold N            debug: press and hold the pointer from frame N
           --help              show this text
@@ -60,6 +63,11 @@ public sealed record GameArguments
                     var dir = Value();
                     if (string.IsNullOrWhiteSpace(dir)) return Fail("--data-dir needs a folder");
                     result = result with { DataDirectory = dir };
+                    break;
+                case "--levels":
+                    var levels = Value();
+                    if (string.IsNullOrWhiteSpace(levels)) return Fail("--levels needs a folder");
+                    result = result with { LevelsDirectory = levels };
                     break;
                 case "--state":
                     var state = Value();

@@ -32,10 +32,38 @@ public static class Program
             return 2;
         }
 
-        var dataDirectory = options.DataDirectory ?? GameArguments.DefaultDataDirectory();
-        using var world = new World(new WorldOptions { DataDirectory = dataDirectory, Seed = Environment.TickCount }) { ContainFaults = true };
+        if (options.LevelsDirectory != null && !Directory.Exists(options.LevelsDirectory))
+        {
+            Console.Error.WriteLine($"halvorn: --levels: there is no folder '{options.LevelsDirectory}'");
+            return 2;
+        }
+        string? dataDirectory = options.DataDirectory;
+        string? unsaved = null;
+        if (dataDirectory != null)
+        {
+            if (DataFolder.Problem(dataDirectory) is { } problem)
+            {
+                Console.Error.WriteLine($"halvorn: --data-dir: the folder '{dataDirectory}' cannot be used ({problem})");
+                return 2;
+            }
+        }
+        else
+        {
+            dataDirectory = GameArguments.DefaultDataDirectory();
+            var problem = Path.IsPathRooted(dataDirectory) ? DataFolder.Problem(dataDirectory) : "there is no home folder to put it in";
+            if (problem != null)
+            {
+                unsaved = $"the data folder '{dataDirectory}' cannot be used ({problem}); playing on without saving progress, log or analytics";
+                dataDirectory = null;
+            }
+        }
+
+        using var world = new World(new WorldOptions { DataDirectory = dataDirectory, Seed = Environment.TickCount });
+        StartUpFaults.Attach(world);
+        if (unsaved != null) world.Log.Warning(unsaved);
         try
         {
+            if (options.LevelsDirectory != null) LevelLibrary.Use(LevelLibrary.ReadFolder(options.LevelsDirectory));
             SceneCatalog.Load(world, options.Scene);
             if (options.HoldFrom is int hold)
                 world.CreateObject("debug.pointer").AddComponent<DebugPointerDriver>().pressAtFrame = hold;
@@ -54,6 +82,15 @@ public static class Program
         {
             world.Log.Error(e.Message);
             return 3;
+        }
+        catch (Exception e) when (StartUpFaults.Starting(world))
+        {
+            world.Log.Error($"the game could not start: {e}");
+            return 3;
+        }
+        finally
+        {
+            LevelLibrary.Use(null);
         }
     }
 
