@@ -321,7 +321,7 @@ public sealed class World : IDisposable
     }
 
     /// <summary>The first time a fault comes from a place, logs it whole; repeats are counted and mentioned every 600th time.</summary>
-    private void ReportFault(Exception e, string source)
+    internal void ReportFault(Exception e, string source)
     {
         var key = $"{source}|{e.GetType().FullName}|{e.Message}";
         faultCounts.TryGetValue(key, out int seen);
