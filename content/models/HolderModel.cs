@@ -10,7 +10,7 @@ public sealed record HolderParts(SceneObject Root, Holder Holder, BoneWobble Wob
 
 /// <summary>
 /// A springy suction grabber: a soft coral cup, an arm of chunky beads on a chain of bones that bends and wobbles,
-/// and a ball on top. About 2.6 tall and 1.9 across the cup at unit scale; the cup's rim is the origin.
+/// and a ball on top. About 2.6 tall and 1.3 across the cup, so the paint shows round it at unit scale; the cup's rim is the origin.
 /// </summary>
 public static class HolderModel
 {
@@ -26,7 +26,7 @@ public static class HolderModel
 
     private static readonly Lazy<Mesh> Cup = new(CupMesh);
     private static readonly Lazy<Mesh> Bead = new(BeadMesh);
-    private static readonly Lazy<Mesh> Knob = new(() => Primitives.Sphere(0.46f, 18, 12, "holder knob"));
+    private static readonly Lazy<Mesh> Knob = new(() => Primitives.Sphere(0.38f, 18, 12, "holder knob"));
 
     /// <summary>A holder whose model is scaled by modelScale, so it can wait in a small mount and still look full size.</summary>
     public static HolderParts Build(string name, float modelScale = 1f)
@@ -67,7 +67,7 @@ public static class HolderModel
     private static Mesh BeadMesh()
     {
         var b = new MeshBuilder();
-        b.Append(Primitives.Capsule(0.3f, BeadLength + 0.3f, 16, 4), Matrix4x4.CreateTranslation(0f, BeadLength * 0.5f, 0f));
+        b.Append(Primitives.Capsule(0.26f, BeadLength + 0.26f, 16, 4), Matrix4x4.CreateTranslation(0f, BeadLength * 0.5f, 0f));
         return b.ToMesh("holder bead");
     }
 
@@ -76,8 +76,8 @@ public static class HolderModel
     {
         var profile = Lathe.SmoothProfile(new[]
         {
-            new Vector2(0f, 0f), new Vector2(0.7f, 0.0f), new Vector2(0.92f, 0.03f), new Vector2(0.98f, 0.09f),
-            new Vector2(0.9f, 0.16f), new Vector2(0.6f, 0.26f), new Vector2(0.36f, 0.36f), new Vector2(0.3f, 0.46f), new Vector2(0f, 0.5f),
+            new Vector2(0f, 0f), new Vector2(0.45f, 0.0f), new Vector2(0.6f, 0.03f), new Vector2(0.64f, 0.09f),
+            new Vector2(0.58f, 0.16f), new Vector2(0.42f, 0.26f), new Vector2(0.3f, 0.36f), new Vector2(0.27f, 0.46f), new Vector2(0f, 0.5f),
         });
         return Primitives.Revolved("holder cup", profile, 28);
     }

@@ -2,25 +2,9 @@ using System.Numerics;
 
 namespace Halvorn.Content;
 
-/// <summary>Cuts a corner off an outline along a straight line, for the peeling corner of a worn badge.</summary>
+/// <summary>Splits an outline along a straight line, for the bends of a worn badge's curling corner.</summary>
 public static class OutlineCut
 {
-    /// <summary>
-    /// The line across the outline's far end in direction (a unit vector): points p with dot(p, direction) equal to
-    /// the returned offset lie on it. share is how much of the outline's reach in that direction lies beyond it.
-    /// </summary>
-    public static float LineAcross(IReadOnlyList<Vector2> outline, Vector2 direction, float share)
-    {
-        float min = float.MaxValue, max = float.MinValue;
-        foreach (var p in outline)
-        {
-            float d = Vector2.Dot(p, direction);
-            min = MathF.Min(min, d);
-            max = MathF.Max(max, d);
-        }
-        return max - (max - min) * share;
-    }
-
     /// <summary>The part of the outline on one side of the line (beyond: dot(p, direction) at or above offset), still anticlockwise.</summary>
     public static List<Vector2> Side(IReadOnlyList<Vector2> outline, Vector2 direction, float offset, bool beyond)
     {
@@ -40,19 +24,29 @@ public static class OutlineCut
         for (int i = result.Count - 1; i > 0; i--)
             if (Vector2.DistanceSquared(result[i], result[i - 1]) < 1e-10f) result.RemoveAt(i);
         if (result.Count > 1 && Vector2.DistanceSquared(result[0], result[^1]) < 1e-10f) result.RemoveAt(result.Count - 1);
-        return result;
+        return DropStraight(result);
     }
 
-    /// <summary>How many times the outline crosses the line; two means it cuts one piece off cleanly.</summary>
-    public static int Crossings(IReadOnlyList<Vector2> outline, Vector2 direction, float offset)
+    // Points that do not turn the outline (on a straight run, or where the cut meets one) leave the triangulator no ear.
+    private static List<Vector2> DropStraight(List<Vector2> points)
     {
-        int count = 0;
-        for (int i = 0; i < outline.Count; i++)
+        bool dropped = true;
+        while (dropped && points.Count > 3)
         {
-            bool a = Vector2.Dot(outline[i], direction) >= offset;
-            bool b = Vector2.Dot(outline[(i + 1) % outline.Count], direction) >= offset;
-            if (a != b) count++;
+            dropped = false;
+            for (int i = 0; i < points.Count && points.Count > 3; i++)
+            {
+                var a = points[(i + points.Count - 1) % points.Count];
+                var b = points[i];
+                var c = points[(i + 1) % points.Count];
+                float turn = (b.X - a.X) * (c.Y - b.Y) - (b.Y - a.Y) * (c.X - b.X);
+                if (MathF.Abs(turn) <= 1e-4f * Vector2.Distance(a, b) * Vector2.Distance(b, c))
+                {
+                    points.RemoveAt(i);
+                    dropped = true;
+                }
+            }
         }
-        return count;
+        return points;
     }
 }

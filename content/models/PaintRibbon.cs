@@ -124,14 +124,18 @@ public static class PaintRibbon
         Triangle(b, a, d, e);
     }
 
-    // Winds each triangle to face the way its normals point; skips slivers where a dome closes to a point.
+    // Winds each triangle to face the way its normals point. Skips slivers where a dome closes to a point, and the
+    // folds a tight bend makes on its inner side, which the rest of the ribbon hides.
     private static void Triangle(MeshBuilder b, int a, int c, int d)
     {
         var pa = b.GetPosition(a);
         var face = Vector3.Cross(b.GetPosition(c) - pa, b.GetPosition(d) - pa);
         if (face.LengthSquared() < 1e-16f) return;
         var normal = b.GetNormal(a) + b.GetNormal(c) + b.GetNormal(d);
-        if (Vector3.Dot(face, normal) >= 0f) b.AddTriangle(a, c, d);
-        else b.AddTriangle(a, d, c);
+        if (Vector3.Dot(face, normal) < 0f) (c, d, face) = (d, c, -face);
+        var unit = Vector3.Normalize(face);
+        foreach (int v in new[] { a, c, d })
+            if (Vector3.Dot(unit, b.GetNormal(v)) < 0.3f) return;
+        b.AddTriangle(a, c, d);
     }
 }

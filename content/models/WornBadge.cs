@@ -4,8 +4,8 @@ using Halvorn.Engine;
 namespace Halvorn.Content;
 
 /// <summary>
-/// An old sticker at shoe scale: the badge with one upper corner cut away and its worn face texture, and the
-/// cut corner curling up off the shoe in two bends, showing its pale paper back over a smear of old glue.
+/// An old sticker at shoe scale: the badge with its worn face texture, and an upper corner curling up off it in
+/// two bends, showing its pale paper back and old glue.
 /// Faces -Z with its back on z = 0.
 /// </summary>
 public static class WornBadge
@@ -14,6 +14,9 @@ public static class WornBadge
     public static readonly Vector2 PeelDirection = Vector2.Normalize(new Vector2(0.8f, 0.62f));
 
     public const float FirstBend = 95f;
+    /// <summary>How far the curling corner reaches in from the badge's edge, and how wide it is at its hinge.</summary>
+    public const float FlapDepth = 1.0f;
+    public const float FlapWidth = 1.5f;
     public const float SecondBend = 62f;
 
     public static (Mesh Badge, Texture Face, Mesh Peel) Build(StickerShape shape, Color faded, int seed)
@@ -21,41 +24,44 @@ public static class WornBadge
         float size = Stations.StickerSize;
         float thickness = StickerLooks.ShoeThickness;
         var outline = StickerOutlines.Get(shape, size);
-        float cut = CutLine(outline);
-        var kept = OutlineCut.Side(outline, PeelDirection, cut, beyond: false);
-        var corner = OutlineCut.Side(outline, PeelDirection, cut, beyond: true);
-
         var badge = new MeshBuilder();
-        float z = -thickness * 0.5f + 0.03f;
-        badge.Append(Primitives.Badge(kept, thickness, 0.1f, 2, $"worn {shape}"), Matrix4x4.CreateTranslation(0f, 0f, z));
-        var face = WearTexture.Build(kept, faded, seed, 256, $"worn {shape} face");
+        badge.Append(Primitives.Badge(outline, thickness, 0.1f, 2, $"worn {shape}"), Matrix4x4.CreateTranslation(0f, 0f, -thickness * 0.5f + 0.03f));
+        var face = WearTexture.Build(outline, faded, seed, 256, $"worn {shape} face");
+
+        // The corner: a rounded triangle from a hinge across the badge out to its furthest point that way.
+        float reach = MaxAlong(outline) - 0.12f;
+        float hinge = reach - FlapDepth;
+        var side = new Vector2(-PeelDirection.Y, PeelDirection.X);
+        var tip = PeelDirection * reach;
+        var hingeCentre = PeelDirection * hinge;
+        var flap = Rounded(new[] { hingeCentre - side * FlapWidth * 0.5f, tip, hingeCentre + side * FlapWidth * 0.5f }, 0.2f);
+        float bend = hinge + FlapDepth * 0.45f;
+        var near = OutlineCut.Side(flap, PeelDirection, bend, beyond: false);
+        var far = OutlineCut.Side(flap, PeelDirection, bend, beyond: true);
 
         var peel = new MeshBuilder();
-        // Old glue left on the shoe where the corner came away.
-        peel.Append(Primitives.Badge(corner, 0.05f, 0.02f, 1, $"worn {shape} glue"), Matrix4x4.CreateTranslation(0f, 0f, -0.01f), StickerLooks.GlueColor);
-        float flap = thickness * 0.7f;
-        // Two hinges across the corner: it lifts off, then curls back over towards the face.
-        float depth = MaxAlong(corner) - cut;
-        float secondCut = cut + depth * 0.45f;
-        var near = OutlineCut.Side(corner, PeelDirection, secondCut, beyond: false);
-        var far = OutlineCut.Side(corner, PeelDirection, secondCut, beyond: true);
-        float hingeZ = -thickness + 0.03f;
-        var nearTransform = Matrix4x4.CreateTranslation(0f, 0f, -flap * 0.5f + 0.03f) * Hinge(cut, hingeZ, FirstBend);
-        var farTransform = Matrix4x4.CreateTranslation(0f, 0f, -flap * 0.5f + 0.03f) * Hinge(secondCut, hingeZ, SecondBend) * Hinge(cut, hingeZ, FirstBend);
-        if (near.Count >= 3) peel.Append(Primitives.Badge(near, flap, 0.04f, 1, $"worn {shape} flap"), nearTransform, StickerLooks.PaperBack);
-        if (far.Count >= 3) peel.Append(Primitives.Badge(far, flap, 0.04f, 1, $"worn {shape} flap tip"), farTransform, Color.Lerp(StickerLooks.PaperBack, StickerLooks.GlueColor, 0.5f));
+        float flapThickness = thickness * 0.55f;
+        float front = -thickness + 0.03f;
+        // Lies on the face, then lifts off at the hinge and curls back over towards the face.
+        var onFace = Matrix4x4.CreateTranslation(0f, 0f, front - flapThickness * 0.5f + 0.01f);
+        var lift = Hinge(hinge, front, FirstBend);
+        peel.Append(Primitives.Badge(near, flapThickness, 0f, 1, $"worn {shape} flap"), onFace * lift, StickerLooks.PaperBack);
+        peel.Append(Primitives.Badge(far, flapThickness, 0f, 1, $"worn {shape} flap tip"), onFace * Hinge(bend, front, SecondBend) * lift,
+            Color.Lerp(StickerLooks.PaperBack, StickerLooks.GlueColor, 0.6f));
         return (badge.ToMesh($"worn {shape}"), face, peel.ToMesh($"worn {shape} peel"));
     }
 
-    // A line that cuts exactly one corner piece off: about a fifth of the reach, nudged until it crosses the outline twice.
-    private static float CutLine(IReadOnlyList<Vector2> outline)
+    // A polygon with rounded corners, where it was (Outline fits and centres, so move it back).
+    private static List<Vector2> Rounded(Vector2[] corners, float radius)
     {
-        foreach (float share in new[] { 0.2f, 0.17f, 0.23f, 0.14f, 0.26f, 0.11f, 0.3f })
-        {
-            float offset = OutlineCut.LineAcross(outline, PeelDirection, share);
-            if (OutlineCut.Crossings(outline, PeelDirection, offset) == 2) return offset;
-        }
-        throw new ContentException("worn badge: no line across the outline cuts a single corner off");
+        var o = new Outline();
+        foreach (var c in corners) o.Add(c, radius);
+        var min = Vector2.Min(corners[0], Vector2.Min(corners[1], corners[2]));
+        var max = Vector2.Max(corners[0], Vector2.Max(corners[1], corners[2]));
+        var points = o.Rounded(MathF.Max(max.X - min.X, max.Y - min.Y));
+        var centre = (min + max) * 0.5f;
+        for (int i = 0; i < points.Count; i++) points[i] += centre;
+        return points;
     }
 
     private static float MaxAlong(IReadOnlyList<Vector2> outline)

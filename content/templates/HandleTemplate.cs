@@ -19,7 +19,7 @@ public static class HandleTemplate
     public const string GloveName = "glove";
 
     /// <summary>Well above and in front of the shoe, level space.</summary>
-    public static readonly Vector3 AppearPosition = new(0f, 30f, -15f);
+    public static readonly Vector3 AppearPosition = Stations.Shoe + new Vector3(0f, 30f, -15f);
 
     public const float PadRadius = 2.75f;
     public const float PadFront = -0.36f;

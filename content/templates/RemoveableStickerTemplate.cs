@@ -19,13 +19,16 @@ public static class RemoveableStickerTemplate
     public const string BrokenName = "broken";
     public const string HandName = "hand";
 
-    /// <summary>Where the fingertips pinch: just over the badge's upper edge, in front of its face.</summary>
-    public static readonly Vector3 HandTarget = new(0.2f, Stations.StickerSize * 0.5f + 0.45f, -0.85f);
+    /// <summary>Where the fingertips reach: over the badge's upper edge, in front of its face, so the closed fist sits on the edge.</summary>
+    public static readonly Vector3 HandTarget = new(0.3f, Stations.StickerSize * 0.5f - 0.9f, -0.9f);
+
+    /// <summary>Turned a little, so the thumb shows from in front.</summary>
+    public static readonly Vector3 HandTurn = new(0f, 28f, -6f);
 
     /// <summary>Where the strands hang from: under the badge's middle, so no outline shows them at rest.</summary>
     public static readonly Vector3 SpringAnchor = new(0f, 0.3f, -0.1f);
 
-    public static readonly Color StrandColor = Color.FromHex("#F7E7B4");
+    public static readonly Color StrandColor = Color.FromHex("#F6D98A");
 
     private static readonly Lazy<Mesh> Strands = new(StrandMesh);
     private static readonly Lazy<Mesh> Residue = new(ResidueMesh);
@@ -55,6 +58,7 @@ public static class RemoveableStickerTemplate
         var hand = HandTemplate.Build(HandName);
         hand.Root.Transform.SetParent(top.Transform, false);
         hand.Root.Transform.LocalPosition = HandTarget;
+        hand.Root.Transform.LocalEulerAngles = HandTurn;
         hand.Root.SetActive(false);
 
         sticker.bottom = bottom.AddComponent<Node>();
