@@ -8,7 +8,7 @@ namespace Halvorn.Engine;
 /// <item>Every collider counts as moving: its shape now is compared with where it stood at the last step, and the
 /// move between is swept, so a fast or thin pair cannot pass each other unseen. A pair that passes right through
 /// within one step gets its enter and its exit in that step.</item>
-/// <item>Only pairs with at least one trigger count. Enter and exit go to every started, enabled behaviour on both
+/// <item>Only pairs with at least one trigger count, and never two colliders of one object. Enter and exit go to every started, enabled behaviour on both
 /// objects, each with the other's collider; each entry is reported once, and so is its exit.</item>
 /// <item>A collider that is disabled, on an inactive object, or destroyed leaves its pairs: the exit is reported at
 /// the next step (to the behaviours still enabled); meeting again afterwards is a new entry. A collider that
@@ -64,7 +64,7 @@ internal sealed class TriggerContacts
             for (int j = i + 1; j < colliders.Count; j++)
             {
                 var b = colliders[j];
-                if (b.participates && (a.IsTrigger || b.IsTrigger)) Consider(a, b);
+                if (b.participates && (a.IsTrigger || b.IsTrigger) && a.SceneObject != b.SceneObject) Consider(a, b);
             }
         }
         DropStaleContacts();

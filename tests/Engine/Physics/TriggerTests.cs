@@ -114,10 +114,11 @@ public sealed class TriggerTests : IDisposable
     }
 
     [Fact]
-    public void A_mover_beside_the_plate_is_not_reported_and_pairs_without_a_trigger_never_are()
+    public void A_mover_beside_the_plate_is_not_reported_and_pairs_without_a_trigger_or_on_one_object_never_are()
     {
         var model = Plate();
         var solid = Make<BoxCollider>("solid", Vector3.Zero, _ => { }, trigger: false);
+        solid.obj.AddComponent(new SphereCollider { IsTrigger = true, Center = new Vector3(0, 0, 0.4f), Radius = 0.1f }); // inside the box, clear of the plate
         var beside = Make<SphereCollider>("beside", new Vector3(1.2f, 0, 5), s => s.Radius = 0.1f, trigger: false);
         for (int i = 0; i < 10; i++)
         {
