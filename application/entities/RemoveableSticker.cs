@@ -64,6 +64,8 @@ public class RemoveableSticker : Entity
     /// <summary>Phase one, the stretch; the spring's end starts the release.</summary>
     public void Remove(Action? onComplete)
     {
+        // Checked here, not at the release, so a missing curve never leaves the sticker half peeled.
+        if (Curve == null) throw new InvalidOperationException($"'{SceneObject.Name}' RemoveableSticker.Curve is not set: the release needs its easing curve");
         float topY = top.GetPositionY();
         float bottomY = bottom.GetPositionY();
         top.Sequence(top.Move(0.6, 0, topY + 1.7, 0).SetEase(Ease.OutSine));

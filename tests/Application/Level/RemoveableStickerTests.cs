@@ -138,6 +138,18 @@ public sealed class RemoveableStickerTests : IDisposable
     }
 
     [Fact]
+    public void A_peel_without_its_release_curve_is_refused_before_anything_moves()
+    {
+        Make(Vector3.Zero, Vector3.Zero);
+        sticker.Curve = null!;
+        var fault = Assert.Throws<InvalidOperationException>(() => sticker.Remove(null));
+        Assert.Contains("Curve", fault.Message);
+        rig.RunSeconds(0.6);
+        Assert.Equal(Vector3.Zero, sticker.top.Transform.LocalPosition);
+        Assert.Equal(Vector3.One, shoeRoot.Transform.LocalScale);
+    }
+
+    [Fact]
     public void The_worn_model_is_copied_to_the_origin_of_its_parent()
     {
         Make(Vector3.Zero, Vector3.Zero);
