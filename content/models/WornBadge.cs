@@ -4,8 +4,8 @@ using Halvorn.Engine;
 namespace Halvorn.Content;
 
 /// <summary>
-/// An old sticker at shoe scale: the badge with its worn face texture, and an upper corner curling up off it in
-/// two bends, showing its pale paper back and old glue.
+/// An old sticker at shoe scale: the badge with its worn face texture, and an upper corner peeled and folded back
+/// over the face, its tip curling up, showing its pale paper back and the old glue it left.
 /// Faces -Z with its back on z = 0.
 /// </summary>
 public static class WornBadge
@@ -13,11 +13,11 @@ public static class WornBadge
     /// <summary>Which way the corner peels: up and to the right, as seen from in front.</summary>
     public static readonly Vector2 PeelDirection = Vector2.Normalize(new Vector2(0.8f, 0.62f));
 
-    public const float FirstBend = 95f;
+    public const float FirstBend = 150f;
     /// <summary>How far the curling corner reaches in from the badge's edge, and how wide it is at its hinge.</summary>
     public const float FlapDepth = 1.0f;
     public const float FlapWidth = 1.5f;
-    public const float SecondBend = 62f;
+    public const float SecondBend = -28f;
 
     public static (Mesh Badge, Texture Face, Mesh Peel) Build(StickerShape shape, Color faded, int seed)
     {
@@ -40,9 +40,11 @@ public static class WornBadge
         var far = OutlineCut.Side(flap, PeelDirection, bend, beyond: true);
 
         var peel = new MeshBuilder();
+        // Where the corner came away: old glue on the badge's face.
+        peel.Append(Primitives.Badge(flap, 0.04f, 0f, 1, $"worn {shape} glue"), Matrix4x4.CreateTranslation(0f, 0f, -thickness + 0.03f - 0.015f), StickerLooks.GlueColor);
         float flapThickness = thickness * 0.55f;
         float front = -thickness + 0.03f;
-        // Lies on the face, then lifts off at the hinge and curls back over towards the face.
+        // Folded back over the face at the hinge, its tip curling up off it.
         var onFace = Matrix4x4.CreateTranslation(0f, 0f, front - flapThickness * 0.5f + 0.01f);
         var lift = Hinge(hinge, front, FirstBend);
         peel.Append(Primitives.Badge(near, flapThickness, 0f, 1, $"worn {shape} flap"), onFace * lift, StickerLooks.PaperBack);

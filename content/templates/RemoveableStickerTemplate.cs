@@ -20,10 +20,10 @@ public static class RemoveableStickerTemplate
     public const string HandName = "hand";
 
     /// <summary>Where the fingertips reach: over the badge's upper edge, in front of its face, so the closed fist sits on the edge.</summary>
-    public static readonly Vector3 HandTarget = new(0.3f, Stations.StickerSize * 0.5f - 0.9f, -0.9f);
+    public static readonly Vector3 HandTarget = new(0.35f, Stations.StickerSize * 0.5f - 1.8f, -1.0f);
 
     /// <summary>Turned a little, so the thumb shows from in front.</summary>
-    public static readonly Vector3 HandTurn = new(0f, 28f, -6f);
+    public static readonly Vector3 HandTurn = new(0f, 52f, -10f);
 
     /// <summary>Where the strands hang from: under the badge's middle, so no outline shows them at rest.</summary>
     public static readonly Vector3 SpringAnchor = new(0f, 0.3f, -0.1f);

@@ -23,8 +23,8 @@ public static class StickerLooks
     public const float Fade = 0.55f;
 
     public static readonly Color BlankColor = Color.FromHex("#FFFDF8");
-    public static readonly Color GlueColor = Color.FromHex("#E4D9BE");
-    public static readonly Color PaperBack = Color.FromHex("#F0E8D8");
+    public static readonly Color GlueColor = Color.FromHex("#C2AE82");
+    public static readonly Color PaperBack = Color.FromHex("#CFC2AA");
 
     /// <summary>The paint's base sits this far above the table badge's face; each later stroke a hair higher, so crossings never flicker.</summary>
     public const float PaintBase = 0.05f;

@@ -26,7 +26,8 @@ public static class PartsLooks
             var worn = StickerLooks.Worn(shapes[i], Colors[i]).Build();
             worn.Transform.SetParent(root.Transform, false);
             worn.Transform.LocalPosition = new Vector3(x, y + 2.8f, 0f);
-            var finished = StickerLooks.Finished(shapes[i], Colors[i], designs[i % designs.Count]).Build();
+            var design = designs.FirstOrDefault(d => StickerLooks.ShapeFor(d.Name) == shapes[i]) ?? designs[i % designs.Count];
+            var finished = StickerLooks.Finished(shapes[i], Colors[i], design).Build();
             finished.Transform.SetParent(root.Transform, false);
             finished.Transform.LocalPosition = new Vector3(x, y - 2.6f, 0f);
         }
