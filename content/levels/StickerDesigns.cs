@@ -26,6 +26,35 @@ public static class StickerDesigns
         });
     }
 
+    /// <summary>
+    /// The design's strokes as finished paint: each sampled along the same curve the brush follows (x right, z up
+    /// the sticker, y 0), with its colour, the width of its kind of dab and whether it closes on itself.
+    /// </summary>
+    public static IReadOnlyList<PaintStroke> Strokes(StickerDesign design)
+    {
+        ArgumentNullException.ThrowIfNull(design);
+        var strokes = new List<PaintStroke>(design.Strokes.Count);
+        foreach (var stroke in design.Strokes)
+        {
+            var curve = new SceneObject("stroke").AddComponent<BezierPath>();
+            curve.Space = PathSpace.Xz;
+            Draw(curve, stroke.Shape);
+            var points = curve.Path.Points.ToArray();
+            bool closed = curve.IsClosed;
+            if (closed && points.Length > 1) points = points[..^1]; // a closed path ends on a copy of its first point
+            strokes.Add(new PaintStroke(points, stroke.Color, DabSize(stroke.Kind), closed));
+        }
+        return strokes;
+    }
+
+    /// <summary>How wide a kind of stroke paints: the size of its dabs.</summary>
+    public static float DabSize(PathType kind) => kind switch
+    {
+        PathType.FillSmall => LineTemplates.SmallFillSize,
+        PathType.FillEnd => LineTemplates.EndFillSize,
+        _ => LineTemplates.OutlineSize,
+    };
+
     private static void Draw(BezierPath curve, StrokeShape shape)
     {
         static Vector3 OnPlane(Vector2 p) => new(p.X, 0, p.Y);
