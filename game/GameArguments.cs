@@ -16,6 +16,10 @@ public sealed record GameArguments
     public string? State { get; init; }
     /// <summary>Debug: press and hold the pointer from this frame on (for screenshots).</summary>
     public int? HoldFrom { get; init; }
+    /// <summary>Play by itself through the player's input path (a demo in a window).</summary>
+    public bool Autoplay { get; init; }
+    /// <summary>With --autoplay: quit after this many completed days.</summary>
+    public int? Days { get; init; }
     public bool Help { get; init; }
     public string? Error { get; init; }
 
@@ -30,6 +34,8 @@ public sealed record GameArguments
           --levels DIR        play the level files (*.json) of this folder instead of the built-in ones
           --state NAME        debug: go to the game or complete state after start-up
           --hold N            debug: press and hold the pointer from frame N
+          --autoplay          the game plays itself through the same input as a player (headless: until --days or --frames)
+          --days N            with --autoplay: quit after N completed days, printing a 'day D:' line for each
           --help              show this text
         """;
 
@@ -48,6 +54,13 @@ public sealed record GameArguments
             {
                 case "--headless": result = result with { Headless = true }; break;
                 case "--help" or "-h": result = result with { Help = true }; break;
+                case "--autoplay": result = result with { Autoplay = true }; break;
+                case "--days":
+                    var d = Value();
+                    if (d == null || !int.TryParse(d, NumberStyles.None, CultureInfo.InvariantCulture, out var days) || days <= 0)
+                        return Fail($"--days needs a positive whole number, got '{d ?? "nothing"}'");
+                    result = result with { Days = days };
+                    break;
                 case "--frames":
                     var n = Value();
                     if (n == null || !int.TryParse(n, NumberStyles.None, CultureInfo.InvariantCulture, out var frames) || frames <= 0)
@@ -89,6 +102,7 @@ public sealed record GameArguments
                     return Fail($"unknown argument '{a}'");
             }
         }
+        if (result.Days != null && !result.Autoplay) return Fail("--days goes with --autoplay");
         return result;
     }
 

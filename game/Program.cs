@@ -1,6 +1,7 @@
 using Halvorn.Application.Managers;
 using Halvorn.Content;
 using Halvorn.Desktop;
+using System.Globalization;
 using Halvorn.Engine;
 
 namespace Halvorn.Game;
@@ -67,6 +68,7 @@ public static class Program
             SceneCatalog.Load(world, options.Scene);
             if (options.HoldFrom is int hold)
                 world.CreateObject("debug.pointer").AddComponent<DebugPointerDriver>().pressAtFrame = hold;
+            if (options.Autoplay) StartAutoplay(world, options.Days);
             if (options.State != null)
             {
                 world.CreateObject("debug.state").AddComponent<DebugStateDriver>().target =
@@ -76,6 +78,8 @@ public static class Program
             {
                 Frames = options.Frames ?? (options.ScreenshotPath != null ? 60 : null),
                 ScreenshotPath = options.ScreenshotPath,
+                // A screenshot shows a moment of game time, not of however fast this machine drew the frames before it.
+                FixedFrameTime = options.ScreenshotPath != null ? 1f / 60f : null,
             });
         }
         catch (ContentException e)
@@ -94,10 +98,23 @@ public static class Program
         }
     }
 
+    private static void StartAutoplay(World world, int? days)
+    {
+        var autoplay = world.CreateObject("autoplay").AddComponent<Autoplay>();
+        autoplay.days = days ?? 0;
+        autoplay.DayCompleted += d =>
+        {
+            string line = string.Create(CultureInfo.InvariantCulture, $"day {d.Day}: {d.Stickers} stickers, {d.Frames} frames, {d.Seconds:0.0} s of game time");
+            Console.WriteLine(line);
+            world.Log.Info("autoplay " + line);
+        };
+    }
+
     private static int RunHeadless(World world, GameArguments options)
     {
         var host = new HeadlessHost(world);
-        host.Run(options.Frames ?? 600);
+        int? limit = options.Frames ?? (options.Autoplay ? null : 600);
+        for (int frame = 0; (limit == null || frame < limit) && !world.QuitRequested; frame++) host.Step();
         world.Log.Info($"headless run finished after {world.Clock.FrameCount} frames");
         return 0;
     }

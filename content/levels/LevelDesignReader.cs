@@ -25,7 +25,7 @@ public static class LevelDesignReader
     {
         ["sneaker"] = ShoeModel.Sneaker,
         ["hightop"] = ShoeModel.HighTop,
-        ["slipon"] = ShoeModel.SlipOn,
+        ["boot"] = ShoeModel.Boot,
     };
 
     private static readonly Dictionary<string, StickerShape> Shapes =

@@ -70,6 +70,11 @@ public sealed class World : IDisposable
     private readonly Dictionary<string, int> faultCounts = new(StringComparer.Ordinal);
     public bool IsDisposed { get; private set; }
 
+    /// <summary>Set by the game when it wants to end the run; hosts stop after the frame in which it is set.</summary>
+    public bool QuitRequested { get; private set; }
+
+    public void RequestQuit() => QuitRequested = true;
+
     /// <summary>Raised by the host when the application gains (true) or loses (false) focus.</summary>
     public event Action<bool>? ApplicationFocus;
     public void ReportApplicationFocus(bool focused) => ApplicationFocus?.Invoke(focused);

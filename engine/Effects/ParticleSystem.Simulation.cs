@@ -12,9 +12,12 @@ public sealed partial class ParticleSystem
     /// <summary>True while the system emits; particles already alive keep moving either way.</summary>
     public bool IsPlaying => isPlaying;
 
+    /// <summary>Starts emitting, throws out <see cref="BurstCount"/> particles at once, and plays the systems below it too.</summary>
     public void Play()
     {
         playStateSetByCode = true;
+        if (BurstCount > 0) Emit(BurstCount);
+        PlayChildren();
         if (isPlaying) return;
         isPlaying = true;
         timeCarry = 0f;

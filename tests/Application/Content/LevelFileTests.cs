@@ -16,7 +16,7 @@ public sealed class LevelFileTests
             Assert.All(level.Stickers, s => Assert.Contains(s.Strokes, x => x.Kind == PathType.Outline));
         });
         Assert.Equal("content/levels/data/day1.json", levels[0].File);
-        Assert.Equal(new[] { ShoeModel.Sneaker, ShoeModel.HighTop, ShoeModel.SlipOn }, levels.Take(3).Select(l => l.Shoe));
+        Assert.Equal(new[] { ShoeModel.Sneaker, ShoeModel.HighTop, ShoeModel.Boot }, levels.Take(3).Select(l => l.Shoe));
         Assert.Equal(new[] { StickerShape.Circle, StickerShape.Heart, StickerShape.Star }, levels[0].Stickers.Select(s => s.Shape));
     }
 
@@ -75,7 +75,7 @@ public sealed class LevelFileTests
         { "\"name\": \"x\"", "\"name\": \"" + new string('x', 41) + "\"", "name: expected a name of at most 40 printable characters" },
         { "\"name\": \"x\"", "\"name\": \"x\", \"unused\": 1", "unused: expected a known field (did you mean" },
         { "\"shoe\": \"sneaker\", ", "", "shoe: expected a value, got nothing" },
-        { "\"shoe\": \"sneaker\"", "\"shoe\": \"Sneaker\"", "shoe: expected one of sneaker, hightop, slipon, got 'Sneaker'" },
+        { "\"shoe\": \"sneaker\"", "\"shoe\": \"Sneaker\"", "shoe: expected one of sneaker, hightop, boot, got 'Sneaker'" },
         { "\"shape\": \"circle\"", "\"shape\": \"square\"", "stickers[0].shape: expected one of circle, star, heart, bolt, flower, drop, got 'square'" },
         { "\"color\": \"#FFFFFF\", ", "", "stickers[0].color: expected a value, got nothing" },
         { "\"name\": \"s\"", "\"name\": \"s\", \"colour\": \"#FFFFFF\"", "stickers[0].colour: expected a known field (did you mean \"color\"?" },
