@@ -52,6 +52,7 @@ public sealed class TubeGenerator : Component
                     if (!float.IsFinite(p.X) || !float.IsFinite(p.Y) || !float.IsFinite(p.Z))
                         throw new ArgumentException($"tube '{Name}': point {i} is not finite ({p})", nameof(value));
                 }
+                if (Same(points, value)) return;
                 points.Clear();
                 for (int i = 0; i < value.Count; i++) points.Add(value[i]);
             }
@@ -72,6 +73,7 @@ public sealed class TubeGenerator : Component
                 for (int i = 0; i < value.Count; i++)
                     if (!float.IsFinite(value[i]))
                         throw new ArgumentException($"tube '{Name}': radius {i} is not finite ({value[i]})", nameof(value));
+                if (Same(radii, value)) return;
                 radii.Clear();
                 for (int i = 0; i < value.Count; i++) radii.Add(value[i]);
             }
@@ -162,6 +164,15 @@ public sealed class TubeGenerator : Component
             builder.Write(mesh, points, radii, edgeCount, normalMode, forwardAngleOffset);
         }
         system?.Remove(this);
+    }
+
+    // Settled tubes are given the same radii again and again; they keep their mesh, and the renderer its upload.
+    private static bool Same<T>(List<T> mine, IReadOnlyList<T> given) where T : IEquatable<T>
+    {
+        if (mine.Count != given.Count) return false;
+        for (int i = 0; i < mine.Count; i++)
+            if (!mine[i].Equals(given[i])) return false;
+        return true;
     }
 
     private string Name => IsAttached ? SceneObject.Name : "(detached)";

@@ -201,8 +201,10 @@ public class TubeGeneratorTests
         Assert.True(mesh.Version > version);
         Assert.Equal(2.15f, mesh.Bounds.Max.X, 2); // the arc's widest point plus the new radius
 
-        // Nothing changed since: the next read rebuilds nothing.
+        // Nothing changed since, or the same radii given again (a settled tube): nothing is rebuilt or re-uploaded.
         version = mesh.Version;
+        _ = tube.Mesh;
+        tube.Radii = Same(20, 0.15f);
         _ = tube.Mesh;
         Assert.Equal(version, mesh.Version);
 
