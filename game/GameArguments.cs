@@ -23,7 +23,7 @@ public sealed record GameArguments
           --headless          run without a window (fixed 1/60 s frames; 600 of them unless --frames)
           --frames N          stop after N frames
           --screenshot PATH   save that frame as a PNG and exit (default 60 frames in)
-          --scene NAME        open another scene (main, demo, paint)
+          --scene NAME        open another scene (main, demo, paint, tubes)
           --data-dir DIR      where the save, log and analytics go
           --state NAME        debug: go to the game or complete state after start-up
           --hold N            debug: press and hold the pointer from frame N

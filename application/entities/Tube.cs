@@ -35,6 +35,8 @@ public class Tube : Node
     {
         SetPosition(Vector3.Zero);
         tubeBuilder = SceneObject.AddComponent<TubeGenerator>();
+        // Six points a frame: room to grow keeps the mesh from being reallocated every frame.
+        tubeBuilder.ReserveForGrowth = true;
     }
 
     public void CreateStartMesh(Path path, ref float distanceTravelled)
@@ -102,6 +104,7 @@ public class Tube : Node
             radiuses[n - 1 - k] = r;
         }
         tubeBuilder.Radii = radiuses;
+        tubeBuilder.ReserveForGrowth = false; // finished: trim the mesh to its points
     }
 
     /// <summary>Closes the tube on release. The front moves on only 0.04, so the next tube on this path starts inside the cap.</summary>
@@ -120,6 +123,7 @@ public class Tube : Node
         distanceTravelled = d0 + 0.04f;
         tubeBuilder.Points = points;
         tubeBuilder.Radii = radiuses;
+        tubeBuilder.ReserveForGrowth = false;
         isDone = true;
         Sequence(Delay(CleanDelay), Complete(Clean));
     }

@@ -32,7 +32,7 @@ public static class LevelTemplate
     });
 
     /// <summary>Round paper bits in the palette's bright colours, thrown up from the sticker and falling back.</summary>
-    private static SceneObject Confetti()
+    internal static SceneObject Confetti()
     {
         var root = new SceneObject("confetti");
         root.Transform.LocalPosition = new System.Numerics.Vector3(0, 0.4f, 0);

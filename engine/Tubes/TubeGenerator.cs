@@ -28,6 +28,7 @@ public sealed class TubeGenerator : Component
     private Mesh? mesh;
     private MeshFilter? filter;
     private MeshRenderer? meshRenderer;
+    private bool reserveForGrowth;
     private bool dirty = true;
     internal TubeSystem? system;
 
@@ -56,6 +57,7 @@ public sealed class TubeGenerator : Component
                 points.Clear();
                 for (int i = 0; i < value.Count; i++) points.Add(value[i]);
             }
+            builder.PointsChanged();
             dirty = true;
         }
     }
@@ -120,6 +122,22 @@ public sealed class TubeGenerator : Component
         }
     }
 
+    /// <summary>
+    /// For a tube that keeps getting longer: the mesh is laid out for half as many points again as it has, the spare
+    /// rings collapsed onto the end and their triangles folded to nothing, so growing by a few points a frame
+    /// reallocates only now and then. Switching it off trims the mesh to its points.
+    /// </summary>
+    public bool ReserveForGrowth
+    {
+        get => reserveForGrowth;
+        set
+        {
+            if (reserveForGrowth == value) return;
+            reserveForGrowth = value;
+            dirty = true;
+        }
+    }
+
     /// <summary>The generated mesh, brought up to date first.</summary>
     public Mesh Mesh
     {
@@ -146,7 +164,7 @@ public sealed class TubeGenerator : Component
         EnsureComponents();
         if (!dirty) return;
         dirty = false;
-        builder.Write(mesh!, points, radii, edgeCount, normalMode, forwardAngleOffset);
+        builder.Write(mesh!, points, radii, edgeCount, normalMode, forwardAngleOffset, reserveForGrowth);
     }
 
     protected internal override void OnAttachedToWorld(World world)
@@ -161,7 +179,7 @@ public sealed class TubeGenerator : Component
         if (dirty && mesh != null && filter is { IsDestroyed: false })
         {
             dirty = false;
-            builder.Write(mesh, points, radii, edgeCount, normalMode, forwardAngleOffset);
+            builder.Write(mesh, points, radii, edgeCount, normalMode, forwardAngleOffset, reserveForGrowth);
         }
         system?.Remove(this);
     }

@@ -214,6 +214,43 @@ public class TubeGeneratorTests
     }
 
     [Fact]
+    public void A_reserve_for_growth_reallocates_only_when_outgrown_and_draws_the_same_tube()
+    {
+        var all = Arc(200);
+        var tube = Tube(all.Take(10).ToList(), Same(10, 0.1f));
+        tube.ReserveForGrowth = true;
+        var arrays = new HashSet<Vector3[]>();
+        for (int n = 10; n <= 200; n += 6)
+        {
+            tube.Points = all.Take(n).ToList();
+            tube.Radii = Same(n, 0.1f);
+            var mesh = tube.Mesh;
+            arrays.Add(mesh.Vertices);
+            var exact = Tube(all.Take(n).ToList(), Same(n, 0.1f)).Mesh;
+            Assert.True(mesh.VertexCount >= exact.VertexCount);
+            Assert.Equal(Drawn(exact), Drawn(mesh));
+        }
+        Assert.InRange(arrays.Count, 2, 8); // from 10 to 200 points, not 32 times
+
+        tube.ReserveForGrowth = false;
+        Assert.Equal(196 * 13 + 28, tube.Mesh.VertexCount);
+        MeshChecks.WellFormed(tube.Mesh);
+        MeshChecks.Closed(tube.Mesh);
+    }
+
+    // The triangles that cover any area, as corner positions: what a renderer shows.
+    private static HashSet<(Vector3, Vector3, Vector3)> Drawn(Mesh mesh)
+    {
+        var set = new HashSet<(Vector3, Vector3, Vector3)>();
+        var t = mesh.GetTriangles(0);
+        var v = mesh.Vertices;
+        for (int i = 0; i < t.Length; i += 3)
+            if (Vector3.Cross(v[t[i + 1]] - v[t[i]], v[t[i + 2]] - v[t[i]]).LengthSquared() > 0f)
+                set.Add((v[t[i]], v[t[i + 1]], v[t[i + 2]]));
+        return set;
+    }
+
+    [Fact]
     public void Missing_radii_repeat_the_last_one_and_negative_radii_count_as_zero()
     {
         var mesh = Tube(Straight(4), new[] { 0.1f, 0.2f }, 4).Mesh;
