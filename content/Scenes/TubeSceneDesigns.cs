@@ -19,6 +19,8 @@ public static class TubeSceneDesigns
     public const float Swell = 1.2f;
     /// <summary>Tubes grow faster than particle strokes: each frame lays six points, and a design should stay within the triangle budget.</summary>
     public const float SpeedUp = 1.5f;
+    /// <summary>Tubes follow the sampled curve point by point, and a glossy highlight shows every kink: sample finely.</summary>
+    public const float CurveSpacing = 0.01f;
     /// <summary>The guide ribbon sits just over the badge rather than 0.15 under the path.</summary>
     public const float GuideHeight = 0.012f;
 
@@ -47,6 +49,7 @@ public static class TubeSceneDesigns
         obj.Transform.LocalPosition = new Vector3(0, TubeHeight, 0);
         var curve = obj.AddComponent<BezierPath>();
         curve.Space = PathSpace.Xz;
+        curve.Spacing = CurveSpacing;
         StickerDesigns.Draw(curve, stroke.Shape);
         obj.AddComponent<PathMesh>();
         var path = obj.AddComponent<Path>();

@@ -13,6 +13,8 @@ namespace Halvorn.Engine;
 internal sealed class TubeMeshBuilder
 {
     private const float MaxSlope = 50f;
+    private const float SlopeReach = 0.5f;
+    private const int MaxSlopeSpan = 8;
 
     private Vector3[] tangents = Array.Empty<Vector3>();
     private Vector3[] normals = Array.Empty<Vector3>();
@@ -126,7 +128,12 @@ internal sealed class TubeMeshBuilder
         }
         for (int i = 0; i < n; i++)
         {
+            // The slope is read over about half a radius each way: tubes laid a few points a frame and swollen a
+            // step at a time have radii in tiny stairs, which a point-to-point slope turns into bright rings.
             int a = Math.Max(i - 1, 0), b = Math.Min(i + 1, n - 1);
+            float reach = SlopeReach * radius[i];
+            for (int k = 0; k < MaxSlopeSpan && a > 0 && along[i] - along[a - 1] <= reach; k++) a--;
+            for (int k = 0; k < MaxSlopeSpan && b < n - 1 && along[b + 1] - along[i] <= reach; k++) b++;
             float ds = along[b] - along[a];
             slope[i] = ds > 1e-6f ? Math.Clamp((radius[b] - radius[a]) / ds, -MaxSlope, MaxSlope) : 0f;
             // A unit radial minus the tangent times the slope has length sqrt(1 + slope²).
