@@ -45,7 +45,7 @@ public static class TubeHarness
         var times = new FrameTimes();
         var nearEnd = new FrameTimes();
         long bytes = 0;
-        int frames = 0;
+        int frames = 0, quiet = 0;
         var tube = creator.currentTube!;
         int gen0 = GC.CollectionCount(0), gen2 = GC.CollectionCount(2);
         while (tube.tubeBuilder.Points.Count < GrownPoints)
@@ -58,14 +58,16 @@ public static class TubeHarness
             host.Step();
             times.End();
             if (late) nearEnd.End();
-            bytes += GC.GetAllocatedBytesForCurrentThread() - before;
+            long spent = GC.GetAllocatedBytesForCurrentThread() - before;
+            bytes += spent;
+            if (spent == 0) quiet++;
             frames++;
         }
         if (!report) return;
         Console.WriteLine(Line($"grow one tube to {tube.tubeBuilder.Points.Count} points ({frames} frames held, {tube.tubeBuilder.Mesh.VertexCount} vertices)", times));
         Console.WriteLine(Line("  the last 60 frames, from 1,640 to 2,000 points", nearEnd));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"  allocated {bytes / (double)frames:0} bytes per frame on average ({GC.CollectionCount(0) - gen0} gen0 and {GC.CollectionCount(2) - gen2} gen2 collections): the point count grows by six every frame; the mesh's arrays are reallocated only when the tube outgrows its reserve"));
+            $"  allocated {bytes / (double)frames:0} bytes per frame on average ({GC.CollectionCount(0) - gen0} gen0 and {GC.CollectionCount(2) - gen2} gen2 collections): the point count grows by six every frame; the mesh's arrays are reallocated only when the tube outgrows its reserve, and {quiet} of {frames} frames allocated nothing"));
     }
 
     /// <summary>Twenty 500-point tubes laid at once, then stepped while they swell, and again once they have settled.</summary>
