@@ -14,6 +14,9 @@ internal sealed class FrameTimes
 
     public double Median => Percentile(0.5);
     public double P95 => Percentile(0.95);
+    public double P99 => Percentile(0.99);
+    public double Worst => milliseconds.Count == 0 ? 0 : milliseconds.Max();
+    public int Count => milliseconds.Count;
     public double Mean => milliseconds.Count == 0 ? 0 : milliseconds.Average();
 
     private double Percentile(double p)

@@ -11,6 +11,7 @@ public static class SceneCatalog
         ["paint"] = PaintScene.Build,
         ["demo"] = DemoScene.Build,
         ["parts"] = PartsScene.Build,
+        ["tubes"] = TubeScene.Build,
     };
 
     public static IEnumerable<string> Names => scenes.Keys.Order();

@@ -55,7 +55,8 @@ public static class StickerDesigns
         _ => LineTemplates.OutlineSize,
     };
 
-    private static void Draw(BezierPath curve, StrokeShape shape)
+    /// <summary>Lays a stroke's shape on the curve, in the sticker's plane.</summary>
+    internal static void Draw(BezierPath curve, StrokeShape shape)
     {
         static Vector3 OnPlane(Vector2 p) => new(p.X, 0, p.Y);
         switch (shape)
@@ -80,13 +81,20 @@ public static class StickerDesigns
     {
         var root = new SceneObject($"lineCreator.{name}");
         var creator = root.AddComponent<LineCreator>();
+        AddBadge(root);
+        return (root, creator);
+    }
+
+    /// <summary>The blank white badge under a design, its top face at the parent's y 0.</summary>
+    internal static SceneObject AddBadge(SceneObject parent)
+    {
         var badge = new SceneObject("badge");
-        badge.Transform.SetParent(root.Transform, false);
+        badge.Transform.SetParent(parent.Transform, false);
         badge.AddComponent<MeshFilter>().SharedMesh = BadgeMesh.Value;
         badge.AddComponent<MeshRenderer>().SharedMaterial = BadgeMaterial.Value;
         badge.Transform.LocalPosition = new Vector3(0, -0.06f, 0);
         badge.Transform.LocalEulerAngles = new Vector3(-90, 0, 0); // badges face -Z; lay it face up
-        return (root, creator);
+        return badge;
     }
 
     private static readonly Lazy<Mesh> BadgeMesh = new(() => Primitives.Badge(StickerShape.Circle, 2.15f, 0.12f));

@@ -40,7 +40,7 @@ public static class EmojiBursts
             var renderer = obj.AddComponent<ParticleSystemRenderer>();
             renderer.SharedMaterial = ContentMaterials.UnlitTransparent(Color.White, $"emoji {name}", texture);
             renderer.ShadowCasting = ShadowCasting.Off;
-            obj.AddComponent<BurstOnPlay>().count = PerBurst;
+            ps.BurstCount = PerBurst;
             emojis.emojis.Add(ps);
         }
         return root;

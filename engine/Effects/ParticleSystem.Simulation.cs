@@ -16,8 +16,17 @@ public sealed partial class ParticleSystem
     public void Play()
     {
         playStateSetByCode = true;
-        if (BurstCount > 0) Emit(BurstCount);
         PlayChildren();
+        if (BurstCount > 0)
+        {
+            Emit(BurstCount);
+            // A burst with no steady emission is one-shot: done once thrown, ready to be played again.
+            if (RateOverTime <= 0f && RateOverDistance <= 0f)
+            {
+                isPlaying = false;
+                return;
+            }
+        }
         if (isPlaying) return;
         isPlaying = true;
         timeCarry = 0f;
