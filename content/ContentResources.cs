@@ -22,6 +22,9 @@ public static class ContentResources
             outlineFill = LineTemplates.Outline,
         });
         r.Register(LineMaterialPath, ContentMaterials.LineMaterial());
+        r.Register(RemoveableStickerTemplate.Path, RemoveableStickerTemplate.Template);
+        r.Register(PaintedStickerTemplate.Path, PaintedStickerTemplate.Template);
+        r.Register(HandleTemplate.Path, HandleTemplate.Template);
         r.Register(LineManager.FollowEffectPath, new Template("FollowEffect", () =>
         {
             var obj = new SceneObject("FollowEffect");

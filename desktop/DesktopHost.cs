@@ -35,7 +35,7 @@ public static class DesktopHost
         int frame = 0;
         while (!window.ShouldClose)
         {
-            float delta = pacer.BeginFrame();
+            float delta = options.FixedFrameTime ?? pacer.BeginFrame();
             int width = window.Width, height = window.Height;
             if (width > 0 && height > 0) world.ScreenSize = new Vector2(width, height);
             windowState.Poll(world);
@@ -45,7 +45,7 @@ public static class DesktopHost
             window.BeginFrame();
             if (!windowState.Minimized) renderer.Render(world, (int)world.ScreenSize.X, (int)world.ScreenSize.Y);
             frame++;
-            bool last = options.Frames is int limit && frame >= limit;
+            bool last = (options.Frames is int limit && frame >= limit) || world.QuitRequested;
             if (last && options.ScreenshotPath != null)
             {
                 if (!TrySave(world, options.ScreenshotPath)) return 1;

@@ -11,4 +11,6 @@ public sealed record DesktopOptions
     public string? ScreenshotPath { get; init; }
     /// <summary>Wait for the display's refresh before showing a frame.</summary>
     public bool VSync { get; init; } = true;
+    /// <summary>Step this many seconds a frame whatever the clock says, so frame N of a run is always the same moment (screenshots).</summary>
+    public float? FixedFrameTime { get; init; }
 }

@@ -45,6 +45,8 @@ public class Button : Node, IPointerDownHandler, IPointerUpHandler, IPointerClic
 
     public virtual void OnPointerDown(PointerEventData data)
     {
+        // A press that never heard its release ends now, so its callbacks, hub events and shift are undone first.
+        if (active) OnPointerUp(data);
         active = true;
         if (!interactable) return;
         OnPointerDown();
@@ -94,7 +96,8 @@ public class Button : Node, IPointerDownHandler, IPointerUpHandler, IPointerClic
         Call(pointerDown);
         OnPointerDownSprites();
         OnPointerDownScale();
-        if (isDependentContent)
+        // Never twice: a shift still applied (a release that ran no step) is not stacked on.
+        if (isDependentContent && !isContentMoved)
         {
             MoveContent(contentOffset);
             isContentMoved = true;

@@ -16,9 +16,8 @@ public sealed class DebugStateDriver : Behaviour
             StatesManager.ChangeState(StatesManager.State.Game);
         else if (StatesManager.currentState == StatesManager.State.Game && target == StatesManager.State.Complete)
         {
-            var level = LevelCreator.Instance.levelPaint;
-            if (level != null) level.CompleteDay();
-            else StatesManager.ChangeState(StatesManager.State.Complete);
+            LevelCreator.Instance.levelPaint?.paintScreen.Deactivate();
+            StatesManager.ChangeState(StatesManager.State.Complete);
         }
         if (StatesManager.currentState == target) Enabled = false;
     }

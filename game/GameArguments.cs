@@ -9,11 +9,17 @@ public sealed record GameArguments
     public int? Frames { get; init; }
     public string? ScreenshotPath { get; init; }
     public string? DataDirectory { get; init; }
+    /// <summary>A folder of level files to play instead of the built-in ones.</summary>
+    public string? LevelsDirectory { get; init; }
     public string Scene { get; init; } = "main";
     /// <summary>Debug: walk the state machine to this state after start-up (for screenshots).</summary>
     public string? State { get; init; }
     /// <summary>Debug: press and hold the pointer from this frame on (for screenshots).</summary>
     public int? HoldFrom { get; init; }
+    /// <summary>Play by itself through the player's input path (a demo in a window).</summary>
+    public bool Autoplay { get; init; }
+    /// <summary>With --autoplay: quit after this many completed days.</summary>
+    public int? Days { get; init; }
     public bool Help { get; init; }
     public string? Error { get; init; }
 
@@ -23,10 +29,13 @@ public sealed record GameArguments
           --headless          run without a window (fixed 1/60 s frames; 600 of them unless --frames)
           --frames N          stop after N frames
           --screenshot PATH   save that frame as a PNG and exit (default 60 frames in)
-          --scene NAME        open another scene (main, demo, paint)
-          --data-dir DIR      where the save, log and analytics go
+          --scene NAME        open another scene (main, demo, paint, tubes, parts: a showroom of the level pieces)
+          --data-dir DIR      where the save, log and analytics go (exits with 2 if it cannot be used)
+          --levels DIR        play the level files (*.json) of this folder instead of the built-in ones
           --state NAME        debug: go to the game or complete state after start-up
           --hold N            debug: press and hold the pointer from frame N
+          --autoplay          the game plays itself through the same input as a player (headless: until --days or --frames)
+          --days N            with --autoplay: quit after N completed days, printing a 'day D:' line for each
           --help              show this text
         """;
 
@@ -45,6 +54,13 @@ public sealed record GameArguments
             {
                 case "--headless": result = result with { Headless = true }; break;
                 case "--help" or "-h": result = result with { Help = true }; break;
+                case "--autoplay": result = result with { Autoplay = true }; break;
+                case "--days":
+                    var d = Value();
+                    if (d == null || !int.TryParse(d, NumberStyles.None, CultureInfo.InvariantCulture, out var days) || days <= 0)
+                        return Fail($"--days needs a positive whole number, got '{d ?? "nothing"}'");
+                    result = result with { Days = days };
+                    break;
                 case "--frames":
                     var n = Value();
                     if (n == null || !int.TryParse(n, NumberStyles.None, CultureInfo.InvariantCulture, out var frames) || frames <= 0)
@@ -60,6 +76,11 @@ public sealed record GameArguments
                     var dir = Value();
                     if (string.IsNullOrWhiteSpace(dir)) return Fail("--data-dir needs a folder");
                     result = result with { DataDirectory = dir };
+                    break;
+                case "--levels":
+                    var levels = Value();
+                    if (string.IsNullOrWhiteSpace(levels)) return Fail("--levels needs a folder");
+                    result = result with { LevelsDirectory = levels };
                     break;
                 case "--state":
                     var state = Value();
@@ -81,6 +102,7 @@ public sealed record GameArguments
                     return Fail($"unknown argument '{a}'");
             }
         }
+        if (result.Days != null && !result.Autoplay) return Fail("--days goes with --autoplay");
         return result;
     }
 

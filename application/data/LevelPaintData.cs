@@ -11,4 +11,6 @@ public sealed class LevelPaintData
     public List<Template> brokenModels = new();
     public List<Template> paintedModels = new();
     public List<Template> stickers = new();
+    /// <summary>The shoe model the stickers sit on; the level builds it on its shoe before the stickers (none keeps the template's shoe).</summary>
+    public Template? shoe;
 }

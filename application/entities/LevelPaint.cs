@@ -3,123 +3,189 @@ using Halvorn.Application.Data;
 using Halvorn.Application.Managers;
 using Halvorn.Application.Screens;
 using Halvorn.Engine;
+using Rgba = Halvorn.Engine.Color;
 
 namespace Halvorn.Application.Entities;
 
-/// <summary>
-/// The level of one day. For now it runs the painting stage of each sticker: on the game state its camera takes
-/// over the screen, each sticker's design is painted by holding the pointer, the paint screen offers the next
-/// sticker, and the last one ends the day. Tear-off, UV sweep, flip and press come with the level flow.
-/// </summary>
-public class LevelPaint : Entity
+/// <summary>The level of one day: one shoe and its stickers. Set-up, the sticker sequence and the end of the day live
+/// here; the eight stages each sticker runs through are in LevelPaint.Stages.cs.</summary>
+public partial class LevelPaint : Level
 {
+    public const string RemoveableStickerPath = "Prefabs/removeable.sticker";
+    public const string PaintedStickerPath = "Prefabs/painted.sticker";
+    public const string HandlePath = "Prefabs/handle";
+    public const string DirectionLightName = "direction.light";
+
     public Paint paintScreen = null!;
     public LevelPaintData? levelPaintData;
-    /// <summary>Authored: the view of the painting table; it draws over the stage only while the day is played.</summary>
-    public Camera paintCamera = null!;
+    public Transform defaultCamTransform = null!;
+    public Transform cacheTransform = null!;
+    public PaintCamera paintCamera = null!;
+    public UvLight uvLight = null!;
     public Painter painter = null!;
+    public Shoe shoe = null!;
+    public ParticleSystem confetti = null!;
+    public Emojis emojis = null!;
+    public ParticleSystem smokeEffect = null!;
+    public ParticleSystem smokePlaceEffect = null!;
+    public ParticleSystem dirtSmokeEffect = null!;
+    public List<Rgba> shoeColors = new();
+    public bool canFlip;
+    public bool canRemove;
+    public bool canUv;
     public List<LineCreator> lineCreators = new();
+    public List<RemoveableSticker> removeableStickers = new();
+    public List<PaintedSticker> paintedStickers = new();
+    public List<Handle> handles = new();
+    public RemoveableSticker? removeableSticker;
+    public PaintedSticker? paintedSticker;
     public LineCreator? lineCreator;
+    public Handle? handle;
     /// <summary>Number of stickers started so far; while sticker k runs it holds k.</summary>
     public int currentSticker;
-    /// <summary>Authored: confetti over the table when a sticker is done.</summary>
-    public Burst? celebration;
-    /// <summary>Seconds between the last stroke and the sticker-done panel, so the flash and the farewell are seen.</summary>
-    public double doneDelay = 0.9;
+    public Light? directionLight;
+    public Node spotLight = null!;
+    public FlyPaths flyPaths = null!;
 
+    /// <summary>N, the number of stickers on the day's shoe.</summary>
     public int StickerCount => levelPaintData?.lineCreators.Count ?? 0;
+
+    private World TheWorld => SceneObject.World!;
 
     public void InitData(LevelPaintData data)
     {
         levelPaintData = data ?? throw new ArgumentNullException(nameof(data));
+        directionLight = TheWorld.Find(DirectionLightName)?.GetComponent<Light>()
+            ?? throw new MissingComponentException($"level '{SceneObject.Name}': the scene has no '{DirectionLightName}' with a light");
+        spotLight.Deactivate();
+        if (data.shoe != null) shoe.SetModel(data.shoe);
         InitLevel();
         Register();
     }
 
     internal void InitLevel()
     {
-        paintScreen.InitProcess(StickerCount);
-        paintCamera.Enabled = false;
-        var world = SceneObject.World!;
-        foreach (var template in levelPaintData!.lineCreators)
+        var data = levelPaintData!;
+        int n = StickerCount;
+        paintScreen.InitProcess(n);
+        var world = TheWorld;
+        var removeablePrefab = Prefab(RemoveableStickerPath);
+        var paintedPrefab = Prefab(PaintedStickerPath);
+        var handlePrefab = Prefab(HandlePath);
+        for (int i = 0; i < n; i++)
         {
-            var copy = world.Instantiate(template, Transform);
-            copy.SetActive(false);
-            lineCreators.Add(copy.Require<LineCreator>());
+            var creator = world.Instantiate(data.lineCreators[i], Transform).Require<LineCreator>();
+            creator.Deactivate();
+            lineCreators.Add(creator);
+
+            var old = world.Instantiate(removeablePrefab, shoe.root.Transform).Require<RemoveableSticker>();
+            var placement = shoe.placements[i];
+            old.SetPosition(placement.GetPosition());
+            old.SetRotation(placement.GetRotation(), false);
+            old.SetDefaultPosition();
+            old.SetBrokenModel(data.brokenModels[i]);
+            old.shoeScale = shoe.root;
+            removeableStickers.Add(old);
+
+            var painted = world.Instantiate(paintedPrefab, Transform).Require<PaintedSticker>();
+            painted.SetPosition(System.Numerics.Vector3.Zero);
+            painted.SetPaintedModel(data.paintedModels[i]);
+            painted.Deactivate();
+            paintedStickers.Add(painted);
+
+            var newHandle = world.Instantiate(handlePrefab, Transform).Require<Handle>();
+            newHandle.SetSticker(data.stickers[i]);
+            newHandle.Deactivate();
+            handles.Add(newHandle);
         }
-        paintScreen.onNext.Add(OnNextSticker);
+        ColourShoe();
+    }
+
+    private Template Prefab(string path) => TheWorld.Resources.Load<Template>(path)
+        ?? throw new MissingComponentException($"level '{SceneObject.Name}': no template at '{path}'");
+
+    /// <summary>One colour for every renderer under the shoe's "mesh"; the draw happens even when none is found.</summary>
+    private void ColourShoe()
+    {
+        var mesh = shoe.root.Transform.Find("mesh")
+            ?? throw new MissingComponentException($"shoe '{shoe.SceneObject.Name}': its root has no child named \"mesh\"");
+        var renderers = new List<MeshRenderer>();
+        mesh.SceneObject.GetComponentsInChildren(renderers);
+        int index = TheWorld.Random.Range(0, shoeColors.Count);
+        foreach (var renderer in renderers) Material_Color.SetCustomColor(renderer.Material, shoeColors[index]);
     }
 
     private void Register()
     {
-        Events.GameState += OnGameState;
         Events.PointerDown += OnPointerDown;
+        Events.PointerMove += OnPointerMove;
+        Events.GameState += OnGameState;
+        paintScreen.onNext.Add(() =>
+        {
+            OnNextSticker();
+            OnPullOut();
+        });
     }
 
     public override void OnDestroy()
     {
-        Events.GameState -= OnGameState;
         Events.PointerDown -= OnPointerDown;
+        Events.PointerMove -= OnPointerMove;
+        Events.GameState -= OnGameState;
     }
 
     /// <summary>The day being played, counted from 1.</summary>
     private static string Day => (LevelManager.CurrentDay + 1).ToString(CultureInfo.InvariantCulture);
 
-    private Analytics Analytics => SceneObject.World!.Analytics;
+    private static string Number(int k) => k.ToString(CultureInfo.InvariantCulture);
+
+    private Analytics Analytics => TheWorld.Analytics;
 
     private void OnGameState()
     {
         Analytics.ProgressionEvent(ProgressionStatus.Start, "level_day_" + Day);
-        paintCamera.Enabled = true;
         paintScreen.ShowScreen(Paint.ScreenType.InGame);
         paintScreen.SetDay(LevelManager.CurrentDay + 1);
         OnNextSticker();
+        OnPullOut();
     }
 
-    /// <summary>Makes the next sticker current and starts painting it.</summary>
+    /// <summary>Makes the next sticker current: its old sticker leaves the shoe's stretch, its work piece and line creator show.</summary>
     public void OnNextSticker()
     {
         lineCreator?.Deactivate();
+        paintedSticker?.Deactivate();
         int k = currentSticker;
+        removeableSticker = removeableStickers[k];
+        removeableSticker.SetParent(this, true);
+        paintedSticker = paintedStickers[k];
+        paintedSticker.Activate();
         lineCreator = lineCreators[k];
         lineCreator.Activate();
-        Analytics.ProgressionEvent(ProgressionStatus.Start, "day " + Day, "level " + (k + 1).ToString(CultureInfo.InvariantCulture));
+        handle = handles[k];
+        Analytics.ProgressionEvent(ProgressionStatus.Start, "day " + Day, "level " + Number(k + 1));
         currentSticker = k + 1;
-        paintScreen.OnPaint();
-        paintScreen.ShowScreen(Paint.ScreenType.Paint);
-        painter.ResetPainter();
-        lineCreator.onPaintComplete += OnPaintComplete;
-        lineCreator.StartPaint(painter);
-        lineCreator.Register();
+        uvLight.ResetUvLight();
+        flyPaths.ResetPaths();
     }
 
-    private void OnPointerDown()
+    /// <summary>The current handle has pressed its sticker on: it stays on the shoe, and the next sticker or the day's end follows.</summary>
+    private void FinishSticker()
     {
-        if (paintScreen.paint.SceneObject.ActiveSelf) paintScreen.ShowScreen(Paint.ScreenType.None);
-    }
-
-    private void OnPaintComplete() => Sequence(Delay(doneDelay), Complete(OnStickerDone));
-
-    private void OnStickerDone()
-    {
-        celebration?.Play();
+        handle!.SetParent(shoe.root, true);
+        smokeEffect.Play();
         paintScreen.SetProcess(currentSticker);
         if (currentSticker < StickerCount)
         {
-            paintScreen.OnComplete();
-            Analytics.ProgressionEvent(ProgressionStatus.Complete, "day " + Day, "level " + currentSticker.ToString(CultureInfo.InvariantCulture));
-            return;
+            paintScreen.complete.Activate();
+            Analytics.ProgressionEvent(ProgressionStatus.Complete, "day " + Day, "level " + Number(currentSticker));
         }
-        CompleteDay();
-    }
-
-    /// <summary>Ends the day; also what the debug --state complete uses.</summary>
-    public void CompleteDay()
-    {
-        paintScreen.SetProcess(StickerCount);
-        paintScreen.Deactivate();
-        paintCamera.Enabled = false;
-        Analytics.ProgressionEvent(ProgressionStatus.Complete, "level_day_" + Day);
-        StatesManager.ChangeState(StatesManager.State.Complete);
+        else
+        {
+            paintScreen.Deactivate();
+            Analytics.ProgressionEvent(ProgressionStatus.Complete, "level_day_" + Day);
+            StatesManager.ChangeState(StatesManager.State.Complete);
+        }
+        emojis.PlayRandom();
     }
 }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Halvorn.Engine;
 
 namespace Halvorn.Application.Managers;
@@ -7,20 +8,32 @@ public static class LevelManager
 {
     public const string CurrentDayKey = "current_day";
 
+    /// <summary>The last day: one below the integer limit, so CurrentDay + 1 (what labels show, what the next day asks for) never overflows.</summary>
+    public const int MaxDay = int.MaxValue - 1;
+
     private static int currentDay;
 
+    /// <summary>Set stores the value, kept within 0..MaxDay, and writes it to the store at once.</summary>
     public static int CurrentDay
     {
         get => currentDay;
         set
         {
-            currentDay = value;
-            World.Current.Store.SetInt(CurrentDayKey, value);
+            currentDay = Bounded(value, "was asked to become");
+            World.Current.Store.SetInt(CurrentDayKey, currentDay);
         }
     }
 
-    /// <summary>Reads the stored counter; 0 when the key is absent.</summary>
-    public static void Initialize() => currentDay = World.Current.Store.GetInt(CurrentDayKey, 0);
+    /// <summary>Reads the stored counter; 0 when the key is absent, and kept within 0..MaxDay.</summary>
+    public static void Initialize() => currentDay = Bounded(World.Current.Store.GetInt(CurrentDayKey, 0), "was stored as");
 
     public static void Reset() => currentDay = 0;
+
+    private static int Bounded(int day, string how)
+    {
+        int bounded = System.Math.Clamp(day, 0, MaxDay);
+        if (bounded != day)
+            World.Current.Log.Warning(string.Create(CultureInfo.InvariantCulture, $"the day counter {how} {day}; using day {bounded} instead"));
+        return bounded;
+    }
 }

@@ -14,6 +14,8 @@ public sealed class Paint : Screen
         Flip = 3,
         InGame = 4,
         Paint = 5,
+        /// <summary>The lamp is ready: drag to sweep it over the fresh paint.</summary>
+        Uv = 6,
     }
 
     public Node complete = null!;
@@ -21,6 +23,8 @@ public sealed class Paint : Screen
     public Node flip = null!;
     public Node inGame = null!;
     public Node paint = null!;
+    /// <summary>The sweep prompt; optional, so a screen without one still plays.</summary>
+    public Node? uv;
     /// <summary>What the next button triggers; the level adds its handler.</summary>
     public List<Action> onNext = new();
     public List<Process> processes = new();
@@ -41,6 +45,7 @@ public sealed class Paint : Screen
             case ScreenType.Flip: flip.Activate(); break;
             case ScreenType.Paint: paint.Activate(); break;
             case ScreenType.InGame: inGame.Activate(); break;
+            case ScreenType.Uv: uv?.Activate(); break;
         }
     }
 
@@ -51,6 +56,7 @@ public sealed class Paint : Screen
         pullout.Deactivate();
         flip.Deactivate();
         paint.Deactivate();
+        uv?.Deactivate();
     }
 
     public void OnComplete() => complete.Activate();

@@ -172,6 +172,6 @@ public static class PaintScaleHarness
             strokes.Add(new StrokeDesign(PathType.FillSmall, PaintSpeed, colors[i % colors.Length], new StrokeShape.Circle(center, radius)));
             laid += MathF.Tau * radius * perUnit;
         }
-        return new StickerDesign("paint-scale", strokes);
+        return new StickerDesign("paint-scale", StickerShape.Circle, Palette.Reward, strokes);
     }
 }

@@ -10,6 +10,8 @@ public static class SceneCatalog
         ["main"] = MainScene.Build,
         ["paint"] = PaintScene.Build,
         ["demo"] = DemoScene.Build,
+        ["parts"] = PartsScene.Build,
+        ["tubes"] = TubeScene.Build,
     };
 
     public static IEnumerable<string> Names => scenes.Keys.Order();

@@ -4,10 +4,11 @@ using Halvorn.Engine;
 
 namespace Halvorn.Content;
 
-/// <summary>One level as authored in content/levels/data: a shoe's stickers, each a list of strokes.</summary>
-public sealed record LevelDesign(string File, string Name, IReadOnlyList<StickerDesign> Stickers);
+/// <summary>One level as authored (content/levels/FORMAT.md): the shoe and its stickers, each a list of strokes.</summary>
+public sealed record LevelDesign(string File, string Name, ShoeModel Shoe, IReadOnlyList<StickerDesign> Stickers);
 
-public sealed record StickerDesign(string Name, IReadOnlyList<StrokeDesign> Strokes);
+/// <summary>A sticker: its badge outline and colour (its worn look and finished rim), and the strokes painted on it in order.</summary>
+public sealed record StickerDesign(string Name, StickerShape Shape, Color Color, IReadOnlyList<StrokeDesign> Strokes);
 
 /// <summary>How a stroke's curve is drawn on the sticker's plane (x right, z up the sticker).</summary>
 public abstract record StrokeShape

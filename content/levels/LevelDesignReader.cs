@@ -3,15 +3,34 @@ using System.Numerics;
 using System.Text.Json;
 using Halvorn.Application.Entities;
 using Halvorn.Engine;
+using L = Halvorn.Content.LevelLimits;
 
 namespace Halvorn.Content;
 
 /// <summary>
-/// Reads and checks one level file. Every fault stops with a <see cref="ContentException"/> that names the
-/// file, the field (as a path such as stickers[1].strokes[0].speed) and what was expected.
+/// Reads and checks one level file (content/levels/FORMAT.md). Every fault stops with a <see cref="ContentException"/>
+/// that names the file, the field (as a path such as stickers[1].strokes[0].speed) and what was expected; a file that
+/// passes holds only finite numbers within <see cref="LevelLimits"/>.
 /// </summary>
 public static class LevelDesignReader
 {
+    private static readonly string[] RootFields = ["name", "shoe", "stickers"];
+    private static readonly string[] StickerFields = ["name", "shape", "color", "strokes"];
+    private static readonly string[] StrokeFields = ["kind", "speed", "color", "points", "closed", "corners", "circle", "arc"];
+    private static readonly string[] CircleFields = ["center", "radius"];
+    private static readonly string[] ArcFields = ["center", "radius", "start", "sweep"];
+    private static readonly string[] ShapeFields = ["points", "circle", "arc"];
+
+    private static readonly Dictionary<string, ShoeModel> Shoes = new(StringComparer.Ordinal)
+    {
+        ["sneaker"] = ShoeModel.Sneaker,
+        ["hightop"] = ShoeModel.HighTop,
+        ["boot"] = ShoeModel.Boot,
+    };
+
+    private static readonly Dictionary<string, StickerShape> Shapes =
+        Enum.GetValues<StickerShape>().ToDictionary(s => s.ToString().ToLowerInvariant(), StringComparer.Ordinal);
+
     public static LevelDesign Read(string file, string json)
     {
         JsonDocument doc;
@@ -23,146 +42,206 @@ public static class LevelDesignReader
         {
             throw new ContentException($"{file}: not valid JSON ({e.Message})");
         }
-        using (doc)
-        {
-            var reader = new Reader(file);
-            var root = reader.Object(doc.RootElement, "");
-            var name = reader.String(root, "", "name");
-            var stickers = reader.Array(root, "", "stickers", minimum: 1);
-            var list = new List<StickerDesign>();
-            for (int i = 0; i < stickers.Count; i++) list.Add(reader.Sticker(stickers[i], $"stickers[{i}]"));
-            return new LevelDesign(file, name, list);
-        }
+        using (doc) return new Reader(file).Level(doc.RootElement);
     }
 
     private sealed class Reader(string file)
     {
-        public StickerDesign Sticker(JsonElement e, string at)
+        public LevelDesign Level(JsonElement e)
         {
-            var obj = Object(e, at);
-            var name = String(obj, at, "name");
-            var strokes = Array(obj, at, "strokes", minimum: 1);
+            var root = Object(e, "", RootFields);
+            var name = Name(root, "name");
+            var shoe = OneOf(root, "shoe", Shoes);
+            var stickers = Array(root, "stickers", 1, L.MaxStickers);
+            var list = new List<StickerDesign>();
+            for (int i = 0; i < stickers.Count; i++) list.Add(Sticker(stickers[i], $"stickers[{i}]"));
+            return new LevelDesign(file, name, shoe, list);
+        }
+
+        private StickerDesign Sticker(JsonElement e, string at)
+        {
+            var obj = Object(e, at, StickerFields);
+            var name = Name(obj, "name");
+            var shape = OneOf(obj, "shape", Shapes);
+            var color = Colour(obj, "color");
+            var strokes = Array(obj, "strokes", 1, L.MaxStrokes);
             var list = new List<StrokeDesign>();
-            for (int i = 0; i < strokes.Count; i++) list.Add(Stroke(strokes[i], $"{at}.strokes[{i}]"));
-            return new StickerDesign(name, list);
+            float seconds = 0;
+            for (int i = 0; i < strokes.Count; i++)
+            {
+                var (stroke, time) = Stroke(strokes[i], $"{at}.strokes[{i}]");
+                list.Add(stroke);
+                seconds += time;
+            }
+            if (seconds > L.MaxStickerSeconds)
+                throw Fault($"{at}.strokes", $"strokes that take at most {L.MaxStickerSeconds} s of holding together", $"{Number(seconds)} s");
+            return new StickerDesign(name, shape, color, list);
         }
 
-        private StrokeDesign Stroke(JsonElement e, string at)
+        /// <summary>The stroke and how many seconds of holding it takes.</summary>
+        private (StrokeDesign Stroke, float Seconds) Stroke(JsonElement e, string at)
         {
-            var obj = Object(e, at);
-            var kindText = String(obj, at, "kind");
-            if (!Enum.TryParse<PathType>(kindText, ignoreCase: false, out var kind) || !Enum.IsDefined(kind) || char.IsDigit(kindText[0]))
-                throw Fault($"{at}.kind", $"one of {string.Join(", ", Enum.GetNames<PathType>())}", $"'{kindText}'");
-            float speed = Number(obj, at, "speed");
-            if (!(speed > 0)) throw Fault($"{at}.speed", "a speed above 0 (world units per second)", speed.ToString(CultureInfo.InvariantCulture));
-            var colorText = String(obj, at, "color");
-            Color color;
-            try { color = Color.FromHex(colorText); }
-            catch (FormatException) { throw Fault($"{at}.color", "a colour written #RRGGBB or #RRGGBBAA", $"'{colorText}'"); }
-            return new StrokeDesign(kind, speed, color, Shape(obj, at));
+            var obj = Object(e, at, StrokeFields);
+            var kindText = Text(obj, "kind");
+            if (!Enum.GetNames<PathType>().Contains(kindText, StringComparer.Ordinal))
+                throw Fault(obj.PathOf("kind"), $"one of {string.Join(", ", Enum.GetNames<PathType>())}", $"'{kindText}'");
+            var kind = Enum.Parse<PathType>(kindText);
+            float speed = Bounded(obj, "speed", L.MinSpeed, L.MaxSpeed, "a speed", " (world units per second)");
+            var color = Colour(obj, "color");
+            var (shape, length) = Shape(obj);
+            if (length < L.MinStrokeLength || length > L.MaxStrokeLength)
+                throw Fault(at, $"a stroke from {L.MinStrokeLength} to {L.MaxStrokeLength} units long", $"{Number(length)} units");
+            float seconds = length / speed;
+            if (seconds > L.MaxStrokeSeconds)
+                throw Fault(obj.PathOf("speed"), $"a speed that paints the stroke in at most {L.MaxStrokeSeconds} s", $"{Number(seconds)} s");
+            return (new StrokeDesign(kind, speed, color, shape), seconds);
         }
 
-        private StrokeShape Shape(Dictionary<string, JsonElement> obj, string at)
+        private (StrokeShape Shape, float Length) Shape(JsonFields obj)
         {
-            var given = new[] { "points", "circle", "arc" }.Where(obj.ContainsKey).ToList();
+            var given = ShapeFields.Where(obj.Has).ToList();
             if (given.Count != 1)
-                throw Fault(at, "exactly one of \"points\", \"circle\" or \"arc\"", given.Count == 0 ? "none" : string.Join(" and ", given));
+                throw Fault(obj.At, "exactly one of \"points\", \"circle\" or \"arc\"", given.Count == 0 ? "none" : string.Join(" and ", given));
+            if (given[0] != "points")
+                foreach (var flag in new[] { "closed", "corners" })
+                    if (obj.Has(flag)) throw Fault(obj.PathOf(flag), "it only with \"points\"", $"it with \"{given[0]}\"");
             switch (given[0])
             {
                 case "points":
-                    var points = Array(obj, at, "points", minimum: 2);
-                    var list = new List<Vector2>();
-                    for (int i = 0; i < points.Count; i++) list.Add(Point(points[i], $"{at}.points[{i}]"));
-                    return new StrokeShape.Through(list, Bool(obj, at, "closed"), Bool(obj, at, "corners"));
+                    {
+                        var points = Array(obj, "points", 2, L.MaxPoints);
+                        var list = new List<Vector2>();
+                        for (int i = 0; i < points.Count; i++) list.Add(Point(points[i], $"{obj.PathOf("points")}[{i}]"));
+                        bool closed = Bool(obj, "closed");
+                        float length = 0;
+                        int segments = closed ? list.Count : list.Count - 1;
+                        for (int i = 0; i < segments; i++)
+                        {
+                            float gap = Vector2.Distance(list[i], list[(i + 1) % list.Count]);
+                            if (gap < L.MinPointGap)
+                                throw Fault($"{obj.PathOf("points")}[{(i + 1) % list.Count}]", $"a point at least {L.MinPointGap} from the one before", $"{Number(gap)} away");
+                            length += gap;
+                        }
+                        return (new StrokeShape.Through(list, closed, Bool(obj, "corners")), length);
+                    }
                 case "circle":
                     {
-                        var c = Object(obj["circle"], $"{at}.circle");
-                        return new StrokeShape.Circle(Point(Required(c, $"{at}.circle", "center"), $"{at}.circle.center"), Radius(c, $"{at}.circle"));
+                        var c = Object(Required(obj, "circle"), obj.PathOf("circle"), CircleFields);
+                        var (center, radius) = Round(c);
+                        return (new StrokeShape.Circle(center, radius), 2 * MathF.PI * radius);
                     }
                 default:
                     {
-                        var a = Object(obj["arc"], $"{at}.arc");
-                        float sweep = Number(a, $"{at}.arc", "sweep");
-                        if (sweep == 0 || MathF.Abs(sweep) > 360) throw Fault($"{at}.arc.sweep", "degrees between -360 and 360, not 0", sweep.ToString(CultureInfo.InvariantCulture));
-                        return new StrokeShape.Arc(Point(Required(a, $"{at}.arc", "center"), $"{at}.arc.center"), Radius(a, $"{at}.arc"),
-                            Number(a, $"{at}.arc", "start"), sweep);
+                        var a = Object(Required(obj, "arc"), obj.PathOf("arc"), ArcFields);
+                        var (center, radius) = Round(a);
+                        float start = Bounded(a, "start", -L.MaxStart, L.MaxStart, "an angle", " (degrees)");
+                        var sweepValue = Required(a, "sweep");
+                        float sweep = Finite(sweepValue, a.PathOf("sweep"));
+                        if (!(MathF.Abs(sweep) >= L.MinSweep && MathF.Abs(sweep) <= L.MaxSweep))
+                            throw Fault(a.PathOf("sweep"), $"degrees from {L.MinSweep} to {L.MaxSweep}, either way round (negative turns clockwise)", JsonFields.Describe(sweepValue));
+                        return (new StrokeShape.Arc(center, radius, start, sweep), radius * MathF.Abs(sweep) * MathF.PI / 180f);
                     }
             }
         }
 
-        private float Radius(Dictionary<string, JsonElement> obj, string at)
+        /// <summary>A circle's or arc's centre and radius, the whole circle on the sticker.</summary>
+        private (Vector2 Center, float Radius) Round(JsonFields obj)
         {
-            float r = Number(obj, at, "radius");
-            if (!(r > 0)) throw Fault($"{at}.radius", "a radius above 0", r.ToString(CultureInfo.InvariantCulture));
-            return r;
+            var center = Point(Required(obj, "center"), obj.PathOf("center"));
+            float radius = Bounded(obj, "radius", L.MinRadius, L.Extent, "a radius", "");
+            if (MathF.Abs(center.X) + radius > L.Extent || MathF.Abs(center.Y) + radius > L.Extent)
+                throw Fault(obj.PathOf("radius"), $"a circle inside the sticker (centre and radius within -{L.Extent}..{L.Extent})",
+                    $"{Number(radius)} around [{Number(center.X)}, {Number(center.Y)}]");
+            return (center, radius);
         }
 
         private Vector2 Point(JsonElement e, string at)
         {
             if (e.ValueKind != JsonValueKind.Array || e.GetArrayLength() != 2 ||
                 e[0].ValueKind != JsonValueKind.Number || e[1].ValueKind != JsonValueKind.Number)
-                throw Fault(at, "a point [x, z] of two numbers", Describe(e));
-            var p = new Vector2(e[0].GetSingle(), e[1].GetSingle());
-            if (!float.IsFinite(p.X) || !float.IsFinite(p.Y)) throw Fault(at, "finite numbers", Describe(e));
-            return p;
+                throw Fault(at, "a point [x, z] of two numbers", JsonFields.Describe(e));
+            float x = Finite(e[0], at), z = Finite(e[1], at);
+            if (MathF.Abs(x) > L.Extent || MathF.Abs(z) > L.Extent)
+                throw Fault(at, $"a point on the sticker (x and z within -{L.Extent}..{L.Extent})", $"[{e[0].GetRawText()}, {e[1].GetRawText()}]");
+            return new Vector2(x, z);
         }
 
-        public Dictionary<string, JsonElement> Object(JsonElement e, string at)
+        private float Bounded(JsonFields obj, string field, float min, float max, string what, string unit)
         {
-            if (e.ValueKind != JsonValueKind.Object) throw Fault(at == "" ? "(top level)" : at, "an object", Describe(e));
-            var d = new Dictionary<string, JsonElement>(StringComparer.Ordinal);
-            foreach (var p in e.EnumerateObject()) d[p.Name] = p.Value;
-            return d;
+            var v = Required(obj, field);
+            float f = Finite(v, obj.PathOf(field));
+            if (!(f >= min && f <= max)) throw Fault(obj.PathOf(field), $"{what} from {Number(min)} to {Number(max)}{unit}", JsonFields.Describe(v));
+            return f;
         }
 
-        private JsonElement Required(Dictionary<string, JsonElement> obj, string at, string field) =>
-            obj.TryGetValue(field, out var v) ? v : throw Fault(Join(at, field), "a value", "nothing");
-
-        public string String(Dictionary<string, JsonElement> obj, string at, string field)
+        /// <summary>A number that is finite in single precision (1e39 is not).</summary>
+        private float Finite(JsonElement v, string at)
         {
-            var v = Required(obj, at, field);
+            if (v.ValueKind != JsonValueKind.Number || !v.TryGetDouble(out double d) || !float.IsFinite((float)d))
+                throw Fault(at, "a finite number", JsonFields.Describe(v));
+            return (float)d;
+        }
+
+        private T OneOf<T>(JsonFields obj, string field, Dictionary<string, T> names)
+        {
+            var text = Text(obj, field);
+            return names.TryGetValue(text, out var value) ? value
+                : throw Fault(obj.PathOf(field), $"one of {string.Join(", ", names.Keys)}", $"'{text}'");
+        }
+
+        private Color Colour(JsonFields obj, string field)
+        {
+            var text = Text(obj, field);
+            bool hex = text.Length is 7 or 9 && text[0] == '#' && text.AsSpan(1).ContainsAnyExcept("0123456789abcdefABCDEF") is false;
+            if (!hex) throw Fault(obj.PathOf(field), "a colour written #RRGGBB or #RRGGBBAA", $"'{text}'");
+            return Color.FromHex(text);
+        }
+
+        private string Name(JsonFields obj, string field)
+        {
+            var name = Text(obj, field);
+            if (name.Length > L.MaxNameLength || name.Any(char.IsControl))
+                throw Fault(obj.PathOf(field), $"a name of at most {L.MaxNameLength} printable characters", $"'{name}'");
+            return name;
+        }
+
+        private string Text(JsonFields obj, string field)
+        {
+            var v = Required(obj, field);
             if (v.ValueKind != JsonValueKind.String || string.IsNullOrWhiteSpace(v.GetString()))
-                throw Fault(Join(at, field), "a non-empty string", Describe(v));
+                throw Fault(obj.PathOf(field), "a non-empty string", JsonFields.Describe(v));
             return v.GetString()!;
         }
 
-        private float Number(Dictionary<string, JsonElement> obj, string at, string field)
+        private bool Bool(JsonFields obj, string field)
         {
-            var v = Required(obj, at, field);
-            if (v.ValueKind != JsonValueKind.Number || !float.IsFinite(v.GetSingle())) throw Fault(Join(at, field), "a number", Describe(v));
-            return v.GetSingle();
-        }
-
-        private bool Bool(Dictionary<string, JsonElement> obj, string at, string field)
-        {
-            if (!obj.TryGetValue(field, out var v)) return false;
+            if (!obj.TryGet(field, out var v)) return false;
             return v.ValueKind switch
             {
                 JsonValueKind.True => true,
                 JsonValueKind.False => false,
-                _ => throw Fault(Join(at, field), "true or false", Describe(v)),
+                _ => throw Fault(obj.PathOf(field), "true or false", JsonFields.Describe(v)),
             };
         }
 
-        public List<JsonElement> Array(Dictionary<string, JsonElement> obj, string at, string field, int minimum)
+        private List<JsonElement> Array(JsonFields obj, string field, int minimum, int maximum)
         {
-            var v = Required(obj, at, field);
-            if (v.ValueKind != JsonValueKind.Array) throw Fault(Join(at, field), "an array", Describe(v));
-            var list = v.EnumerateArray().ToList();
-            if (list.Count < minimum) throw Fault(Join(at, field), $"at least {minimum} entr{(minimum == 1 ? "y" : "ies")}", $"{list.Count}");
-            return list;
+            var v = Required(obj, field);
+            if (v.ValueKind != JsonValueKind.Array) throw Fault(obj.PathOf(field), "an array", JsonFields.Describe(v));
+            int count = v.GetArrayLength();
+            if (count < minimum) throw Fault(obj.PathOf(field), $"at least {minimum} entr{(minimum == 1 ? "y" : "ies")}", $"{count}");
+            if (count > maximum) throw Fault(obj.PathOf(field), $"at most {maximum} entries", $"{count}");
+            return v.EnumerateArray().ToList();
         }
+
+        private JsonElement Required(JsonFields obj, string field) =>
+            obj.TryGet(field, out var v) ? v : throw Fault(obj.PathOf(field), "a value", "nothing");
+
+        private JsonFields Object(JsonElement e, string at, IReadOnlyList<string> known) => JsonFields.Of(e, at, Fault, known);
 
         private ContentException Fault(string field, string expected, string got) =>
             new($"{file}: {field}: expected {expected}, got {got}");
 
-        private static string Join(string at, string field) => at == "" ? field : $"{at}.{field}";
-
-        private static string Describe(JsonElement e) => e.ValueKind switch
-        {
-            JsonValueKind.String => $"'{e.GetString()}'",
-            JsonValueKind.Number or JsonValueKind.True or JsonValueKind.False => e.GetRawText(),
-            _ => e.ValueKind.ToString().ToLowerInvariant(),
-        };
+        private static string Number(float f) => f.ToString("0.###", CultureInfo.InvariantCulture);
     }
 }

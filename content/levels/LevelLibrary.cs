@@ -1,15 +1,63 @@
+using System.Text;
+using Halvorn.Engine;
+
 namespace Halvorn.Content;
 
-/// <summary>The authored levels (content/levels/data/*.json), read and checked once, in file-name order.</summary>
+/// <summary>
+/// The levels in play order: the authored ones (content/levels/data/*.json), or those of a folder chosen with
+/// --levels. Every file is read, checked and its stickers built once, so a fault stops the game at start with a
+/// message naming the file, never half-way through a day.
+/// </summary>
 public static class LevelLibrary
 {
     private const string Prefix = "levels/";
-    private static readonly Lazy<IReadOnlyList<LevelDesign>> all = new(Load);
+    private static readonly Lazy<IReadOnlyList<LevelDesign>> builtIn = new(LoadBuiltIn);
+    private static IReadOnlyList<LevelDesign>? chosen;
 
-    /// <summary>Throws <see cref="ContentException"/> naming the file and field if any level is malformed.</summary>
-    public static IReadOnlyList<LevelDesign> All => all.Value;
+    /// <summary>Throws <see cref="ContentException"/> naming the file and field if any built-in level is malformed.</summary>
+    public static IReadOnlyList<LevelDesign> All => chosen ?? builtIn.Value;
 
-    private static IReadOnlyList<LevelDesign> Load()
+    /// <summary>Plays these levels instead of the built-in ones; null goes back to the built-in set.</summary>
+    public static void Use(IReadOnlyList<LevelDesign>? levels)
+    {
+        if (levels is { Count: 0 }) throw new ArgumentException("a level set needs at least one level", nameof(levels));
+        chosen = levels;
+    }
+
+    /// <summary>Reads and checks every *.json file of the folder, in file-name order; a fault names the file.</summary>
+    public static IReadOnlyList<LevelDesign> ReadFolder(string folder)
+    {
+        if (!Directory.Exists(folder)) throw new ContentException($"{folder}: no such folder of level files");
+        List<string> files;
+        try
+        {
+            files = Directory.EnumerateFiles(folder, "*.json").Order(StringComparer.Ordinal).ToList();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new ContentException($"{folder}: the level folder cannot be read ({e.Message})");
+        }
+        if (files.Count == 0) throw new ContentException($"{folder}: no level files (*.json); the game needs at least one");
+        return files.Select(ReadFile).ToList();
+    }
+
+    private static LevelDesign ReadFile(string path)
+    {
+        var refusal = BoundedFile.Refusal(path, LevelLimits.MaxFileBytes, allowLinks: true);
+        if (refusal != null) throw new ContentException($"{path}: the level file {refusal}");
+        string json;
+        try
+        {
+            json = new UTF8Encoding(false, throwOnInvalidBytes: true).GetString(BoundedFile.Read(path, LevelLimits.MaxFileBytes));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException or DecoderFallbackException)
+        {
+            throw new ContentException($"{path}: the level file cannot be read ({e.Message})");
+        }
+        return Checked(LevelDesignReader.Read(path, json));
+    }
+
+    private static IReadOnlyList<LevelDesign> LoadBuiltIn()
     {
         var assembly = typeof(LevelLibrary).Assembly;
         var names = assembly.GetManifestResourceNames()
@@ -22,8 +70,26 @@ public static class LevelLibrary
         {
             using var stream = assembly.GetManifestResourceStream(name)!;
             using var reader = new StreamReader(stream);
-            levels.Add(LevelDesignReader.Read("content/" + name.Replace(Prefix, "levels/data/", StringComparison.Ordinal), reader.ReadToEnd()));
+            var file = "content/" + name.Replace(Prefix, "levels/data/", StringComparison.Ordinal);
+            levels.Add(Checked(LevelDesignReader.Read(file, reader.ReadToEnd())));
         }
         return levels;
+    }
+
+    /// <summary>Builds each sticker's tree once and throws it away: whatever the engine would refuse at play shows now.</summary>
+    private static LevelDesign Checked(LevelDesign level)
+    {
+        for (int i = 0; i < level.Stickers.Count; i++)
+        {
+            try
+            {
+                StickerDesigns.Build(level.Stickers[i]).Build();
+            }
+            catch (Exception e) when (e is not ContentException)
+            {
+                throw new ContentException($"{level.File}: stickers[{i}]: cannot be built ({e.Message})");
+            }
+        }
+        return level;
     }
 }

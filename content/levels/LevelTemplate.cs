@@ -1,64 +1,98 @@
+using System.Numerics;
 using Halvorn.Application.Data;
 using Halvorn.Application.Entities;
-using Halvorn.Application.Screens;
 using Halvorn.Engine;
 
 namespace Halvorn.Content;
 
-/// <summary>The level tree copied for every day: its paint screen, the painting table's camera and the brush. Its root stands at the origin.</summary>
+/// <summary>
+/// The level tree copied for every day (its root at the origin): the paint screen, the camera and its viewpoints,
+/// the work table's lamp and brush, the shoe, the effects, the spot light and the drifting scenery.
+/// </summary>
 public static class LevelTemplate
 {
     public static readonly Template Level = new("level", () =>
     {
         var root = new SceneObject("level");
         var level = root.AddComponent<LevelPaint>();
-        var screen = PaintScreenTemplate.Build();
-        screen.Transform.SetParent(root.Transform, false);
-        level.paintScreen = screen.Require<Paint>();
+        level.paintScreen = Attach(root, PaintScreenTemplate.Build()).Require<Halvorn.Application.Screens.Paint>();
 
-        var camera = PaintView.Build();
-        camera.Depth = 1; // over the stage camera while the day is played
-        camera.Transform.SetParent(root.Transform, true);
-        level.paintCamera = camera;
+        level.paintCamera = Attach(root, LevelViews.Camera()).Require<PaintCamera>();
+        level.defaultCamTransform = Marker(root, "defaultCam", Vector3.Zero, new Vector3(LevelViews.ApproachPitch, 0, 0)).Transform;
+        level.cacheTransform = Marker(root, "cacheTransform", Vector3.Zero, Vector3.Zero).Transform;
 
-        var confetti = Confetti();
-        confetti.Transform.SetParent(root.Transform, false);
-        level.celebration = confetti.Require<Burst>();
+        // Stretched along the sweep and set back, so the waiting lamp stands behind the badge at the top of the
+        // painting view and its sweep still runs from behind the badge to well in front of it.
+        var lampRig = Marker(root, "lamp.rig", Stations.Table + new Vector3(0f, UvLamp.ParentHeight, LampSetBack), Vector3.Zero);
+        lampRig.Transform.LocalScale = new Vector3(UvLamp.ParentScale, UvLamp.ParentScale, UvLamp.ParentScale * LampStretch);
+        level.uvLight = Attach(lampRig, UvLamp.Build()).Require<UvLight>();
 
-        var painter = PainterTemplate.Build();
-        painter.Transform.SetParent(root.Transform, false);
-        level.painter = painter;
+        Attach(root, WorkTable(), Stations.Table);
+        level.painter = PainterTemplate.Build();
+        Attach(root, level.painter.SceneObject);
+
+        var shoe = Marker(root, "shoe", Stations.Shoe, Vector3.Zero);
+        var shoeRoot = Marker(shoe, "root", Vector3.Zero, Vector3.Zero);
+        level.shoe = shoe.AddComponent<Shoe>();
+        level.shoe.root = shoeRoot.AddComponent<Node>();
+
+        level.confetti = Effect(root, LevelEffects.Confetti("confetti", 2f), Stations.Table + new Vector3(0, 0.3f, 0));
+        level.smokeEffect = Effect(root, LevelEffects.Smoke("smoke", 5f, Color.White), Stations.Shoe);
+        level.smokePlaceEffect = Effect(root, LevelEffects.Smoke("smoke.place", 1.6f, Color.White), Stations.Table);
+        level.dirtSmokeEffect = Effect(root, LevelEffects.Dust("dirt.smoke", 9f), Stations.Shoe + new Vector3(0, 5f, -3f));
+        level.emojis = Attach(root, EmojiBursts.Build(), Stations.Shoe + new Vector3(0, 9f, -8f)).Require<Emojis>();
+        level.flyPaths = Attach(root, FlyPathsTemplate.Build(), Stations.Shoe + new Vector3(0f, 5f, 0f)).Require<FlyPaths>();
+        level.spotLight = SpotLight(root);
+        level.shoeColors.AddRange(Palette.Shoes);
         return root;
     });
 
-    /// <summary>Round paper bits in the palette's bright colours, thrown up from the sticker and falling back.</summary>
-    private static SceneObject Confetti()
+    /// <summary>A soft round table top just under the badge; the lamp waits below it until the sweep.</summary>
+    private static SceneObject WorkTable()
     {
-        var root = new SceneObject("confetti");
-        root.Transform.LocalPosition = new System.Numerics.Vector3(0, 0.4f, 0);
-        var burst = root.AddComponent<Burst>();
-        foreach (var color in new[] { Palette.Primary, Palette.Reward, Palette.Hint, Palette.UvGlow, Palette.Shoes[1] })
-        {
-            var obj = new SceneObject("confetti.bits");
-            obj.Transform.SetParent(root.Transform, false);
-            obj.Transform.LocalEulerAngles = new System.Numerics.Vector3(-90, 0, 0); // the cone opens upwards
-            var ps = obj.AddComponent<ParticleSystem>();
-            ps.PlayOnAwake = false;
-            ps.RateOverTime = 0;
-            ps.MaxParticles = 60;
-            ps.SimulationSpace = SimulationSpace.World;
-            ps.Shape = ParticleShape.Cone;
-            ps.ConeAngle = 40f;
-            ps.ShapeRadius = 0.3f;
-            ps.StartSpeed = new FloatRange(3.5f, 6f);
-            ps.StartLifetime = new FloatRange(1.2f, 1.8f);
-            ps.StartSize = new FloatRange(0.06f, 0.11f);
-            ps.GravityModifier = 0.9f;
-            ps.StartColor = color;
-            obj.AddComponent<ParticleSystemRenderer>().SharedMaterial = ContentMaterials.Tint(color, "confetti", PaintTextures.PaintDab);
-            burst.emitters.Add(ps);
-        }
-        return root;
+        var table = new SceneObject("work.table");
+        var top = new SceneObject("top");
+        top.Transform.SetParent(table.Transform, false);
+        top.Transform.LocalPosition = new Vector3(0f, TableTop - TableThickness * 0.5f, 0.4f);
+        top.AddComponent<MeshFilter>().SharedMesh = TableMesh.Value;
+        top.AddComponent<MeshRenderer>().SharedMaterial = ContentMaterials.Lit(Color.FromHex("#ECDDF6"), "work table");
+        return table;
+    }
+
+    private const float LampSetBack = 2.2f, LampStretch = 2f;
+    private const float TableTop = -0.13f, TableThickness = 0.5f;
+    private static readonly Lazy<Mesh> TableMesh = new(() => Primitives.Cylinder(3.6f, TableThickness, 64, bevel: 0.1f, bevelSteps: 3, name: "work table"));
+
+    private static SceneObject Attach(SceneObject parent, SceneObject child, Vector3? position = null)
+    {
+        child.Transform.SetParent(parent.Transform, false);
+        if (position is { } p) child.Transform.LocalPosition = p;
+        return child;
+    }
+
+    private static SceneObject Marker(SceneObject parent, string name, Vector3 position, Vector3 euler)
+    {
+        var obj = new SceneObject(name);
+        obj.Transform.SetParent(parent.Transform, false);
+        obj.Transform.LocalPosition = position;
+        obj.Transform.LocalEulerAngles = euler;
+        return obj;
+    }
+
+    private static ParticleSystem Effect(SceneObject parent, SceneObject effect, Vector3 position) =>
+        Attach(parent, effect, position).Require<ParticleSystem>();
+
+    /// <summary>A warm spot from high above the shoe; the level slides it along x to the sticker being peeled.</summary>
+    private static Node SpotLight(SceneObject parent)
+    {
+        var obj = Marker(parent, "spot.light", Stations.Shoe + new Vector3(0f, 26f, -14f), new Vector3(62f, 0f, 0f));
+        var light = obj.AddComponent<Light>();
+        light.Type = LightType.Spot;
+        light.Color = Color.FromHex("#FFF1D6");
+        light.Intensity = 1.6f;
+        light.Range = 60f;
+        light.SpotAngle = 34f;
+        return obj.AddComponent<Node>();
     }
 
     /// <summary>The level data in play order, from the authored level files.</summary>
@@ -66,8 +100,14 @@ public static class LevelTemplate
 
     private static LevelPaintData Day(LevelDesign level)
     {
-        var data = new LevelPaintData { name = level.Name };
-        data.lineCreators.AddRange(level.Stickers.Select(StickerDesigns.Build));
+        var data = new LevelPaintData { name = level.Name, shoe = LevelProps.Shoe(level) };
+        foreach (var sticker in level.Stickers)
+        {
+            data.lineCreators.Add(StickerDesigns.Build(sticker, badge: false));
+            data.brokenModels.Add(LevelProps.Worn(sticker));
+            data.paintedModels.Add(LevelProps.Painted(sticker));
+            data.stickers.Add(LevelProps.Finished(sticker));
+        }
         return data;
     }
 }

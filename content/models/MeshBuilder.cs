@@ -77,7 +77,12 @@ public sealed class MeshBuilder
     }
 
     /// <summary>Copies every triangle of a mesh into the current submesh, moved through transform.</summary>
-    public void Append(Mesh mesh, Matrix4x4 transform)
+    public void Append(Mesh mesh, Matrix4x4 transform) => Append(mesh, transform, null);
+
+    /// <summary>As <see cref="Append(Mesh, Matrix4x4)"/>, its vertices coloured by tint, so parts of several colours share one material.</summary>
+    public void Append(Mesh mesh, Matrix4x4 transform, Color tint) => Append(mesh, transform, (Color?)tint);
+
+    private void Append(Mesh mesh, Matrix4x4 transform, Color? tint)
     {
         ArgumentNullException.ThrowIfNull(mesh);
         var problem = mesh.Validate();
@@ -100,7 +105,8 @@ public sealed class MeshBuilder
             normal = normal.LengthSquared() > 1e-20f ? Vector3.Normalize(normal) : Vector3.UnitY;
             var p = Vector3.Transform(v[i], transform);
             var t = uv.Length > 0 ? uv[i] : Vector2.Zero;
-            if (col.Length > 0) AddVertex(p, normal, t, col[i]);
+            if (tint is { } c) AddVertex(p, normal, t, col.Length > 0 ? col[i] * c : c);
+            else if (col.Length > 0) AddVertex(p, normal, t, col[i]);
             else AddVertex(p, normal, t);
         }
         var list = submeshes[submesh];

@@ -26,12 +26,15 @@ public static class Sneaker
     public static readonly Color TrimColor = Color.FromHex("#FFFFFF");
     public static readonly Color LiningColor = Color.FromHex("#4A4D66");
 
-    // Directions from the upper's centre to the spots: towards the heel, the middle and the toe, on the outer side.
+    // Directions from the upper's centre to the spots on the outer side: towards the heel, the middle and the
+    // toe, then up under the collar's front and low between the first two.
     private static readonly Vector3[] SpotDirections =
     {
         new(-0.52f, 0.36f, -0.78f),
         new(0.02f, 0.3f, -0.95f),
         new(0.5f, 0.22f, -0.84f),
+        SneakerShape.Form.OuterDirection(-0.25f, 0.875f),
+        SneakerShape.Form.OuterDirection(-0.325f, 0.475f),
     };
 
     private static readonly Lazy<Mesh> SoleMesh = new(SneakerMeshes.Sole);
@@ -42,24 +45,12 @@ public static class Sneaker
     /// <summary>Builds a fresh, detached sneaker with its own materials; its meshes are shared between sneakers.</summary>
     public static SneakerParts Build(Color upperColor)
     {
-        var root = new SceneObject(RootName);
-        Draw(Child(root, SoleName), SoleMesh.Value, ContentMaterials.Lit(SoleColor, "sneaker sole"), ContentMaterials.Lit(StripeColor, "sneaker stripe"));
-        var upper = Child(root, UpperName);
-        Draw(upper, UpperMesh.Value, ContentMaterials.Tint(upperColor, "sneaker upper"));
-        Draw(Child(root, TrimsName), TrimsMesh.Value, ContentMaterials.Lit(TrimColor, "sneaker trims"));
-        Draw(Child(root, LiningName), LiningMesh.Value, ContentMaterials.Lit(LiningColor, "sneaker lining"));
-
-        var spots = new List<SceneObject>(SpotDirections.Length);
-        for (int i = 0; i < SpotDirections.Length; i++)
-        {
-            var spot = Child(upper, StickerSpotName + (i + 1));
-            var normal = SneakerShape.UpperNormal(SpotDirections[i]);
-            spot.Transform.LocalPosition = SneakerShape.UpperPoint(SpotDirections[i]);
-            // Local -Z looks out of the shoe, the way a badge's face points.
-            spot.Transform.LocalRotation = Euler.LookRotation(-normal, Vector3.UnitY);
-            spots.Add(spot);
-        }
-        return new SneakerParts(root, upper, spots);
+        var look = new ShoeLook(
+            SoleMesh.Value, new[] { ContentMaterials.Lit(SoleColor, "sneaker sole"), ContentMaterials.Lit(StripeColor, "sneaker stripe") },
+            UpperMesh.Value, ContentMaterials.Tint(upperColor, "sneaker upper"),
+            TrimsMesh.Value, new[] { ContentMaterials.Lit(TrimColor, "sneaker trims") },
+            LiningMesh.Value, ContentMaterials.Lit(LiningColor, "sneaker lining"));
+        return ShoeAssembly.Build(RootName, SneakerShape.Form, look, SpotDirections);
     }
 
     /// <summary>A sticker badge on a spot, its back just under the upper's skin so no gap shows at its middle.</summary>

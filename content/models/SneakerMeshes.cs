@@ -15,25 +15,15 @@ public static class SneakerMeshes
     public static Mesh Sole()
     {
         var b = new MeshBuilder();
-        b.Append(LaidFlat(Primitives.Badge(SneakerShape.Footprint(), SneakerShape.SoleHeight, 0.11f, 3, "sole"), SneakerShape.SoleHeight * 0.5f), Matrix4x4.Identity);
+        b.Append(ShoeMeshes.FootprintSlab(Form, 0f, SneakerShape.SoleHeight, SneakerShape.SoleHeight * 0.5f, 0.11f, 3, "sole"), Matrix4x4.Identity);
         b.Submesh = 1;
-        b.Append(LaidFlat(Primitives.Badge(SneakerShape.Footprint(0.03f), StripeHeight, 0.03f, 1, "stripe"), SneakerShape.SoleHeight * 0.52f), Matrix4x4.Identity);
+        b.Append(ShoeMeshes.FootprintSlab(Form, 0.03f, StripeHeight, SneakerShape.SoleHeight * 0.52f, 0.03f, 1, "stripe"), Matrix4x4.Identity);
 
         // A little pull loop standing up behind the collar; TopAt already follows the toe's curve.
         var back = SneakerShape.TopAt(OpeningBack);
         b.Append(Primitives.Torus(0.1f, 0.045f, 16, 8, name: "pull tab"),
             new Vector3(back.X - 0.12f, back.Y + 0.03f, 0f), new Vector3(90f, 0f, 0f), Vector3.One);
         return b.ToMesh("sneaker sole");
-    }
-
-    // An extruded footprint turned to lie flat at a height (the badge's front, -Z, turns up), then curved up at the toe.
-    private static Mesh LaidFlat(Mesh footprint, float height)
-    {
-        var b = new MeshBuilder();
-        b.Append(footprint, new Vector3(0f, height, 0f), new Vector3(90f, 0f, 0f), Vector3.One);
-        var mesh = b.ToMesh(footprint.Name);
-        SneakerShape.BendToe(mesh);
-        return mesh;
     }
 
     /// <summary>The upper with its tongue: one surface in the shoe's colour.</summary>
@@ -43,12 +33,7 @@ public static class SneakerMeshes
         SneakerShape.Wrap(b, Primitives.Sphere(1f, 36, 22), 0f);
 
         // The tongue leans back from under the laces and stands proud of the collar.
-        var root = SneakerShape.TopAt(OpeningFront + 0.12f);
-        var tip = SneakerShape.TopAt(OpeningFront - 0.08f) + new Vector3(0f, 0.14f, 0f);
-        var along = tip - root;
-        float lean = MathF.Atan2(along.X, along.Y) * Euler.Rad2Deg;
-        b.Append(Primitives.RoundedBox(new Vector3(0.2f, along.Length() + 0.2f, 0.44f), 0.095f, 2, "tongue"),
-            (root + tip) * 0.5f, new Vector3(0f, 0f, -lean), Vector3.One);
+        ShoeMeshes.Tongue(b, Form, OpeningFront + 0.12f, OpeningFront - 0.08f, 0.14f, new Vector3(0.2f, 0.2f, 0.44f), 0.095f);
         return b.ToMesh("sneaker upper");
     }
 
@@ -56,8 +41,8 @@ public static class SneakerMeshes
     public static Mesh Trims()
     {
         var b = new MeshBuilder();
-        SneakerShape.Wrap(b, Cap(new Vector3(1f, -0.3f, 0f), 52f), 0.022f);
-        SneakerShape.Wrap(b, Cap(new Vector3(-1f, -0.35f, 0f), 46f), 0.022f);
+        SneakerShape.Wrap(b, ShoeMeshes.Cap(new Vector3(1f, -0.3f, 0f), 52f), 0.022f);
+        SneakerShape.Wrap(b, ShoeMeshes.Cap(new Vector3(-1f, -0.35f, 0f), 46f), 0.022f);
 
         var (centre, size, tilt) = Opening();
         var collar = Primitives.Torus(0.5f, 0.16f, 30, 8, name: "collar");
@@ -73,37 +58,12 @@ public static class SneakerMeshes
     /// <summary>The dark lining seen down the opening: a flattened disc just under the collar.</summary>
     public static Mesh Lining()
     {
-        var (centre, size, tilt) = Opening();
         // Raised to the dome's crest, so it shows inside the collar from every side.
         var crest = SneakerShape.TopAt((OpeningBack + OpeningFront) * 0.5f);
-        var b = new MeshBuilder();
-        b.Append(Primitives.Sphere(0.5f, 24, 8, "lining"), new Vector3(centre.X, crest.Y - 0.02f, centre.Z), new Vector3(0f, 0f, tilt), new Vector3(size.X * 0.96f, 0.1f, size.Y * 0.96f));
-        return b.ToMesh("sneaker lining");
+        return ShoeMeshes.Lining(Form, OpeningBack, OpeningFront, crest.Y - 0.02f, "sneaker lining");
     }
 
-    // The opening's centre, its (length, width) and the tilt about Z that follows the top line.
-    private static (Vector3 Centre, Vector2 Size, float Tilt) Opening()
-    {
-        var back = SneakerShape.TopAt(OpeningBack);
-        var front = SneakerShape.TopAt(OpeningFront);
-        var centre = (back + front) * 0.5f;
-        var along = front - back;
-        float tilt = MathF.Atan2(along.Y, along.X) * Euler.Rad2Deg;
-        return (centre, new Vector2(along.Length(), 2f * (SneakerShape.SoleHalfWidth(centre.X) - SneakerShape.SoleLip) * 0.78f), tilt);
-    }
+    private static ShoeForm Form => SneakerShape.Form;
 
-    // A spherical cap on the unit sphere around axis, half-angle in degrees; for trims wrapped onto the upper.
-    private static Mesh Cap(Vector3 axis, float halfAngle)
-    {
-        var profile = new List<ProfilePoint>();
-        Primitives.AddArc(profile, Vector2.Zero, 1f, 90f - halfAngle, 90f, 6);
-        var cap = Primitives.Revolved("cap", profile, 28);
-        axis = Vector3.Normalize(axis);
-        var turn = Vector3.Cross(Vector3.UnitY, axis);
-        float angle = MathF.Acos(System.Math.Clamp(Vector3.Dot(Vector3.UnitY, axis), -1f, 1f));
-        var rotation = Quaternion.CreateFromAxisAngle(Vector3.Normalize(turn), angle);
-        var b = new MeshBuilder();
-        b.Append(cap, Matrix4x4.CreateFromQuaternion(rotation));
-        return b.ToMesh("cap");
-    }
+    private static (Vector3 Centre, Vector2 Size, float Tilt) Opening() => ShoeMeshes.Opening(Form, OpeningBack, OpeningFront);
 }

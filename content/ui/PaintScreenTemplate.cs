@@ -42,6 +42,7 @@ public static class PaintScreenTemplate
         paint.pullout = Prompt(root, "pullout", "DRAG TO PEEL");
         paint.paint = Prompt(root, "paint", "HOLD TO PAINT");
         paint.flip = Prompt(root, "flip", "TAP TO FLIP");
+        paint.uv = Prompt(root, "uv", "DRAG TO CURE");
 
         var hint = Ui.Panel(root, "makeSticker", new Vector2(0.5f, 1f), new Vector2(0, -330), new Vector2(640, 110), Palette.Hint, radius: 55);
         Ui.Caption(hint, "label", "MAKE A NEW STICKER!", 48, Color.White);

@@ -70,6 +70,11 @@ public sealed class World : IDisposable
     private readonly Dictionary<string, int> faultCounts = new(StringComparer.Ordinal);
     public bool IsDisposed { get; private set; }
 
+    /// <summary>Set by the game when it wants to end the run; hosts stop after the frame in which it is set.</summary>
+    public bool QuitRequested { get; private set; }
+
+    public void RequestQuit() => QuitRequested = true;
+
     /// <summary>Raised by the host when the application gains (true) or loses (false) focus.</summary>
     public event Action<bool>? ApplicationFocus;
     public void ReportApplicationFocus(bool focused) => ApplicationFocus?.Invoke(focused);
@@ -321,7 +326,7 @@ public sealed class World : IDisposable
     }
 
     /// <summary>The first time a fault comes from a place, logs it whole; repeats are counted and mentioned every 600th time.</summary>
-    private void ReportFault(Exception e, string source)
+    internal void ReportFault(Exception e, string source)
     {
         var key = $"{source}|{e.GetType().FullName}|{e.Message}";
         faultCounts.TryGetValue(key, out int seen);

@@ -12,9 +12,21 @@ public sealed partial class ParticleSystem
     /// <summary>True while the system emits; particles already alive keep moving either way.</summary>
     public bool IsPlaying => isPlaying;
 
+    /// <summary>Starts emitting, throws out <see cref="BurstCount"/> particles at once, and plays the systems below it too.</summary>
     public void Play()
     {
         playStateSetByCode = true;
+        PlayChildren();
+        if (BurstCount > 0)
+        {
+            Emit(BurstCount);
+            // A burst with no steady emission is one-shot: done once thrown, ready to be played again.
+            if (RateOverTime <= 0f && RateOverDistance <= 0f)
+            {
+                isPlaying = false;
+                return;
+            }
+        }
         if (isPlaying) return;
         isPlaying = true;
         timeCarry = 0f;

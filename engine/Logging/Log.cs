@@ -6,31 +6,35 @@ public enum LogLevel { Debug, Info, Warning, Error }
 
 public readonly record struct LogEntry(DateTime Time, LogLevel Level, string Message);
 
-/// <summary>The World's logger: standard error, an optional file, and a bounded in-memory record tests read.</summary>
+/// <summary>The World's logger: standard error, an optional rotating file, and a bounded in-memory record tests read.</summary>
 public sealed class Log : IDisposable
 {
     private const int Kept = 2000;
     private readonly Queue<LogEntry> entries = new();
-    private StreamWriter? file;
+    private RecordFile? file;
+    private long fileSizeLimit = RecordFile.DefaultSizeLimit;
 
     public LogLevel MinimumLevel { get; set; } = LogLevel.Info;
     public bool WriteToStandardError { get; set; } = true;
     public IEnumerable<LogEntry> Entries => entries;
 
-    /// <summary>Appends to this file from now on; a file that cannot be opened is reported once and skipped.</summary>
+    /// <summary>The log file rotates to "halvorn.log.1" when it would grow past this many bytes.</summary>
+    public long FileSizeLimit
+    {
+        get => fileSizeLimit;
+        set
+        {
+            fileSizeLimit = value;
+            if (file != null) file.SizeLimit = value;
+        }
+    }
+
+    /// <summary>Appends to this file from now on; a file that cannot be used (a link, a folder, no access) is reported once and skipped.</summary>
     public void OpenFile(string path)
     {
-        try
-        {
-            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-            file?.Dispose();
-            file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            file = null;
-            Warning($"cannot write the log file '{path}': {e.Message}");
-        }
+        file?.Dispose();
+        file = RecordFile.Open(path, fileSizeLimit, out var problem);
+        if (problem != null) Warning($"cannot write the log file: {problem}");
     }
 
     public void Debug(string message) => Write(LogLevel.Debug, message);
@@ -46,7 +50,14 @@ public sealed class Log : IDisposable
         if (level < MinimumLevel) return;
         var line = string.Create(CultureInfo.InvariantCulture, $"{entry.Time:HH:mm:ss.fff} [{level}] {message}");
         if (WriteToStandardError) Console.Error.WriteLine(line);
-        file?.WriteLine(line);
+        if (file == null) return;
+        file.WriteLine(line);
+        if (file.Problem is { } problem)
+        {
+            file.Dispose();
+            file = null;
+            Warning($"the log goes on without its file: {problem}");
+        }
     }
 
     public bool Contains(string message) => entries.Any(e => e.Message == message);

@@ -2,11 +2,15 @@ using System.Numerics;
 
 namespace Halvorn.Engine;
 
-/// <summary>Steps every live body on an active object once per fixed step.</summary>
+/// <summary>Steps every live body on an active object once per fixed step, then reports trigger entries and exits.</summary>
 public sealed class PhysicsSystem : IFrameSystem
 {
     private readonly List<Rigidbody> bodies = new();
     private readonly List<Rigidbody2D> bodies2D = new();
+    private readonly TriggerContacts triggers = new();
+
+    /// <summary>How many collider pairs touch, with at least one a trigger, as of the last step.</summary>
+    public int TriggerContactCount => triggers.ContactCount;
 
     public Vector3 Gravity { get; set; } = new(0f, -9.81f, 0f);
     public Vector2 Gravity2D { get; set; } = new(0f, -9.81f);
@@ -39,6 +43,20 @@ public sealed class PhysicsSystem : IFrameSystem
         bodies2D.Remove(body);
     }
 
+    internal void Add(Collider collider)
+    {
+        if (collider.system != null) return;
+        collider.system = this;
+        triggers.Add(collider);
+    }
+
+    internal void Remove(Collider collider)
+    {
+        if (collider.system != this) return;
+        collider.system = null;
+        triggers.Remove(collider);
+    }
+
     public void Tick(World world, float deltaTime)
     {
         for (int i = 0; i < bodies.Count; i++)
@@ -51,6 +69,7 @@ public sealed class PhysicsSystem : IFrameSystem
             var b = bodies2D[i];
             if (!b.IsDestroyed && b.SceneObject.ActiveInHierarchy) b.Step(deltaTime, Gravity2D);
         }
+        triggers.Step(world);
     }
 }
 

@@ -7,19 +7,36 @@ public enum ProgressionStatus { Start, Complete }
 public sealed record AnalyticsEvent(DateTime Time, string Kind, ProgressionStatus? Status, string? Name1, string? Name2);
 
 /// <summary>
-/// The analytics facade: every event becomes one JSON line in &lt;data&gt;/analytics.jsonl
-/// and stays in memory for tests.
+/// The analytics facade: every event becomes one JSON line in &lt;data&gt;/analytics.jsonl (rotated to
+/// analytics.jsonl.1 at a size limit), and the latest <see cref="Kept"/> stay in memory for tests.
 /// </summary>
 public sealed class Analytics : IDisposable
 {
+    /// <summary>Events held in memory: far more than a day sends, so a long run does not grow the heap.</summary>
+    public const int Kept = 1000;
+
     private readonly World world;
     private readonly List<AnalyticsEvent> events = new();
-    private StreamWriter? writer;
+    private RecordFile? file;
+    private long fileSizeLimit = RecordFile.DefaultSizeLimit;
 
     internal Analytics(World world) => this.world = world;
 
     public bool IsInitialized { get; private set; }
+
+    /// <summary>The latest events, oldest first.</summary>
     public IReadOnlyList<AnalyticsEvent> Events => events;
+
+    /// <summary>The file rotates when it would grow past this many bytes.</summary>
+    public long FileSizeLimit
+    {
+        get => fileSizeLimit;
+        set
+        {
+            fileSizeLimit = value;
+            if (file != null) file.SizeLimit = value;
+        }
+    }
 
     public void Initialize()
     {
@@ -27,16 +44,8 @@ public sealed class Analytics : IDisposable
         IsInitialized = true;
         if (world.DataDirectory != null)
         {
-            try
-            {
-                Directory.CreateDirectory(world.DataDirectory);
-                var path = Path.Combine(world.DataDirectory, "analytics.jsonl");
-                writer = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                world.Log.Warning($"analytics will stay in memory: {e.Message}");
-            }
+            file = RecordFile.Open(Path.Combine(world.DataDirectory, "analytics.jsonl"), fileSizeLimit, out var problem);
+            if (problem != null) world.Log.Warning($"analytics will stay in memory: {problem}");
         }
         Record(new AnalyticsEvent(DateTime.UtcNow, "initialize", null, null, null));
     }
@@ -49,22 +58,28 @@ public sealed class Analytics : IDisposable
 
     private void Record(AnalyticsEvent e)
     {
+        if (events.Count >= Kept) events.RemoveAt(0);
         events.Add(e);
-        if (writer == null) return;
-        var line = JsonSerializer.Serialize(new Dictionary<string, object?>
+        if (file == null) return;
+        file.WriteLine(JsonSerializer.Serialize(new Dictionary<string, object?>
         {
             ["timestamp"] = e.Time.ToString("O"),
             ["event"] = e.Kind,
             ["status"] = e.Status?.ToString(),
             ["name1"] = e.Name1,
             ["name2"] = e.Name2,
-        });
-        writer.WriteLine(line);
+        }));
+        if (file.Problem is { } problem)
+        {
+            file.Dispose();
+            file = null;
+            world.Log.Warning($"analytics will stay in memory: {problem}");
+        }
     }
 
     public void Dispose()
     {
-        writer?.Dispose();
-        writer = null;
+        file?.Dispose();
+        file = null;
     }
 }

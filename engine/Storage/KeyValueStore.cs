@@ -4,21 +4,27 @@ using System.Text.Json.Nodes;
 namespace Halvorn.Engine;
 
 /// <summary>
-/// The persistent store: integer and string keys in one JSON file. Every write replaces the file
-/// atomically (temporary file, flush, rename). A file that cannot be read is moved aside, logged once,
-/// and the store starts from defaults: the game never crashes on its own save.
+/// The persistent store: integer and string keys in one JSON file. Every write replaces the file atomically
+/// (a fresh temporary file, flush, rename, folder flush). Nothing in the file can crash or hang the game: a file
+/// that is not a small regular one, or not a JSON object, is moved aside unread and logged once; inside a
+/// readable file each key stands alone, so an odd value costs only that value, with a warning naming the key.
 /// </summary>
 public sealed class KeyValueStore
 {
     private readonly Dictionary<string, int> ints = new(StringComparer.Ordinal);
     private readonly Dictionary<string, string> strings = new(StringComparer.Ordinal);
+    private readonly HashSet<string> mismatchWarned = new(StringComparer.Ordinal);
     private readonly Log? log;
 
     public KeyValueStore(string? filePath, Log? log = null)
     {
-        FilePath = filePath;
+        FilePath = filePath == null ? null : Path.GetFullPath(filePath);
         this.log = log;
-        if (filePath != null) Load(filePath);
+        if (FilePath != null)
+        {
+            RemoveLeftoverTemporaries(FilePath);
+            Load(FilePath);
+        }
     }
 
     /// <summary>Null for a store that lives in memory only.</summary>
@@ -28,8 +34,21 @@ public sealed class KeyValueStore
     public string? QuarantinedPath { get; private set; }
 
     public bool HasKey(string key) => ints.ContainsKey(key) || strings.ContainsKey(key);
-    public int GetInt(string key, int fallback = 0) => ints.TryGetValue(key, out var v) ? v : fallback;
-    public string GetString(string key, string fallback = "") => strings.TryGetValue(key, out var v) ? v : fallback;
+
+    /// <summary>The integer under key; the fallback when absent, or (with one warning) when the key holds a string.</summary>
+    public int GetInt(string key, int fallback = 0)
+    {
+        if (ints.TryGetValue(key, out var v)) return v;
+        if (strings.ContainsKey(key)) WarnMismatch(key, "a string, not a whole number", fallback.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        return fallback;
+    }
+
+    public string GetString(string key, string fallback = "")
+    {
+        if (strings.TryGetValue(key, out var v)) return v;
+        if (ints.ContainsKey(key)) WarnMismatch(key, "a number, not a string", $"'{fallback}'");
+        return fallback;
+    }
 
     public void SetInt(string key, int value)
     {
@@ -53,42 +72,68 @@ public sealed class KeyValueStore
         if (ints.Remove(key) | strings.Remove(key)) Save();
     }
 
+    private void WarnMismatch(string key, string what, string used)
+    {
+        if (mismatchWarned.Add(key)) log?.Warning($"the save key '{key}' holds {what}; using {used}");
+    }
+
     private void Load(string path)
     {
-        if (!File.Exists(path)) return;
         try
         {
-            var root = JsonNode.Parse(File.ReadAllText(path)) as JsonObject
-                ?? throw new JsonException("the top level is not an object");
-            foreach (var (key, node) in root)
+            if (!Exists(path)) return;
+            var refusal = SaveFileReader.Refusal(path);
+            if (refusal != null)
             {
-                if (node is not JsonValue value) throw new JsonException($"key '{key}' holds neither a number nor a string");
-                if (value.TryGetValue(out int i)) ints[key] = i;
-                else if (value.TryGetValue(out string? s)) strings[key] = s;
-                else throw new JsonException($"key '{key}' holds neither an integer nor a string");
+                Quarantine(path, refusal);
+                return;
             }
+            var read = SaveFileReader.Parse(SaveFileReader.ReadBounded(path));
+            foreach (var (k, v) in read.Ints) ints[k] = v;
+            foreach (var (k, v) in read.Strings) strings[k] = v;
+            foreach (var warning in read.Warnings) log?.Warning($"the save file '{path}': {warning}");
         }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or InvalidOperationException)
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or InvalidDataException)
         {
             ints.Clear();
             strings.Clear();
-            Quarantine(path, e.Message);
+            Quarantine(path, $"could not be read ({e.Message})");
         }
     }
 
     private void Quarantine(string path, string reason)
     {
-        var aside = $"{path}.unreadable-{DateTime.UtcNow:yyyyMMddHHmmss}";
-        for (int n = 1; File.Exists(aside); n++) aside = $"{path}.unreadable-{DateTime.UtcNow:yyyyMMddHHmmss}-{n}";
+        string Aside(int n) => $"{path}.unreadable-{DateTime.UtcNow:yyyyMMddHHmmss}{(n == 0 ? "" : $"-{n}")}";
+        var aside = Aside(0);
+        for (int n = 1; Exists(aside); n++) aside = Aside(n);
         try
         {
-            File.Move(path, aside);
+            if (Directory.Exists(path) && new FileInfo(path).LinkTarget == null) Directory.Move(path, aside);
+            else File.Move(path, aside);
             QuarantinedPath = aside;
-            log?.Warning($"the save file '{path}' could not be read ({reason}); kept it as '{aside}' and started from defaults");
+            log?.Warning($"the save file '{path}' {reason}; kept it as '{aside}' and started from defaults");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            log?.Warning($"the save file '{path}' could not be read ({reason}) nor moved aside ({e.Message}); starting from defaults");
+            log?.Warning($"the save file '{path}' {reason}, nor could it be moved aside ({e.Message}); starting from defaults");
+        }
+    }
+
+    private static bool Exists(string path) => File.Exists(path) || Directory.Exists(path) || new FileInfo(path).LinkTarget != null;
+
+    /// <summary>A save killed between writing and renaming leaves its temporary file; nothing else will ever use it.</summary>
+    private void RemoveLeftoverTemporaries(string path)
+    {
+        var dir = Path.GetDirectoryName(path)!;
+        try
+        {
+            if (!Directory.Exists(dir)) return;
+            foreach (var temp in Directory.EnumerateFiles(dir, $".{Path.GetFileName(path)}.*.tmp"))
+                File.Delete(temp);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log?.Warning($"could not remove an old temporary save file in '{dir}': {e.Message}");
         }
     }
 
@@ -98,7 +143,7 @@ public sealed class KeyValueStore
         var root = new JsonObject();
         foreach (var (k, v) in ints) root[k] = v;
         foreach (var (k, v) in strings) root[k] = v;
-        var dir = Path.GetDirectoryName(Path.GetFullPath(FilePath))!;
+        var dir = Path.GetDirectoryName(FilePath)!;
         var temp = Path.Combine(dir, $".{Path.GetFileName(FilePath)}.{Environment.ProcessId}.tmp");
         try
         {
@@ -115,11 +160,15 @@ public sealed class KeyValueStore
     private void WriteAndReplace(JsonObject root, string temp)
     {
         Directory.CreateDirectory(Path.GetDirectoryName(temp)!);
-        using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+        // CreateNew never follows a link left at the temporary name; what is there is stale anyway.
+        File.Delete(temp);
+        using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
         {
             JsonSerializer.Serialize(stream, root, new JsonSerializerOptions { WriteIndented = true });
             stream.Flush(flushToDisk: true);
         }
         File.Move(temp, FilePath!, overwrite: true);
+        if (!FolderSync.Flush(Path.GetDirectoryName(FilePath)!))
+            log?.Debug($"could not flush the folder of '{FilePath}'; the save is written but may not survive a power cut");
     }
 }

@@ -76,6 +76,7 @@ public sealed class ScreensTests : MainSceneTest
     public void Level_data_cycles_with_the_day_counter()
     {
         var creator = LevelCreator.Instance;
+        creator.levelPaintDatas = creator.levelPaintDatas.Take(3).ToList();
         foreach (var (day, index) in new[] { (0, 0), (1, 1), (2, 2), (3, 0), (7, 1) })
         {
             LevelManager.CurrentDay = day;

@@ -75,6 +75,29 @@ public sealed class StartUpTests : IDisposable
         Assert.Equal(expected, LevelManager.CurrentDay);
     }
 
+    [Theory]
+    [InlineData(-3, 0)]
+    [InlineData(int.MinValue, 0)]
+    [InlineData(int.MaxValue, LevelManager.MaxDay)]
+    public void A_stored_day_out_of_range_starts_within_it_with_a_warning(int stored, int expected)
+    {
+        new KeyValueStore(Path.Combine(dataDir, "prefs.json")).SetInt("current_day", stored);
+        var w = NewWorld();
+        w.Add(new SceneObject("app")).AddComponent<ApplicationManager>();
+        Assert.Equal(expected, LevelManager.CurrentDay);
+        Assert.Contains(w.Log.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains($"stored as {stored}"));
+    }
+
+    [Fact]
+    public void The_day_counter_never_overflows()
+    {
+        NewWorld();
+        LevelManager.CurrentDay = LevelManager.MaxDay;
+        LevelManager.CurrentDay = LevelManager.CurrentDay + 1; // what the complete screen does
+        Assert.Equal(LevelManager.MaxDay, LevelManager.CurrentDay);
+        Assert.Equal(LevelManager.MaxDay, new KeyValueStore(Path.Combine(dataDir, "prefs.json")).GetInt("current_day"));
+    }
+
     [Fact]
     public void Setting_the_day_writes_the_key_at_once()
     {

@@ -129,6 +129,52 @@ public sealed class ButtonTests : IDisposable
     }
 
     [Fact]
+    public void Presses_while_held_end_the_held_press_first_so_the_face_always_returns_to_rest()
+    {
+        var b = Make<Button>();
+        int clicks = 0;
+        b.pointerClick.Add(() => clicks++);
+        for (int i = 0; i < 20; i++) host.Press(Inside); // no release between them
+
+        Assert.Equal(new Vector3(0, -10, 0), ContentPosition(b)); // shifted once, not twenty times
+        host.Release();
+        Assert.Equal(Vector3.Zero, ContentPosition(b));
+        Assert.False(b.active);
+        Assert.Equal(1, clicks); // only the last press ended over the button with a release
+        Assert.Equal(20, hub.Count(e => e == "ButtonDown"));
+        Assert.Equal(20, hub.Count(e => e == "ButtonUp"));
+    }
+
+    [Fact]
+    public void A_second_press_elsewhere_releases_the_held_control_and_it_stops_painting()
+    {
+        var c = Make<Control>("control");
+        host.Press(Inside);
+        host.Press(Outside); // lands on nothing that listens
+        Assert.False(c.active);
+        host.Release();
+        hub.Clear();
+        host.Hold(3);
+
+        Assert.Empty(hub);
+        Assert.False(c.active);
+    }
+
+    [Fact]
+    public void A_shift_left_by_a_release_that_ran_no_step_is_not_stacked_on()
+    {
+        var b = Make<Button>();
+        host.Press(Inside);
+        b.DisableInteractions();
+        host.Release();
+        b.EnableInteractions();
+        host.Press(Inside);
+        Assert.Equal(new Vector3(0, -10, 0), ContentPosition(b));
+        host.Release();
+        Assert.Equal(Vector3.Zero, ContentPosition(b));
+    }
+
+    [Fact]
     public void A_zero_scale_phase_leaves_a_running_scale_tween_alone()
     {
         var b = Make<Button>();

@@ -40,6 +40,31 @@ public sealed class GpuResourceTests(RenderFixture fixture)
     }
 
     [RenderFact]
+    public void A_growing_tube_rewrites_its_buffers_in_place_and_a_settled_one_uploads_nothing()
+    {
+        using var world = TestScenes.NewWorld();
+        TestScenes.AddCamera(world, Color.Black);
+        var obj = world.CreateObject("tube");
+        var tube = obj.AddComponent<TubeGenerator>();
+        tube.Renderer.SharedMaterial = new Material(Shaders.Unlit, "tube") { Color = new Color(1f, 0f, 0f) };
+        tube.Points = new[] { new Vector3(-3, 0, 5), new Vector3(-2, 0, 5) };
+        tube.Radii = new[] { 0.4f, 0.4f };
+        using var session = fixture.Session(world);
+        Pixels.Near(Color.Black, Pixels.Center(session.Frame()), where: "before the tube reaches the middle");
+        var (uploads, updates) = session.Inspect(r => (r.Scene.Uploader.Uploads, r.Scene.Uploader.Updates));
+
+        // Longer: more vertices, written into the same (grown) buffers.
+        tube.Points = Enumerable.Range(0, 7).Select(i => new Vector3(-3 + i, 0, 5)).ToArray();
+        tube.Radii = Enumerable.Repeat(0.4f, 7).ToArray();
+        Pixels.Near(new Color(1f, 0f, 0f), Pixels.Center(session.Frame()), where: "once the tube has grown across the middle");
+        Assert.Equal((uploads, updates + 1), session.Inspect(r => (r.Scene.Uploader.Uploads, r.Scene.Uploader.Updates)));
+
+        tube.Radii = Enumerable.Repeat(0.4f, 7).ToArray();
+        session.Frame();
+        Assert.Equal((uploads, updates + 1), session.Inspect(r => (r.Scene.Uploader.Uploads, r.Scene.Uploader.Updates)));
+    }
+
+    [RenderFact]
     public void Gpu_resources_of_gone_owners_are_unloaded()
     {
         using var world = TestScenes.NewWorld();

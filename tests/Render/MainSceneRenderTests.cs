@@ -41,10 +41,15 @@ public sealed class MainSceneRenderTests(RenderFixture fixture)
             Pixels.Near(Palette.Primary, frame.AtScreenPoint(onFace.X, onFace.Y), 12f / 255f, where: "on the tap-to-start button");
             Assert.Same(face.SceneObject, new UiRaycaster().Raycast(world, onFace)?.SceneObject);
 
-            var middle = frame.AtScreenPoint(RenderFixture.Width * 0.5f, RenderFixture.Height * 0.5f);
+            // The day's shoe may be drawn in its near-white colour, so look along the middle row for its stripe, lining or stickers.
             var background = Color.Lerp(Palette.BackgroundTop, Palette.BackgroundBottom, 0.5f);
-            Assert.True(MathF.Abs(middle.R - background.R) + MathF.Abs(middle.G - background.G) + MathF.Abs(middle.B - background.B) > 0.15f,
-                $"the middle of the menu shows only background ({middle}); the sneaker should be there");
+            int shoe = 0;
+            for (float x = 0.2f; x <= 0.8f; x += 0.02f)
+            {
+                var p = frame.AtScreenPoint(RenderFixture.Width * x, RenderFixture.Height * 0.5f);
+                if (MathF.Abs(p.R - background.R) + MathF.Abs(p.G - background.G) + MathF.Abs(p.B - background.B) > 0.15f) shoe++;
+            }
+            Assert.True(shoe >= 5, $"the middle of the menu shows only background; the shoe should be there");
         }
         finally { ResetGame(); }
     }

@@ -53,13 +53,15 @@ internal sealed class MeshUploader
         return uploaded;
     }
 
-    /// <summary>Brings an uploaded mesh up to date: rewrites buffers in place when the vertex count is unchanged.</summary>
+    /// <summary>Brings an uploaded mesh up to date: rewrites buffers in place when the vertex count is unchanged, or for a
+    /// dynamic mesh (a growing tube) whenever it still fits one part; the buffers grow as needed.</summary>
     public void Refresh(UploadedMesh uploaded, Mesh mesh)
     {
         if (uploaded.Version == mesh.Version) return;
-        if (uploaded.Fault == null && uploaded.Parts.Count == 1 && mesh.VertexCount == uploaded.VertexCount && mesh.VertexCount <= GpuMesh.MaxVertices
-            && mesh.Validate() == null)
+        if (uploaded.Fault == null && uploaded.Parts.Count == 1 && (mesh.VertexCount == uploaded.VertexCount || (mesh.Dynamic && mesh.VertexCount > 0))
+            && mesh.VertexCount <= GpuMesh.MaxVertices && mesh.Validate() == null)
         {
+            uploaded.VertexCount = mesh.VertexCount;
             int indexCount = StageSinglePart(mesh, uploaded.Parts[0].Ranges);
             uploaded.Parts[0].Gpu.Update(vertexStaging.AsSpan(0, mesh.VertexCount), indexStaging.AsSpan(0, indexCount));
             MeasureBounds(uploaded, mesh);

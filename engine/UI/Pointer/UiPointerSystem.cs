@@ -41,10 +41,12 @@ public sealed class UiPointerSystem : IFrameSystem
         data.Position = input.PointerPosition;
         data.Delta = input.PointerDelta;
         var hit = Hit(world);
-        // Both edges in one frame while a press was already held: that press ended before the new one began.
-        if (release && press && pressing)
+        // One pointer at a time: a press while another is held ends the held one first. With a release in the
+        // same frame that press really ended (and may click); without one (a second button, a second touch) its
+        // target hears only the release, so nothing stays held or shifted.
+        if (press && pressing)
         {
-            Release(hit);
+            Release(hit, mayClick: release);
             hit = Hit(world);
         }
         UpdateHover(hit);
@@ -72,7 +74,7 @@ public sealed class UiPointerSystem : IFrameSystem
         if (selectable != null) Send(selectable, Report.Select, activeOnly: true);
     }
 
-    private void Release(SceneObject? hit)
+    private void Release(SceneObject? hit, bool mayClick = true)
     {
         var target = pressed;
         pressing = false;
@@ -83,7 +85,7 @@ public sealed class UiPointerSystem : IFrameSystem
         {
             data.PressedObject = target;
             Send(target, Report.Up, activeOnly: false);
-            if (hit != null && FindListener(hit, Report.Click) == target) Send(target, Report.Click, activeOnly: true);
+            if (mayClick && hit != null && FindListener(hit, Report.Click) == target) Send(target, Report.Click, activeOnly: true);
         }
         data.PressedObject = null;
     }

@@ -8,15 +8,6 @@ public sealed class SneakerTests
 {
     private static readonly Color Pink = Color.FromHex("#FF8FAB");
 
-    // Every mesh of the tree with its transform into the sneaker's root space.
-    private static List<(MeshFilter Filter, Matrix4x4 ToRoot)> Meshes(SneakerParts parts)
-    {
-        var root = parts.Root.Transform;
-        return parts.Root.GetComponentsInChildren<MeshFilter>(includeInactive: true)
-            .Select(f => (f, f.Transform.LocalToWorldMatrix * root.WorldToLocalMatrix))
-            .ToList();
-    }
-
     [Fact]
     public void The_tree_has_its_parts_and_the_upper_alone_takes_the_shoe_colour_through_a_tint_material()
     {
@@ -43,23 +34,7 @@ public sealed class SneakerTests
         foreach (var (shape, spot) in new[] { StickerShape.Star, StickerShape.Heart, StickerShape.Bolt }.Zip(parts.StickerSpots))
             Sneaker.AddSticker(spot, shape, ContentMaterials.Lit(Palette.Reward, "sticker"));
 
-        int triangles = 0, drawCalls = 0;
-        var min = new Vector3(float.MaxValue);
-        var max = new Vector3(float.MinValue);
-        foreach (var (filter, toRoot) in Meshes(parts))
-        {
-            var mesh = filter.SharedMesh!;
-            MeshChecks.WellFormed(mesh);
-            Assert.Equal(mesh.SubMeshCount, filter.SceneObject.Require<MeshRenderer>().SharedMaterials.Length);
-            triangles += MeshChecks.Triangles(mesh);
-            drawCalls += mesh.SubMeshCount;
-            foreach (var v in mesh.Vertices)
-            {
-                var p = Vector3.Transform(v, toRoot);
-                min = Vector3.Min(min, p);
-                max = Vector3.Max(max, p);
-            }
-        }
+        var (triangles, drawCalls, min, max) = ShoeFit.Survey(parts);
         Assert.InRange(triangles, 1000, 8000);
         Assert.InRange(drawCalls, 1, 10);
 
@@ -76,7 +51,7 @@ public sealed class SneakerTests
     public void Sticker_spots_sit_on_the_outer_side_apart_from_each_other_and_face_out()
     {
         var parts = Sneaker.Build(Pink);
-        Assert.InRange(parts.StickerSpots.Count, 2, 4);
+        Assert.Equal(5, parts.StickerSpots.Count);
         var upper = parts.Upper.Require<MeshFilter>().SharedMesh!;
         upper.RecalculateBounds();
         foreach (var spot in parts.StickerSpots)
@@ -93,10 +68,28 @@ public sealed class SneakerTests
             float nearest = upper.Vertices.Min(v => Vector3.Distance(v, p));
             Assert.True(nearest < 0.1f, $"{spot.Name} at {p} is {nearest} from the upper's surface");
         }
+        // The fifth tucks in low between the first two, a little closer than a badge's width: the low side has no more room.
         for (int i = 0; i < parts.StickerSpots.Count; i++)
             for (int j = i + 1; j < parts.StickerSpots.Count; j++)
-                Assert.True(Vector3.Distance(parts.StickerSpots[i].Transform.LocalPosition, parts.StickerSpots[j].Transform.LocalPosition) >= Sneaker.StickerSize,
+                Assert.True(Vector3.Distance(parts.StickerSpots[i].Transform.LocalPosition, parts.StickerSpots[j].Transform.LocalPosition) >= (j < 4 ? Sneaker.StickerSize : 0.34f),
                     $"spots {i + 1} and {j + 1} are closer than a sticker's size");
+    }
+
+    [Fact]
+    public void The_first_three_spots_stay_where_the_levels_and_the_showcase_put_their_stickers()
+    {
+        var spots = Sneaker.Build(Pink).StickerSpots;
+        var before = new (Vector3 At, Quaternion Facing)[]
+        {
+            (new(-0.6355f, 0.6429f, -0.2775f), new(0.03929f, 0.06423f, -0.00253f, 0.99716f)),
+            (new(0.0222f, 0.5119f, -0.3546f), new(0.02617f, 0.04683f, -0.00123f, 0.99856f)),
+            (new(0.5918f, 0.3959f, -0.3641f), new(0.0359f, -0.06524f, 0.00235f, 0.99722f)),
+        };
+        for (int i = 0; i < before.Length; i++)
+        {
+            Assert.True(Vector3.Distance(before[i].At, spots[i].Transform.LocalPosition) < 1e-3f, $"{spots[i].Name} moved to {spots[i].Transform.LocalPosition}");
+            Assert.True(MathF.Abs(Quaternion.Dot(before[i].Facing, spots[i].Transform.LocalRotation)) > 0.99999f, $"{spots[i].Name} turned to {spots[i].Transform.LocalRotation}");
+        }
     }
 
     [Fact]

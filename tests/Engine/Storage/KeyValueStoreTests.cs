@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Halvorn.Engine;
 
 namespace Halvorn.Engine.Tests.Storage;
@@ -24,25 +25,113 @@ public sealed class KeyValueStoreTests : IDisposable
         Assert.Equal(new[] { "prefs.json" }, Directory.GetFiles(dir).Select(Path.GetFileName));
     }
 
-    [Theory]
-    [InlineData("{\"current_day\": 5")]          // truncated mid-write
-    [InlineData("\u0000\u0001garbage")]
-    [InlineData("[1, 2, 3]")]
-    [InlineData("{\"current_day\": {\"nested\": 1}}")]
-    public void Unreadable_file_is_kept_aside_logged_once_and_defaults_used(string content)
+    /// <summary>
+    /// What the file holds, the day read back, the warning expected (a fragment; null for none), and whether
+    /// the file is set aside whole. Contents in angle brackets are made specially: a pipe, a link, a folder.
+    /// </summary>
+    public static TheoryData<string, int, string?, bool> SaveCases() => new()
     {
-        File.WriteAllText(FilePath, content);
+        { """{"current_day": 5}""", 5, null, false },
+        { """{"current_day": 4.0}""", 4, null, false },
+        { """{"current_day": 4e0, "other": -7.00}""", 4, null, false },
+        { "\uFEFF{\"current_day\": 3}", 3, null, false },
+        { """{"current_day": 3, "current_day": 4}""", 4, "key 'current_day' is written more than once", false },
+        { """{"current_day": 2, "volume": 0.5}""", 2, "key 'volume' holds 0.5", false },
+        { """{"current_day": 4.5}""", 0, "key 'current_day' holds 4.5", false },
+        { """{"current_day": 1e20}""", 0, "key 'current_day' holds 1e20", false },
+        { """{"current_day": true}""", 0, "key 'current_day' holds true", false },
+        { """{"current_day": null}""", 0, "key 'current_day' holds null", false },
+        { """{"current_day": {"nested": 1}}""", 0, "key 'current_day' holds an object", false },
+        { """{"current_day": "5"}""", 0, "the save key 'current_day' holds a string", false },
+        { """{"current_day": 5""", 0, "could not be read", true },           // cut off mid-write
+        { "\u0000\u0001garbage", 0, "could not be read", true },
+        { "[1, 2, 3]", 0, "the top level is not an object", true },
+        { "", 0, "is empty or not a regular file", true },
+        { "<large>", 0, "is larger than 64 KiB", true },
+        { "<folder>", 0, "is a folder", true },
+        { "<link:/dev/zero>", 0, "is a symbolic link", true },
+        { "<link:prefs.real>", 0, "is a symbolic link", true },
+        { "<pipe>", 0, "is empty or not a regular file", true },
+    };
+
+    [Theory]
+    [MemberData(nameof(SaveCases))]
+    public void No_save_file_can_crash_hang_or_lie_and_one_bad_value_costs_only_that_value(
+        string content, int day, string? warning, bool setAside)
+    {
+        if (!Arrange(content)) return; // pipes and links need a Unix file system
         using var log = new Log { WriteToStandardError = false };
 
         var store = new KeyValueStore(FilePath, log);
 
-        Assert.Equal(0, store.GetInt("current_day"));
-        Assert.Single(log.Entries, e => e.Level == LogLevel.Warning);
-        Assert.NotNull(store.QuarantinedPath);
-        Assert.Equal(content, File.ReadAllText(store.QuarantinedPath!));
-        Assert.False(File.Exists(FilePath));
+        Assert.Equal(day, store.GetInt("current_day"));
+        Assert.Equal(day, store.GetInt("current_day")); // a mismatch warns once, not on every read
+        var warnings = log.Entries.Where(e => e.Level == LogLevel.Warning).Select(e => e.Message).ToList();
+        if (warning == null) Assert.Empty(warnings);
+        else Assert.Contains(warnings, w => w.Contains(warning, StringComparison.Ordinal));
+        Assert.True(warnings.Count <= 1, string.Join("\n", warnings));
+        Assert.Equal(setAside, store.QuarantinedPath != null);
+        if (setAside)
+        {
+            Assert.False(File.Exists(FilePath) || Directory.Exists(FilePath));
+            if (!content.StartsWith('<')) Assert.Equal(content, File.ReadAllText(store.QuarantinedPath!));
+        }
 
-        store.SetInt("current_day", 1); // and the game saves again normally
+        store.SetInt("current_day", day + 1); // and the game saves again normally
+        Assert.Equal(day + 1, new KeyValueStore(FilePath).GetInt("current_day"));
+    }
+
+    private bool Arrange(string content)
+    {
+        switch (content)
+        {
+            case "<large>":
+                File.WriteAllText(FilePath, "{\"current_day\": 1, \"pad\": \"" + new string('x', 70_000) + "\"}");
+                return true;
+            case "<folder>":
+                Directory.CreateDirectory(FilePath);
+                return true;
+            case "<pipe>":
+                if (OperatingSystem.IsWindows()) return false;
+                using (var mkfifo = Process.Start("mkfifo", FilePath)) mkfifo.WaitForExit();
+                return true;
+            case var link when link.StartsWith("<link:", StringComparison.Ordinal):
+                if (OperatingSystem.IsWindows()) return false;
+                var target = link[6..^1];
+                if (!Path.IsPathRooted(target)) File.WriteAllText(Path.Combine(dir, target), """{"current_day": 9}""");
+                File.CreateSymbolicLink(FilePath, target);
+                return true;
+            default:
+                File.WriteAllText(FilePath, content);
+                return true;
+        }
+    }
+
+    [Fact]
+    public void A_temporary_file_left_by_a_killed_save_is_removed_at_start()
+    {
+        File.WriteAllText(FilePath, """{"current_day": 2}""");
+        var leftover = Path.Combine(dir, ".prefs.json.99999.tmp");
+        File.WriteAllText(leftover, """{"current_day": 3""");
+
+        var store = new KeyValueStore(FilePath);
+
+        Assert.False(File.Exists(leftover));
+        Assert.Equal(2, store.GetInt("current_day"));
+    }
+
+    [Fact]
+    public void A_link_at_the_temporary_name_is_replaced_not_written_through()
+    {
+        if (OperatingSystem.IsWindows()) return;
+        var outside = Path.Combine(dir, "outside.txt");
+        File.WriteAllText(outside, "untouched");
+        var store = new KeyValueStore(FilePath);
+        File.CreateSymbolicLink(Path.Combine(dir, $".prefs.json.{Environment.ProcessId}.tmp"), outside);
+
+        store.SetInt("current_day", 1);
+
+        Assert.Equal("untouched", File.ReadAllText(outside));
         Assert.Equal(1, new KeyValueStore(FilePath).GetInt("current_day"));
     }
 

@@ -74,6 +74,20 @@ public sealed class PointerDispatchTests
         Assert.Equal("button", scene.Pointer.PressedObject?.Name);
     }
 
+    [Fact]
+    public void A_press_while_one_is_held_releases_the_held_target_without_a_click_first()
+    {
+        using var scene = new PointerScene();
+        scene.Host.Press(PointerScene.At(200, 200));
+        scene.Host.Press(PointerScene.At(0, 0)); // a second press with no release between
+
+        Assert.Equal("enter down select up", string.Join(" ", scene.LogOf("panel")));
+        Assert.Equal("button", scene.Pointer.PressedObject?.Name);
+        scene.Host.Release();
+        Assert.Equal("enter down select up click", string.Join(" ", scene.LogOf("button")));
+        Assert.Null(scene.Pointer.PressedObject);
+    }
+
     public enum MidHold { ReactivatedBeforeRelease, StillInactiveAtRelease, Destroyed }
 
     [Theory]

@@ -1,0 +1,174 @@
+using System.Numerics;
+using Halvorn.Application.Screens;
+using Halvorn.Engine;
+
+namespace Halvorn.Application.Entities;
+
+/// <summary>
+/// The eight stages of one sticker: approach, tear-off, paint, hand-over, UV, holder drop, flip, press. Each starts
+/// from the completion of the one before; the three gates say which player input a waiting stage takes, and the
+/// handler that takes it clears the gate before it acts.
+/// </summary>
+public partial class LevelPaint
+{
+    /// <summary>How far the approach view stands in front of the old sticker.</summary>
+    public const float ApproachDistance = 23f;
+
+    /// <summary>Stage 1: the camera goes to the old sticker under a spot light and a hand takes hold of it.</summary>
+    private void OnPullOut()
+    {
+        CalculateCameraPosition();
+        paintCamera.MoveTo(0.5, cacheTransform.Position, cacheTransform.EulerAngles, null);
+        directionLight!.Intensity = 0.8f;
+        spotLight.SetPositionX(removeableSticker!.Transform.Position.X);
+        spotLight.Activate();
+        removeableSticker.ActiveHand(() =>
+        {
+            dirtSmokeEffect.Stop();
+            paintScreen.ShowScreen(Paint.ScreenType.PullOut);
+            canRemove = true;
+        });
+    }
+
+    /// <summary>A view that faces the sticker along its own up axis turned by the reference pitch, keeping only the pitch.</summary>
+    private void CalculateCameraPosition()
+    {
+        var s = removeableSticker!.Transform;
+        cacheTransform.Rotation = Quaternion.Identity;
+        float a = AngleBetween(Vector3.UnitY, defaultCamTransform.Forward);
+        var q1 = Quaternion.CreateFromAxisAngle(Vector3.UnitX, a * Euler.Deg2Rad);
+        var dir = Vector3.Transform(s.Up, q1);
+        var q2 = Euler.FromToRotation(Vector3.UnitZ, dir);
+        cacheTransform.Rotation = q2 * cacheTransform.Rotation;
+        var euler = cacheTransform.EulerAngles;
+        cacheTransform.EulerAngles = new Vector3(euler.X, 0f, 0f);
+        cacheTransform.Position = s.Position - ApproachDistance * cacheTransform.Forward;
+    }
+
+    private static float AngleBetween(Vector3 a, Vector3 b)
+    {
+        float d = Vector3.Dot(Vector3.Normalize(a), Vector3.Normalize(b));
+        return MathF.Acos(System.Math.Clamp(d, -1f, 1f)) * Euler.Rad2Deg;
+    }
+
+    /// <summary>Stage 2: the old sticker is peeled off and slides away; then the lights return.</summary>
+    internal void PullOutSticker(Action onComplete)
+    {
+        var old = removeableSticker!;
+        old.Remove(() =>
+        {
+            var to = old.GetPosition() + new Vector3(10f, 0f, 0f);
+            old.Sequence(old.Move(0.8, to), old.Complete(() =>
+            {
+                old.Deactivate();
+                onComplete();
+                directionLight!.Intensity = 1f;
+                spotLight.Deactivate();
+            }));
+        });
+    }
+
+    /// <summary>Stage 3: the brush waits at the first path while the camera goes to the painting view.</summary>
+    internal void OnPaint()
+    {
+        painter.ResetPainter();
+        var creator = lineCreator!;
+        creator.onPaintComplete += OnPaintComplete;
+        creator.StartPaint(painter);
+        paintCamera.MoveToPaint(() =>
+        {
+            paintScreen.makeSticker.Activate();
+            paintScreen.ShowScreen(Paint.ScreenType.Paint);
+            creator.Register();
+        });
+    }
+
+    /// <summary>Stage 4: the finished shape replaces the strokes, then the camera turns to the lamp.</summary>
+    private void OnPaintComplete()
+    {
+        Sequence(Delay(0.1), Complete(() =>
+        {
+            lineCreator!.Deactivate();
+            paintedSticker!.shape.Activate();
+        }));
+        Sequence(Delay(1.0), Complete(OnUv));
+    }
+
+    /// <summary>Stage 5: the camera goes to the UV view and the lamp rises, ready for a drag.</summary>
+    internal void OnUv() => paintCamera.MoveToUV(OnUvLight);
+
+    internal void OnUvLight()
+    {
+        uvLight.ResetUvLight();
+        uvLight.Activate();
+        uvLight.OnReady(() =>
+        {
+            canUv = true;
+            paintScreen.ShowScreen(Paint.ScreenType.Uv);
+        });
+        // One lamp serves every sticker: subscribe once, so each sweep's end runs the next stage once.
+        uvLight.OnComplete -= OnUVComplete;
+        uvLight.OnComplete += OnUVComplete;
+    }
+
+    /// <summary>Stage 6: after the sweep the camera turns to the holder, which drops, lands and springs back.</summary>
+    private void OnUVComplete() => paintCamera.MoveToHandle(OnHandle);
+
+    internal void OnHandle()
+    {
+        var piece = paintedSticker!;
+        piece.PlaceHolder(() =>
+        {
+            smokePlaceEffect.Transform.Position = piece.Transform.Position;
+            canFlip = true;
+            paintScreen.ShowScreen(Paint.ScreenType.Flip);
+        }, () => smokePlaceEffect.Play());
+    }
+
+    /// <summary>Stage 7: the holder flips the sticker over; confetti after a beat, the press after the flip has played.</summary>
+    public void FlipHolder()
+    {
+        canFlip = false;
+        paintScreen.ShowScreen(Paint.ScreenType.None);
+        paintedSticker!.Flip();
+        Sequence(Delay(1.0), Complete(() => confetti.Play()));
+        Sequence(Delay(3.5), Complete(OnPlace));
+    }
+
+    /// <summary>Stage 8: the camera turns to the shoe and the handle presses the new sticker where the old one was.</summary>
+    internal void OnPlace()
+    {
+        paintCamera.MoveToPlace(() =>
+        {
+            var old = removeableSticker!;
+            var press = handle!;
+            press.targetPosition = old.defaultPosition;
+            press.SetRotation(old.GetRotation(), false);
+            smokeEffect.Transform.Position = press.targetPosition + press.Transform.Up;
+            press.MoveToTarget(old.defaultPosition.Y, FinishSticker);
+        });
+    }
+
+    private void OnPointerMove(Vector2 delta)
+    {
+        if (canRemove)
+        {
+            canRemove = false;
+            paintScreen.ShowScreen(Paint.ScreenType.None);
+            PullOutSticker(OnPaint);
+        }
+        if (canUv)
+        {
+            canUv = false;
+            paintScreen.ShowScreen(Paint.ScreenType.None);
+            uvLight.MoveLight();
+        }
+    }
+
+    private void OnPointerDown()
+    {
+        if (canFlip) FlipHolder();
+        var prompt = paintScreen.paint;
+        if (prompt.SceneObject.ActiveInHierarchy && prompt.Enabled) paintScreen.ShowScreen(Paint.ScreenType.None);
+    }
+}

@@ -1,0 +1,6 @@
+namespace Halvorn.Application.Entities;
+
+/// <summary>Marks the root of a finished-sticker model carried by a handle.</summary>
+public class Sticker : Entity
+{
+}

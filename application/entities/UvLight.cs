@@ -1,0 +1,47 @@
+using System.Numerics;
+using Halvorn.Engine;
+
+namespace Halvorn.Application.Entities;
+
+/// <summary>
+/// The UV lamp, one per level: rises from below into its ready spot, then sweeps once across the work piece
+/// and hides. Its collider (tagged "Uv") makes the painted models it passes pop.
+/// </summary>
+public class UvLight : Entity
+{
+    public const string MoveName = "move";
+
+    /// <summary>Raised once at the end of every sweep, just before the lamp hides.</summary>
+    public event Action? OnComplete;
+
+    private static readonly Vector3 HiddenPosition = new(0, -6.09f, 12.5f);
+    private static readonly Vector3 HiddenScale = new(0.61f, 1, 1);
+    private static readonly Vector3 ReadyPosition = new(0, 0, 12.5f);
+    private const double SweepEndZ = -20;
+
+    /// <summary>Below the table and narrow, active.</summary>
+    public void ResetUvLight()
+    {
+        SetPosition(HiddenPosition);
+        SetScale(HiddenScale);
+        Activate();
+    }
+
+    public void OnReady(Action? onComplete)
+    {
+        Sequence(Scale(0.5, 1, 1, 1));
+        Sequence(Move(0.5, ReadyPosition), Complete(() => onComplete?.Invoke()));
+    }
+
+    /// <summary>Starts a sweep from where the lamp stands; ignored while one runs.</summary>
+    public void MoveLight()
+    {
+        var p = GetPosition();
+        if (GetTween(MoveName) != null) return;
+        Sequence(Move(1.5, p.X, p.Y, SweepEndZ), Name(MoveName), Complete(() =>
+        {
+            OnComplete?.Invoke();
+            Deactivate();
+        }));
+    }
+}

@@ -1,0 +1,163 @@
+using System.Numerics;
+using Halvorn.Application.Screens;
+using Halvorn.Engine;
+
+namespace Halvorn.Application.Managers;
+
+/// <summary>What one autoplayed day took.</summary>
+public readonly record struct AutoplayDay(int Day, int Stickers, int Frames, float Seconds);
+
+/// <summary>
+/// Plays the game by itself through the same input a player gives: it reads what the screen shows and
+/// presses, holds, drags and taps through the world's pointer, so the full-screen control and the buttons
+/// see real input. Tap a button when one shows, tap when the flip prompt shows, otherwise hold and drag.
+/// </summary>
+public sealed class Autoplay : Behaviour
+{
+    /// <summary>Frames a button stays in view before it is tapped, as a player would take a beat.</summary>
+    public int settleFrames = 24;
+    /// <summary>Stop the run after this many completed days; 0 plays on for ever.</summary>
+    public int days;
+
+    public event Action<AutoplayDay>? DayCompleted;
+
+    public int DaysCompleted { get; private set; }
+
+    private Menu? menu;
+    private Complete? complete;
+    private LevelCreator? creator;
+    private int day;
+    private bool held;
+    private bool tapPending;
+    private int seen;
+    private Component? seenTarget;
+    private int dayStartFrame;
+    private float dayStartTime;
+
+    public override void Start()
+    {
+        var world = SceneObject.World!;
+        menu = Find<Menu>(world);
+        complete = Find<Complete>(world);
+        creator = Find<LevelCreator>(world);
+        Events.GameState += OnGameState;
+        Events.CompleteState += OnCompleteState;
+    }
+
+    public override void OnDestroy()
+    {
+        Events.GameState -= OnGameState;
+        Events.CompleteState -= OnCompleteState;
+    }
+
+    private static T? Find<T>(World world) where T : class
+    {
+        var found = new List<T>(1);
+        world.FindComponents(found, includeInactive: true);
+        return found.Count > 0 ? found[0] : null;
+    }
+
+    public override void Update()
+    {
+        var world = SceneObject.World!;
+        var input = world.Input;
+        var size = world.ScreenSize;
+        if (tapPending)
+        {
+            // The second half of a tap: let go where we pressed.
+            tapPending = false;
+            input.ReportPointerRelease(input.PointerPosition);
+            return;
+        }
+
+        var target = ButtonToTap() ?? FlipTarget();
+        if (target != null)
+        {
+            if (held)
+            {
+                held = false;
+                input.ReportPointerRelease(input.PointerPosition);
+                return;
+            }
+            if (target != seenTarget) { seenTarget = target; seen = 0; }
+            if (++seen < settleFrames) return;
+            seenTarget = null;
+            input.ReportPointerPress(target is Button b ? CentreOf(b, size) : PlayPoint(size, 0f));
+            tapPending = true;
+            return;
+        }
+        seenTarget = null;
+
+        if (StatesManager.currentState != StatesManager.State.Game) return;
+        // Hold and keep the pointer moving in a small loop: that paints, tears and sweeps.
+        float t = world.Clock.Time;
+        var point = PlayPoint(size, t);
+        if (!held)
+        {
+            held = true;
+            input.ReportPointerPress(point);
+        }
+        else input.ReportPointerPosition(point);
+    }
+
+    /// <summary>The visible, settled button of the moment: tap to start, next sticker or next day.</summary>
+    private Button? ButtonToTap()
+    {
+        switch (StatesManager.currentState)
+        {
+            case StatesManager.State.Menu:
+                return Tappable(menu?.tapToStartButton);
+            case StatesManager.State.Complete:
+                return Tappable(complete?.nextDayButton);
+            case StatesManager.State.Game:
+                var paint = creator?.levelPaint?.paintScreen;
+                if (paint == null || !paint.complete.SceneObject.ActiveInHierarchy) return null;
+                return Tappable(paint.complete.SceneObject.GetComponentInChildren<Button>());
+            default:
+                return null;
+        }
+    }
+
+    /// <summary>The flip waits for a fresh press anywhere; the level itself stands for "anywhere".</summary>
+    private Component? FlipTarget()
+    {
+        var level = creator?.levelPaint;
+        if (level == null || StatesManager.currentState != StatesManager.State.Game) return null;
+        return level.paintScreen.flip.SceneObject.ActiveInHierarchy ? level : null;
+    }
+
+    private static Button? Tappable(Button? button) =>
+        button != null && button.interactable && button.SceneObject.ActiveInHierarchy
+        && CanvasLayout.GroupAlpha(button.Transform) > 0.95f ? button : null;
+
+    private static Vector2 CentreOf(Button button, Vector2 screenSize)
+    {
+        Span<Vector2> corners = stackalloc Vector2[4];
+        var rect = (RectTransform)button.Transform;
+        var canvas = CanvasLayout.CanvasOf(rect);
+        if (canvas == null) return screenSize * 0.5f;
+        CanvasLayout.ScreenCorners(rect, canvas, screenSize, corners);
+        return (corners[0] + corners[2]) * 0.5f;
+    }
+
+    /// <summary>A point on a small loop in the middle of the screen, clear of the top bar and the buttons.</summary>
+    private static Vector2 PlayPoint(Vector2 screenSize, float time) =>
+        new(screenSize.X * (0.5f + 0.08f * MathF.Cos(time * 2.1f)), screenSize.Y * (0.55f + 0.05f * MathF.Sin(time * 2.1f)));
+
+    private void OnGameState()
+    {
+        var world = SceneObject.World!;
+        day = LevelManager.CurrentDay + 1;
+        dayStartFrame = world.Clock.FrameCount;
+        dayStartTime = world.Clock.Time;
+    }
+
+    private void OnCompleteState()
+    {
+        var world = SceneObject.World!;
+        int stickers = creator?.levelPaint?.StickerCount ?? 0;
+        DaysCompleted++;
+        DayCompleted?.Invoke(new AutoplayDay(day, stickers, world.Clock.FrameCount - dayStartFrame, world.Clock.Time - dayStartTime));
+        if (days > 0 && DaysCompleted >= days) world.RequestQuit();
+    }
+}

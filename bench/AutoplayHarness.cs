@@ -1,0 +1,53 @@
+using System.Diagnostics;
+using System.Globalization;
+using Halvorn.Application.Managers;
+using Halvorn.Content;
+using Halvorn.Engine;
+
+namespace Halvorn.Bench;
+
+/// <summary>
+/// How fast the game plays itself headless: fixed 1/60 s frames stepped as fast as the machine allows, the real
+/// scene played through the player's input path. The first day warms the runtime up and is reported apart.
+/// </summary>
+public static class AutoplayHarness
+{
+    [Harness("autoplay")]
+    public static int Run(string[] args)
+    {
+        int days = args.Length > 0 && int.TryParse(args[0], NumberStyles.None, CultureInfo.InvariantCulture, out var d) && d > 0 ? d : 12;
+        var dir = Directory.CreateTempSubdirectory("halvorn-autoplay-bench-").FullName;
+        try
+        {
+            Events.ClearAll();
+            StatesManager.Reset();
+            LevelManager.Reset();
+            using var world = new World(new WorldOptions { DataDirectory = dir, LogToStandardError = false });
+            SceneCatalog.Load(world, "main");
+            var autoplay = world.CreateObject("autoplay").AddComponent<Autoplay>();
+            var host = new HeadlessHost(world);
+            var clock = Stopwatch.StartNew();
+            var lines = new List<(AutoplayDay Day, double Seconds)>();
+            double last = 0;
+            autoplay.DayCompleted += day =>
+            {
+                double now = clock.Elapsed.TotalSeconds;
+                lines.Add((day, now - last));
+                last = now;
+            };
+            while (autoplay.DaysCompleted < days) host.Step();
+
+            foreach (var (day, seconds) in lines)
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                    $"day {day.Day}: {day.Stickers} sticker{(day.Stickers == 1 ? "" : "s")}, {day.Frames} frames in {seconds:0.00} s: {day.Frames / seconds:0} frames/s"));
+            var warm = lines.Skip(1).ToList();
+            int frames = warm.Sum(l => l.Day.Frames);
+            double wall = warm.Sum(l => l.Seconds);
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"after the first day: {frames / wall:0} simulated frames/s ({frames / wall / 60:0.0}x real time), {warm.Count / wall * 60:0.0} days per minute"));
+            Events.ClearAll();
+            return 0;
+        }
+        finally { Directory.Delete(dir, recursive: true); }
+    }
+}

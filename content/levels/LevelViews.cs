@@ -1,0 +1,42 @@
+using System.Numerics;
+using Halvorn.Application.Entities;
+using Halvorn.Engine;
+
+namespace Halvorn.Content;
+
+/// <summary>
+/// The level camera and its viewpoints: the whole worn shoe for the menu, the work table from above for painting,
+/// lower and nearer for the holder and the lamp, and the whole shoe again for the press and the day's end.
+/// </summary>
+public static class LevelViews
+{
+    /// <summary>The approach looks down at each old sticker by this many degrees.</summary>
+    public const float ApproachPitch = 11f;
+
+    /// <summary>Where the shoe's middle is, to aim the whole-shoe views at.</summary>
+    private static readonly Vector3 ShoeMiddle = Stations.Shoe + new Vector3(0f, 5f, 0f);
+
+    public static SceneObject Camera()
+    {
+        var obj = new SceneObject("paint.camera");
+        var cam = obj.AddComponent<Camera>();
+        cam.FieldOfView = 60f;
+        cam.BackgroundColor = Color.Lerp(Palette.BackgroundTop, Palette.BackgroundBottom, 0.5f);
+        Backdrop.AttachTo(obj.Transform);
+
+        var pc = obj.AddComponent<PaintCamera>();
+        (pc.startPosition, pc.startRotation) = Looking(ShoeMiddle + new Vector3(9f, 9f, -45f), ShoeMiddle + new Vector3(0f, 0.6f, 0f));
+        (pc.paintPosition, pc.paintRotation) = Looking(Stations.Table + new Vector3(0f, 3.35f, -2.25f), Stations.Table + new Vector3(0f, 0.1f, 0.12f));
+        (pc.setHandlePosition, pc.setHandleRotation) = Looking(Stations.Table + new Vector3(0f, 4.2f, -6.2f), Stations.Table + new Vector3(0f, 1.1f, 0f));
+        (pc.uvPosition, pc.uvRotation) = Looking(Stations.Table + new Vector3(0f, 6.2f, -4.6f), Stations.Table + new Vector3(0f, 0f, 0.6f));
+        (pc.placePosition, pc.placeRotation) = Looking(ShoeMiddle + new Vector3(0f, 7f, -44f), ShoeMiddle + new Vector3(0f, -3f, 0f));
+        return obj;
+    }
+
+    /// <summary>A position and the Euler angles of a view from it towards a point.</summary>
+    private static (Vector3 Position, Vector3 Euler) Looking(Vector3 from, Vector3 at)
+    {
+        var rotation = Euler.LookRotation(at - from, Vector3.UnitY);
+        return (from, Euler.FromQuaternion(rotation));
+    }
+}

@@ -1,0 +1,9 @@
+namespace Halvorn.Content;
+
+/// <summary>The shoe a level is played on; level files name it in lower case ("sneaker", "hightop", "boot").</summary>
+public enum ShoeModel
+{
+    Sneaker,
+    HighTop,
+    Boot,
+}

@@ -1,0 +1,165 @@
+using System.Numerics;
+using Halvorn.Engine;
+
+namespace Halvorn.Content;
+
+/// <summary>
+/// The face of an old sticker, painted in code: its faded colour with paler sun-bleached patches, grime that
+/// gathers towards the rim, light scuffs and dark cracks. Laid over the outline's box (u right, v up).
+/// </summary>
+public static class WearTexture
+{
+    public static readonly Color Bleach = Color.FromHex("#EEE8E0");
+    public static readonly Color Grime = Color.FromHex("#8E8476");
+    public static readonly Color Scuff = Color.FromHex("#F4F0EA");
+
+    private readonly record struct Blob(Vector2 Centre, float Radius, float Strength);
+    private readonly record struct Stroke(Vector2 A, Vector2 B, float Width);
+
+    /// <summary>A size x size texture over the box of outline; the same seed draws the same wear.</summary>
+    public static Texture Build(IReadOnlyList<Vector2> outline, Color faded, int seed, int size = 256, string name = "worn face")
+    {
+        ArgumentNullException.ThrowIfNull(outline);
+        var min = outline[0];
+        var max = outline[0];
+        foreach (var p in outline) { min = Vector2.Min(min, p); max = Vector2.Max(max, p); }
+        var extent = max - min;
+        float scale = MathF.Max(extent.X, extent.Y);
+        var random = new Random(seed);
+
+        var bleach = Blobs(random, min, extent, 5, 0.12f * scale, 0.26f * scale, 0.3f, 0.55f);
+        var grime = Blobs(random, min, extent, 7, 0.06f * scale, 0.16f * scale, 0.25f, 0.45f);
+        var scuffs = Scuffs(random, min, extent, scale, 9);
+        var cracks = Cracks(random, outline, scale);
+
+        var texture = new Texture(name, size, size);
+        for (int y = 0; y < size; y++)
+            for (int x = 0; x < size; x++)
+            {
+                // Texture rows run from the top; v grows upwards.
+                var p = min + new Vector2((x + 0.5f) / size * extent.X, (1f - (y + 0.5f) / size) * extent.Y);
+                float grain = Noise(p * (9f / scale), seed);
+                var c = faded;
+                c = Color.Lerp(c, Bleach, Cover(bleach, p, grain) * 0.55f);
+                float rim = 1f - System.Math.Clamp(EdgeDistance(outline, p) / (0.09f * scale), 0f, 1f);
+                c = Color.Lerp(c, Grime, System.Math.Clamp(Cover(grime, p, grain) * 0.5f + rim * rim * 0.38f + (grain - 0.5f) * 0.12f, 0f, 1f));
+                float pixel = scale / size;
+                c = Color.Lerp(c, Scuff, Ink(scuffs, p, pixel) * 0.6f);
+                c = Color.Lerp(c, Palette.Crack, Ink(cracks, p, pixel));
+                texture.SetPixel(x, y, c.WithAlpha(1f));
+            }
+        return texture;
+    }
+
+    private static List<Blob> Blobs(Random r, Vector2 min, Vector2 extent, int count, float minRadius, float maxRadius, float minStrength, float maxStrength)
+    {
+        var list = new List<Blob>(count);
+        for (int i = 0; i < count; i++)
+            list.Add(new Blob(min + new Vector2(Range(r, 0.1f, 0.9f) * extent.X, Range(r, 0.1f, 0.9f) * extent.Y),
+                Range(r, minRadius, maxRadius), Range(r, minStrength, maxStrength)));
+        return list;
+    }
+
+    // Short straight rubs, mostly in one direction, as if the shoe scraped past something.
+    private static List<Stroke> Scuffs(Random r, Vector2 min, Vector2 extent, float scale, int count)
+    {
+        var list = new List<Stroke>(count);
+        float main = Range(r, -0.6f, 0.6f);
+        for (int i = 0; i < count; i++)
+        {
+            var a = min + new Vector2(Range(r, 0.15f, 0.85f) * extent.X, Range(r, 0.15f, 0.85f) * extent.Y);
+            float angle = main + Range(r, -0.35f, 0.35f);
+            var b = a + new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * Range(r, 0.08f, 0.2f) * scale;
+            list.Add(new Stroke(a, b, Range(r, 0.006f, 0.014f) * scale));
+        }
+        return list;
+    }
+
+    // Jagged lines from the rim inwards, some forking.
+    private static List<Stroke> Cracks(Random r, IReadOnlyList<Vector2> outline, float scale)
+    {
+        var list = new List<Stroke>();
+        int count = 5;
+        for (int i = 0; i < count; i++)
+        {
+            var start = outline[(int)(outline.Count * (i + Range(r, 0.1f, 0.9f)) / count) % outline.Count];
+            var heading = Vector2.Normalize(-start + new Vector2(Range(r, -0.2f, 0.2f), Range(r, -0.2f, 0.2f)) * scale);
+            Crack(r, list, start, heading, Range(r, 0.006f, 0.009f) * scale, scale, 4 + r.Next(3), branch: true);
+        }
+        return list;
+    }
+
+    private static void Crack(Random r, List<Stroke> list, Vector2 at, Vector2 heading, float width, float scale, int steps, bool branch)
+    {
+        for (int s = 0; s < steps; s++)
+        {
+            float turn = Range(r, -0.7f, 0.7f);
+            var dir = Rotate(heading, turn);
+            var next = at + dir * Range(r, 0.04f, 0.075f) * scale;
+            list.Add(new Stroke(at, next, width));
+            if (branch && s > 0 && r.NextDouble() < 0.35)
+                Crack(r, list, next, Rotate(heading, turn + (r.NextDouble() < 0.5 ? -0.9f : 0.9f)), width * 0.7f, scale, 2, branch: false);
+            at = next;
+            width *= 0.85f;
+        }
+    }
+
+    private static float Cover(List<Blob> blobs, Vector2 p, float grain)
+    {
+        float cover = 0f;
+        foreach (var b in blobs)
+        {
+            float d = Vector2.Distance(p, b.Centre) / b.Radius + (grain - 0.5f) * 0.5f;
+            if (d < 1f) cover = MathF.Max(cover, b.Strength * Smooth(1f - d));
+        }
+        return cover;
+    }
+
+    // How much of a pixel the strokes cover, anti-aliased over one pixel.
+    private static float Ink(List<Stroke> strokes, Vector2 p, float pixel)
+    {
+        float best = 0f;
+        foreach (var s in strokes)
+        {
+            float d = SegmentDistance(p, s.A, s.B) - s.Width * 0.5f;
+            best = MathF.Max(best, System.Math.Clamp(0.5f - d / pixel, 0f, 1f));
+        }
+        return best;
+    }
+
+    private static float EdgeDistance(IReadOnlyList<Vector2> outline, Vector2 p)
+    {
+        float best = float.MaxValue;
+        for (int i = 0; i < outline.Count; i++)
+            best = MathF.Min(best, SegmentDistance(p, outline[i], outline[(i + 1) % outline.Count]));
+        return best;
+    }
+
+    private static float SegmentDistance(Vector2 p, Vector2 a, Vector2 b)
+    {
+        var ab = b - a;
+        float t = System.Math.Clamp(Vector2.Dot(p - a, ab) / MathF.Max(ab.LengthSquared(), 1e-12f), 0f, 1f);
+        return Vector2.Distance(p, a + ab * t);
+    }
+
+    // Smooth value noise in [0, 1].
+    private static float Noise(Vector2 p, int seed)
+    {
+        int x0 = (int)MathF.Floor(p.X), y0 = (int)MathF.Floor(p.Y);
+        float fx = Smooth(p.X - x0), fy = Smooth(p.Y - y0);
+        float a = Hash(x0, y0, seed), b = Hash(x0 + 1, y0, seed), c = Hash(x0, y0 + 1, seed), d = Hash(x0 + 1, y0 + 1, seed);
+        return a + (b - a) * fx + (c - a) * fy + (a - b - c + d) * fx * fy;
+    }
+
+    private static float Hash(int x, int y, int seed)
+    {
+        uint h = (uint)(x * 374761393 + y * 668265263 + seed * 1442695041);
+        h = (h ^ (h >> 13)) * 1274126177u;
+        return ((h ^ (h >> 16)) & 0xFFFFFF) / (float)0xFFFFFF;
+    }
+
+    private static float Smooth(float t) => t * t * (3f - 2f * t);
+    private static float Range(Random r, float a, float b) => a + (float)r.NextDouble() * (b - a);
+    private static Vector2 Rotate(Vector2 v, float radians) =>
+        new(v.X * MathF.Cos(radians) - v.Y * MathF.Sin(radians), v.X * MathF.Sin(radians) + v.Y * MathF.Cos(radians));
+}

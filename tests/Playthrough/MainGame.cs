@@ -1,0 +1,90 @@
+using System.Numerics;
+using Halvorn.Application.Entities;
+using Halvorn.Application.Managers;
+using Halvorn.Application.Screens;
+using Halvorn.Content;
+using Halvorn.Engine;
+
+namespace Halvorn.Playthrough.Tests;
+
+/// <summary>The real main scene, headless, with a player's hands: taps, holds and drags through the world's pointer.</summary>
+public sealed class MainGame : IDisposable
+{
+    public static readonly Vector2 PlayArea = new(270, 520);
+
+    public readonly string DataDir;
+    public readonly World World;
+    public readonly HeadlessHost Host;
+    private readonly bool ownsDataDir;
+
+    /// <summary>Opens the game on the given 0-based day (its level is day mod the level count).</summary>
+    public MainGame(int day = 0, string? dataDir = null)
+    {
+        ownsDataDir = dataDir == null;
+        DataDir = dataDir ?? Directory.CreateTempSubdirectory("halvorn-play-").FullName;
+        if (day != 0) new KeyValueStore(System.IO.Path.Combine(DataDir, "prefs.json")).SetInt(LevelManager.CurrentDayKey, day);
+        GameProcess.Reset();
+        World = new World(new WorldOptions { DataDirectory = DataDir, LogToStandardError = false });
+        Host = new HeadlessHost(World);
+        SceneCatalog.Load(World, "main");
+        Host.Run(3);
+    }
+
+    public LevelPaint Level => LevelCreator.Instance.levelPaint!;
+    public Paint Screen => Level.paintScreen;
+
+    public List<string> Progression() => World.Analytics.Events.Where(e => e.Kind == "progression")
+        .Select(e => $"{e.Status} {e.Name1}{(e.Name2 == null ? "" : " / " + e.Name2)}").ToList();
+
+    public Vector2 CentreOf(Component c)
+    {
+        Span<Vector2> corners = stackalloc Vector2[4];
+        var rect = (RectTransform)c.Transform;
+        CanvasLayout.ScreenCorners(rect, CanvasLayout.CanvasOf(rect)!, World.ScreenSize, corners);
+        return (corners[0] + corners[2]) * 0.5f;
+    }
+
+    public void TapToStart() => Host.Tap(CentreOf(World.FindComponent<Menu>()!.tapToStartButton));
+
+    /// <summary>Press, move a little for some frames, let go.</summary>
+    public void Drag(int frames = 6)
+    {
+        Host.Press(PlayArea);
+        Host.Drag(PlayArea + new Vector2(60, 0), frames);
+        Host.Release();
+    }
+
+    public void Until(Func<bool> condition, string what, float seconds = 20f) =>
+        Assert.True(Host.RunUntil(condition, (int)(seconds * 60)), $"never: {what}");
+
+    public bool Showing(Node prompt) => prompt.SceneObject.ActiveInHierarchy;
+
+    /// <summary>Plays the current sticker from the pull-out prompt to its press, the way a player would.</summary>
+    public void PlaySticker()
+    {
+        Until(() => Showing(Screen.pullout), "the pull-out prompt");
+        Drag();
+        Until(() => Showing(Screen.paint), "the paint prompt");
+        Host.Press(PlayArea);
+        Until(() => Level.lineCreator!.paintComplete, "the sticker painted", 60f);
+        Host.Release();
+        Until(() => Level.canUv, "the lamp ready");
+        Drag();
+        Until(() => Showing(Screen.flip), "the flip prompt");
+        Host.Tap(PlayArea);
+    }
+
+    /// <summary>After a sticker's press: its next button, or the day's end.</summary>
+    public void Next()
+    {
+        Until(() => Showing(Screen.complete), "the next button");
+        Host.Tap(CentreOf(Screen.complete.SceneObject.GetComponentInChildren<Button>()!));
+    }
+
+    public void Dispose()
+    {
+        World.Dispose();
+        GameProcess.Reset();
+        if (ownsDataDir) Directory.Delete(DataDir, recursive: true);
+    }
+}

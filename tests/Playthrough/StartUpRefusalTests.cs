@@ -1,0 +1,86 @@
+namespace Halvorn.Playthrough.Tests;
+
+/// <summary>What the game does at start with a data folder or a level folder it cannot use.</summary>
+[Collection(GameProcess.Name)]
+public sealed class StartUpRefusalTests : IDisposable
+{
+    private readonly string root = Directory.CreateTempSubdirectory("halvorn-refusal-").FullName;
+
+    public void Dispose() => Directory.Delete(root, recursive: true);
+
+    private string At(string name) => Path.Combine(root, name);
+
+    /// <summary>Runs the game in this process and returns its exit code and what it wrote to standard error.</summary>
+    private static (int Code, string Errors) Run(params string[] args)
+    {
+        var before = Console.Error;
+        var errors = new StringWriter();
+        Console.SetError(errors);
+        try { return (GameProcess.Run(args), errors.ToString()); }
+        finally { Console.SetError(before); }
+    }
+
+    private string LevelFolder(string name, params (string File, string Json)[] files)
+    {
+        var dir = At(name);
+        Directory.CreateDirectory(dir);
+        foreach (var (file, json) in files) File.WriteAllText(Path.Combine(dir, file), json);
+        return dir;
+    }
+
+    private static string Shipped(int day) => File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "levels", $"day{day}.json"));
+
+    [Theory]
+    [InlineData("file")]
+    [InlineData("file/below")]
+    public void An_explicit_data_folder_that_cannot_be_used_is_refused_with_2(string name)
+    {
+        File.WriteAllText(At("file"), "");
+        var (code, errors) = Run("--headless", "--frames", "2", "--data-dir", At(name));
+        Assert.Equal(2, code);
+        Assert.Contains($"--data-dir: the folder '{At(name)}' cannot be used", errors);
+    }
+
+    [Fact]
+    public void An_unusable_default_folder_warns_once_and_play_goes_on_unsaved()
+    {
+        File.WriteAllText(At("file"), "");
+        var before = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        Environment.SetEnvironmentVariable("XDG_DATA_HOME", At("file"));
+        try
+        {
+            var (code, errors) = Run("--headless", "--frames", "5");
+            Assert.Equal(0, code);
+            Assert.Single(errors.Split('\n'), l => l.Contains("cannot be used", StringComparison.Ordinal));
+            Assert.Contains("playing on without saving", errors);
+        }
+        finally { Environment.SetEnvironmentVariable("XDG_DATA_HOME", before); }
+    }
+
+    [Fact]
+    public void A_folder_of_good_level_files_is_played()
+    {
+        var levels = LevelFolder("good", ("one.json", Shipped(3)), ("two.json", Shipped(1)));
+        var (code, errors) = Run("--headless", "--frames", "10", "--data-dir", At("data"), "--levels", levels);
+        Assert.Equal(0, code);
+        Assert.DoesNotContain("[Error]", errors);
+    }
+
+    [Fact]
+    public void A_folder_with_a_bad_level_file_stops_with_3_naming_the_file()
+    {
+        var levels = LevelFolder("bad", ("one.json", Shipped(1)),
+            ("two.json", Shipped(2).Replace("\"sweep\": 320", "\"sweep\": 1e-30", StringComparison.Ordinal)));
+        var (code, errors) = Run("--headless", "--frames", "10", "--data-dir", At("data"), "--levels", levels);
+        Assert.Equal(3, code);
+        Assert.Contains($"{Path.Combine(levels, "two.json")}: stickers[1].strokes[0].arc.sweep: expected degrees from 10 to 360", errors);
+    }
+
+    [Fact]
+    public void A_missing_level_folder_is_refused_with_2()
+    {
+        var (code, errors) = Run("--headless", "--levels", At("nowhere"));
+        Assert.Equal(2, code);
+        Assert.Contains($"--levels: there is no folder '{At("nowhere")}'", errors);
+    }
+}
