@@ -172,6 +172,14 @@ public class Button : Node, IPointerDownHandler, IPointerUpHandler, IPointerClic
 
     public virtual bool IsInteractable() => interactable;
 
+    /// <summary>Hiding kills this object's tweens; a press animation cut off there would leave the button part-way
+    /// down for good (a next button hides in its own click), so it jumps to its end first.</summary>
+    public override void OnDisable()
+    {
+        StopTween(AnimationName, complete: true);
+        base.OnDisable();
+    }
+
     /// <summary>The per-frame step: a held button reports a move every frame.</summary>
     public override void Update()
     {

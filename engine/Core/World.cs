@@ -211,6 +211,9 @@ public sealed class World : IDisposable
     /// <summary>Runs the action on the main thread at the start of the next frame.</summary>
     public void RunNextFrame(Action action) => nextFrame.Add(action);
 
+    /// <summary>Behaviours stepped each frame: a count that keeps growing over a long run is a leak.</summary>
+    public int BehaviourCount => behaviours.Count;
+
     internal void Register(Behaviour b) => behaviours.Add(b);
     internal void Unregister(Behaviour b) => behaviours.Remove(b);
     internal void QueueStart(Behaviour b) { b.startQueued = true; pendingStarts.Add(b); }

@@ -36,6 +36,9 @@ public sealed partial class TweenSystem : IFrameSystem
         }
     }
 
+    /// <summary>Spent tween and sequence internals waiting for reuse; it grows only to the busiest moment so far.</summary>
+    public int PooledCount => valuePool.Count + sequencePool.Count;
+
     public void Tick(World world, float deltaTime)
     {
         World ??= world;

@@ -203,6 +203,27 @@ public sealed class ButtonTests : IDisposable
         Assert.Single(b.GetTweens(), t => t.Id == Button.AnimationName);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_button_hidden_in_the_middle_of_its_press_comes_back_at_rest_size(bool hiddenWhileHeld)
+    {
+        var b = Make<Button>();
+        b.buttonScale.onPointerDown = new ButtonScaleParameter(0.9, 0.1);
+        b.buttonScale.onPointerUp = new ButtonScaleParameter(1.0, 0.2);
+        // Like a next button: its click hides the panel it stands on.
+        b.pointerClick.Add(() => b.Deactivate());
+        host.Press(Inside);
+        host.Hold(4);
+        if (hiddenWhileHeld) b.Deactivate();
+        host.Release();
+        host.RunSeconds(0.5f);
+        Assert.False(b.SceneObject.ActiveSelf);
+        b.Activate();
+        Assert.Equal(1f, b.GetScale(), 4);
+        Assert.Equal(Vector3.Zero, ContentPosition(b));
+    }
+
     [Fact]
     public void Disable_then_enable_shows_the_resting_sprite()
     {
