@@ -3,6 +3,7 @@ using Halvorn.Content;
 using Halvorn.Desktop;
 using System.Globalization;
 using System.Reflection;
+using System.Runtime.InteropServices;
 using Halvorn.Engine;
 
 namespace Halvorn.Game;
@@ -74,6 +75,8 @@ public static class Program
 
         using var world = new World(new WorldOptions { DataDirectory = dataDirectory, Seed = Environment.TickCount, Version = Version });
         StartUpFaults.Attach(world);
+        using var interrupt = StopOnSignal(PosixSignal.SIGINT, world);
+        using var terminate = StopOnSignal(PosixSignal.SIGTERM, world);
         world.Log.Info($"Halvorn {Version} starting: scene {options.Scene}, {(options.Headless ? "headless" : "in a window")}, session {world.SessionId}");
         if (unsaved != null) world.Log.Warning(unsaved);
         if (inMemory != null) world.Log.Info(inMemory);
@@ -116,6 +119,18 @@ public static class Program
             LevelLibrary.Use(null);
         }
     }
+
+    /// <summary>
+    /// Ctrl+C or a polite kill ends the run after the frame under way, so the window is remembered and the shutdown
+    /// logged; a second one, while the first is still being honoured, ends the process at once.
+    /// </summary>
+    private static PosixSignalRegistration StopOnSignal(PosixSignal signal, World world) =>
+        PosixSignalRegistration.Create(signal, context =>
+        {
+            if (world.QuitRequested) return;
+            context.Cancel = true;
+            world.RequestQuit();
+        });
 
     private static void StartAutoplay(World world, int? days)
     {
