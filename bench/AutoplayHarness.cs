@@ -39,7 +39,7 @@ public static class AutoplayHarness
 
             foreach (var (day, seconds) in lines)
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                    $"day {day.Day}: {day.Stickers} stickers, {day.Frames} frames in {seconds:0.00} s: {day.Frames / seconds:0} frames/s"));
+                    $"day {day.Day}: {day.Stickers} sticker{(day.Stickers == 1 ? "" : "s")}, {day.Frames} frames in {seconds:0.00} s: {day.Frames / seconds:0} frames/s"));
             var warm = lines.Skip(1).ToList();
             int frames = warm.Sum(l => l.Day.Frames);
             double wall = warm.Sum(l => l.Seconds);

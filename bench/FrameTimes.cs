@@ -11,6 +11,7 @@ internal sealed class FrameTimes
 
     public void Begin() => clock.Restart();
     public void End() => milliseconds.Add(clock.Elapsed.TotalMilliseconds);
+    public void Add(double frameMilliseconds) => milliseconds.Add(frameMilliseconds);
 
     public double Median => Percentile(0.5);
     public double P95 => Percentile(0.95);

@@ -138,7 +138,7 @@ public static class Program
         autoplay.days = days ?? 0;
         autoplay.DayCompleted += d =>
         {
-            string line = string.Create(CultureInfo.InvariantCulture, $"day {d.Day}: {d.Stickers} stickers, {d.Frames} frames, {d.Seconds:0.0} s of game time");
+            string line = string.Create(CultureInfo.InvariantCulture, $"day {d.Day}: {d.Stickers} sticker{(d.Stickers == 1 ? "" : "s")}, {d.Frames} frames, {d.Seconds:0.0} s of game time");
             Console.WriteLine(line);
             world.Log.Info("autoplay " + line);
         };

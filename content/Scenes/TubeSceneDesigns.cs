@@ -35,7 +35,7 @@ public static class TubeSceneDesigns
         {
             var root = new SceneObject($"meshCreator.{design.Name}");
             var creator = root.AddComponent<MeshCreator>();
-            StickerDesigns.AddBadge(root);
+            StickerDesigns.AddBadge(root, design.Shape);
             for (int i = 0; i < design.Strokes.Count; i++)
                 creator.paths.Add(Stroke(root, $"{i}.{design.Strokes[i].Kind}", design.Strokes[i]));
             return root;

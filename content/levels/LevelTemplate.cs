@@ -103,7 +103,7 @@ public static class LevelTemplate
         var data = new LevelPaintData { name = level.Name, shoe = LevelProps.Shoe(level) };
         foreach (var sticker in level.Stickers)
         {
-            data.lineCreators.Add(StickerDesigns.Build(sticker));
+            data.lineCreators.Add(StickerDesigns.Build(sticker, badge: false));
             data.brokenModels.Add(LevelProps.Worn(sticker));
             data.paintedModels.Add(LevelProps.Painted(sticker));
             data.stickers.Add(LevelProps.Finished(sticker));

@@ -10,13 +10,16 @@ public static class StickerDesigns
 {
     public const float PaintHeight = 0.16f;
 
-    /// <summary>The sticker's line creator as a template: its strokes as paths, in painting order, on a blank badge.</summary>
-    public static Template Build(StickerDesign design)
+    /// <summary>
+    /// The sticker's line creator as a template: its strokes as paths, in painting order, on a blank badge of the
+    /// sticker's outline. In a level the painted model under it is the badge, so the level asks for none.
+    /// </summary>
+    public static Template Build(StickerDesign design, bool badge = true)
     {
         ArgumentNullException.ThrowIfNull(design);
         return new Template($"sticker.{design.Name}", () =>
         {
-            var (root, creator) = Blank(design.Name);
+            var (root, creator) = Blank(design.Name, badge ? design.Shape : null);
             for (int i = 0; i < design.Strokes.Count; i++)
             {
                 var stroke = design.Strokes[i];
@@ -76,28 +79,37 @@ public static class StickerDesigns
         }
     }
 
-    /// <summary>A line creator on its blank white badge; the badge's top face is at y 0.</summary>
-    private static (SceneObject Root, LineCreator Creator) Blank(string name)
+    /// <summary>A line creator, on its blank white badge when it has an outline; the badge's top face is at y 0.</summary>
+    private static (SceneObject Root, LineCreator Creator) Blank(string name, StickerShape? shape)
     {
         var root = new SceneObject($"lineCreator.{name}");
         var creator = root.AddComponent<LineCreator>();
-        AddBadge(root);
+        if (shape is { } outline) AddBadge(root, outline);
         return (root, creator);
     }
 
     /// <summary>The blank white badge under a design, its top face at the parent's y 0.</summary>
-    internal static SceneObject AddBadge(SceneObject parent)
+    internal static SceneObject AddBadge(SceneObject parent, StickerShape shape = StickerShape.Circle)
     {
         var badge = new SceneObject("badge");
         badge.Transform.SetParent(parent.Transform, false);
-        badge.AddComponent<MeshFilter>().SharedMesh = BadgeMesh.Value;
+        badge.AddComponent<MeshFilter>().SharedMesh = BadgeMesh(shape);
         badge.AddComponent<MeshRenderer>().SharedMaterial = BadgeMaterial.Value;
         badge.Transform.LocalPosition = new Vector3(0, -0.06f, 0);
         badge.Transform.LocalEulerAngles = new Vector3(-90, 0, 0); // badges face -Z; lay it face up
         return badge;
     }
 
-    private static readonly Lazy<Mesh> BadgeMesh = new(() => Primitives.Badge(StickerShape.Circle, 2.15f, 0.12f));
+    private static readonly Dictionary<StickerShape, Mesh> BadgeMeshes = new();
+
+    private static Mesh BadgeMesh(StickerShape shape)
+    {
+        lock (BadgeMeshes)
+        {
+            if (!BadgeMeshes.TryGetValue(shape, out var mesh)) BadgeMeshes[shape] = mesh = Primitives.Badge(shape, Stations.TableBadgeSize, 0.12f);
+            return mesh;
+        }
+    }
     private static readonly Lazy<Material> BadgeMaterial = new(() => ContentMaterials.Lit(Color.FromHex("#FFFDF8"), "badge"));
 
     private static Path Stroke(SceneObject parent, string name, PathType type, Color color, float speed, Action<BezierPath> draw)

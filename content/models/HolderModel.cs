@@ -28,13 +28,17 @@ public static class HolderModel
     private static readonly Lazy<Mesh> Bead = new(BeadMesh);
     private static readonly Lazy<Mesh> Knob = new(() => Primitives.Sphere(0.38f, 18, 12, "holder knob"));
 
-    /// <summary>A holder whose model is scaled by modelScale, so it can wait in a small mount and still look full size.</summary>
-    public static HolderParts Build(string name, float modelScale = 1f)
+    /// <summary>
+    /// A holder whose model is scaled by modelScale, so it can wait in a small mount and still look full size; its
+    /// cup stands lift (model units) above the holder's origin, so it lands on top of the paint rather than in it.
+    /// </summary>
+    public static HolderParts Build(string name, float modelScale = 1f, float lift = 0f)
     {
         var root = new SceneObject(name);
         var holder = root.AddComponent<Holder>();
         var rig = Child(root, RigName);
         rig.Transform.LocalScale = new Vector3(modelScale);
+        rig.Transform.LocalPosition = new Vector3(0f, lift * modelScale, 0f);
         Draw(Child(rig, CupName), Cup.Value, ContentMaterials.Tint(CupColor, "holder cup"));
         holder.shapeRoot = Child(rig, "shapeRoot").AddComponent<Node>();
 

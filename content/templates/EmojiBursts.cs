@@ -30,9 +30,9 @@ public static class EmojiBursts
             ps.Shape = ParticleShape.Cone;
             ps.ConeAngle = 38f;
             ps.ShapeRadius = 1.2f;
-            ps.StartSpeed = new FloatRange(6f, 10f);
-            ps.StartLifetime = new FloatRange(1.3f, 1.8f);
-            ps.StartSize = new FloatRange(1.6f, 2.5f);
+            ps.StartSpeed = new FloatRange(7f, 11f);
+            ps.StartLifetime = new FloatRange(1.5f, 2.1f);
+            ps.StartSize = new FloatRange(2.2f, 3.2f);
             ps.StartRotation = new FloatRange(-15f, 15f);
             ps.GravityModifier = 0.45f;
             ps.SizeOverLifetime = new AnimationCurve(new Keyframe(0f, 0.2f), new Keyframe(0.12f, 1.15f), new Keyframe(0.25f, 1f), new Keyframe(1f, 0.85f));

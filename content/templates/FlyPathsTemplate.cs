@@ -17,7 +17,7 @@ public static class FlyPathsTemplate
     /// <summary>Where the decorations float, relative to the root, which stands on the shoe's sticker line.</summary>
     public static readonly Vector3[] Positions =
     {
-        new(4.6f, 6.2f, -8f), new(-4.8f, 6.8f, -8.5f), new(5.2f, -3.2f, -9f), new(-5f, -2.6f, -9f),
+        new(3.1f, 5.4f, -8f), new(-3.3f, 6.1f, -8.5f), new(3.4f, -3.6f, -9f), new(-3.2f, -3.1f, -9f),
     };
 
     public static readonly Color CloudColor = Color.FromHex("#FFFFFF");

@@ -23,8 +23,8 @@ public static class HandPoses
     {
         Pose.Idle => new(Vector3.Zero, new Vector3(-6f, 0f, 4f), 10f, 12f, 6f, new Vector3(-8f, 0f, 38f), new Vector3(-10f, 0f, 8f)),
         Pose.Swing => new(new Vector3(0.9f, 1.1f, -1.2f), new Vector3(28f, -10f, -26f), -8f, 4f, 14f, new Vector3(6f, 0f, 55f), new Vector3(0f, 0f, 10f)),
-        Pose.Hold => new(new Vector3(0f, -0.1f, 0.25f), new Vector3(-14f, 0f, 2f), 68f, 78f, 2f, new Vector3(-52f, 0f, 14f), new Vector3(-42f, 0f, 0f)),
-        Pose.Take => new(new Vector3(0.2f, 1.3f, -1.4f), new Vector3(24f, 6f, -8f), 84f, 96f, -2f, new Vector3(-66f, 0f, 6f), new Vector3(-55f, 0f, 0f)),
+        Pose.Hold => new(new Vector3(0f, -0.1f, 0.25f), new Vector3(-14f, 0f, 2f), 68f, 78f, 2f, new Vector3(-48f, 0f, -22f), new Vector3(-40f, 0f, -10f)),
+        Pose.Take => new(new Vector3(0.2f, 1.3f, -1.4f), new Vector3(24f, 6f, -8f), 84f, 96f, -2f, new Vector3(-58f, 0f, -30f), new Vector3(-50f, 0f, -12f)),
         _ => throw new ArgumentOutOfRangeException(nameof(pose), pose, "no such hand pose"),
     };
 

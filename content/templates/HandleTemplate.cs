@@ -22,7 +22,7 @@ public static class HandleTemplate
     public static readonly Vector3 AppearPosition = Stations.Shoe + new Vector3(0f, 30f, -15f);
 
     public const float PadRadius = 2.75f;
-    public const float PadFront = -0.36f;
+    public const float PadFront = -0.56f;
 
     public static readonly Color PadColor = Palette.Primary;
     public static readonly Color DiscColor = Color.FromHex("#FFFDF8");

@@ -38,7 +38,7 @@ public static class PaintedStickerTemplate
         sticker.shape = Child(pieces, ShapeName).AddComponent<Shape>();
         var mount = Child(pieces, MountName);
         mount.Transform.LocalScale = new Vector3(MountScale);
-        var holder = HolderModel.Build(HolderName, 1f / MountScale);
+        var holder = HolderModel.Build(HolderName, 1f / MountScale, StickerDesigns.PaintHeight + 0.02f);
         holder.Root.Transform.SetParent(mount.Transform, false);
         sticker.holder = holder.Holder;
 

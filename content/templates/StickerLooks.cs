@@ -26,8 +26,12 @@ public static class StickerLooks
     public static readonly Color GlueColor = Color.FromHex("#C2AE82");
     public static readonly Color PaperBack = Color.FromHex("#CFC2AA");
 
-    /// <summary>The paint's base sits this far above the table badge's face; each later stroke a hair higher, so crossings never flicker.</summary>
-    public const float PaintBase = 0.05f;
+    /// <summary>
+    /// The paint's base above the table badge's face: its domes then top out about where the brush's dabs sit
+    /// (<see cref="StickerDesigns.PaintHeight"/>), so the swap from dabs to the finished look does not jump.
+    /// Each later stroke sits a hair higher, so crossings never flicker.
+    /// </summary>
+    public const float PaintBase = StickerDesigns.PaintHeight - 0.07f;
     public const float StrokeStep = 0.008f;
 
     private static readonly Dictionary<(StickerShape, Color), (Mesh Badge, Texture Face, Mesh Peel)> worn = new();

@@ -26,16 +26,16 @@ public static class UvLamp
 
     public const float Length = 22f;
 
-    public static readonly Color HousingColor = Color.FromHex("#FFFDF8");
+    public static readonly Color HousingColor = Color.FromHex("#B7AED6");
     public static readonly Color Glow = Palette.UvGlow;
-    public static readonly Color TubeColor = Color.FromHex("#A48FFF");
+    public static readonly Color TubeColor = Palette.UvGlow;
 
     /// <summary>Covers the tube and reaches well below it, so it sweeps through a painted model's trigger at any ready height near the paint.</summary>
     public static readonly Vector3 ColliderSize = new(Length + 2f, 12f, 5f);
     public static readonly Vector3 ColliderCenter = new(0f, -4f, 0f);
 
     private static readonly Lazy<Mesh> Housing = new(HousingMesh);
-    private static readonly Lazy<Mesh> Tube = new(() => Primitives.Capsule(0.85f, Length - 1.2f, 16, 4, "uv tube"));
+    private static readonly Lazy<Mesh> Tube = new(TubeMesh);
     private static readonly Lazy<Sprite> PoolSprite = new(() => ShapeSprites.SoftDisc(64, 0.25f, "uv pool"));
 
     public static SceneObject Build()
@@ -51,10 +51,8 @@ public static class UvLamp
 
         Draw(Child(root, "housing"), Housing.Value, ContentMaterials.Lit(Color.White, "uv housing"));
         var tube = Child(root, TubeName);
-        tube.Transform.LocalPosition = new Vector3(0f, 0.9f, 0f);
-        tube.Transform.LocalEulerAngles = new Vector3(0f, 0f, 90f);
         var glow = ContentMaterials.Lit(TubeColor, "uv tube");
-        glow.SetColor(Shaders.Emission, Glow * 0.9f);
+        glow.SetColor(Shaders.Emission, Glow * 0.4f);
         Draw(tube, Tube.Value, glow);
 
         var light = Child(root, LightName);
@@ -74,6 +72,15 @@ public static class UvLamp
         sprite.Size = new Vector2(Length + 4f, 11f);
         sprite.ShadowCasting = ShadowCasting.Off;
         return root;
+    }
+
+    // The tube along the underside, and a glowing window along the top so the glow shows from above too.
+    private static Mesh TubeMesh()
+    {
+        var b = new MeshBuilder();
+        b.Append(Primitives.Capsule(0.85f, Length - 1.2f, 16, 4), MeshBuilder.Placement(new Vector3(0f, 0.9f, 0f), new Vector3(0f, 0f, 90f), Vector3.One));
+        b.Append(Primitives.RoundedBox(new Vector3(Length - 4f, 0.5f, 1.4f), 0.24f, 2), Matrix4x4.CreateTranslation(0f, 3.65f, -1.1f));
+        return b.ToMesh("uv tube");
     }
 
     // The bar with violet end caps and an arched handle on top, coloured by its vertices.

@@ -178,6 +178,7 @@ public sealed class PartsShowroom : Node
     private void BurstEmojis()
     {
         Say("a random burst after every sticker");
+        stage.Camera.MoveToPlace(null);
         Sequence(Delay(0.1), Complete(stage.Emojis.PlayRandom), Delay(0.8), Complete(stage.Emojis.PlayRandom),
             Delay(0.8), Complete(stage.Emojis.PlayRandom));
     }
@@ -185,6 +186,8 @@ public sealed class PartsShowroom : Node
     private void SwingFlyPaths()
     {
         Say("the hand's swing sends them drifting");
+        var (position, rotation) = stage.ApproachView();
+        stage.Camera.MoveTo(0.5, position, rotation, null);
         stage.FlyPaths.ResetPaths();
         Events.OnSwing();
     }

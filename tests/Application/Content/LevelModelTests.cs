@@ -171,7 +171,7 @@ public sealed class LevelModelTests : HeadlessWorldTest
         var playing = emojis.emojis.Single(e => e.ParticleCount > 0);
         Assert.Equal(EmojiBursts.PerBurst, playing.ParticleCount);
         Assert.False(playing.IsPlaying);
-        host.RunSeconds(2f);
+        host.RunSeconds(playing.StartLifetime.Max + 0.1f);
         Assert.Equal(0, playing.ParticleCount);
 
         var paths = world.Add(FlyPathsTemplate.Build()).Require<FlyPaths>();

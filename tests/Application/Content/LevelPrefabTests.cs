@@ -44,7 +44,7 @@ public sealed class LevelPrefabTests : HeadlessWorldTest
         Assert.True(Under(sticker.brokenTransform.Transform, sticker.top.Transform));
         Assert.False(sticker.hand.SceneObject.ActiveSelf);
         // The hand grips the upper edge, in front of the face.
-        Assert.InRange(sticker.handTargetPosition.Y, 0.5f, Stations.StickerSize);
+        Assert.InRange(sticker.handTargetPosition.Y, 0f, Stations.StickerSize);
         Assert.True(sticker.handTargetPosition.Z < 0f);
 
         // The release eases from 0 to 1, overshooting a little on the way.

@@ -1,0 +1,119 @@
+using System.Globalization;
+using Halvorn.Application.Entities;
+using Halvorn.Application.Managers;
+using Halvorn.Content;
+using Halvorn.Desktop;
+using Halvorn.Desktop.Hosting;
+using Halvorn.Desktop.Rendering;
+using Halvorn.Engine;
+
+namespace Halvorn.Bench;
+
+/// <summary>
+/// What each stage of a sticker costs in a window at 540x960: the real game autoplayed through the player's input,
+/// each frame's World.Step + render + swap timed and put under the stage it belongs to. The first day warms the
+/// runtime up (its worst frame is reported, first use included); the second day is measured stage by stage.
+/// </summary>
+public static class StageFrameHarness
+{
+    private sealed class Stage(string name)
+    {
+        public readonly string Name = name;
+        public readonly FrameTimes Times = new();
+        public int MaxDraws, MaxTriangles;
+        public long Allocated;
+    }
+
+    [Harness("stages")]
+    public static int Run(string[] args)
+    {
+        const int width = 540, height = 960;
+        if (!XvfbServer.TryEnsureDisplay(out var xvfb, out var reason))
+        {
+            Console.Error.WriteLine($"stages harness: {reason}; run it under xvfb-run -a");
+            return 2;
+        }
+        var dir = Directory.CreateTempSubdirectory("halvorn-stages-bench-").FullName;
+        try
+        {
+            Events.ClearAll();
+            StatesManager.Reset();
+            LevelManager.Reset();
+            using var window = DesktopWindow.Open(width, height, "Halvorn stages harness", vsync: false);
+            using var world = new World(new WorldOptions { DataDirectory = dir, LogToStandardError = false, ScreenSize = new(width, height) });
+            SceneCatalog.Load(world, "main");
+            var autoplay = world.CreateObject("autoplay").AddComponent<Autoplay>();
+            using var renderer = new WorldRenderer(world.Log);
+            var stages = new Dictionary<string, Stage>();
+            var order = new List<Stage>();
+            var firstDay = new FrameTimes();
+            var tracker = new StageTracker();
+
+            while (autoplay.DaysCompleted < 2)
+            {
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                var clock = System.Diagnostics.Stopwatch.StartNew();
+                world.Step(1f / 60f);
+                window.BeginFrame();
+                renderer.Render(world, width, height);
+                window.EndFrame();
+                double ms = clock.Elapsed.TotalMilliseconds;
+                long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+                if (autoplay.DaysCompleted == 0) { firstDay.Add(ms); continue; }
+
+                string name = tracker.Current(LevelCreator.Instance.levelPaint);
+                if (!stages.TryGetValue(name, out var stage)) { stages[name] = stage = new Stage(name); order.Add(stage); }
+                stage.Times.Add(ms);
+                stage.Allocated += allocated;
+                stage.MaxDraws = Math.Max(stage.MaxDraws, renderer.Stats.DrawCalls);
+                stage.MaxTriangles = Math.Max(stage.MaxTriangles, renderer.Stats.Triangles);
+            }
+
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"day 1 (first use, warming up): {firstDay.Count} frames, median {firstDay.Median:0.00} ms, p99 {firstDay.P99:0.00} ms, worst {firstDay.Worst:0.00} ms"));
+            Console.WriteLine("day 2, stage by stage (median / p95 / p99 / worst frame, most draw calls and triangles, bytes allocated per frame):");
+            foreach (var s in order)
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                    $"  {s.Name,-14} {s.Times.Count,5} frames  median {s.Times.Median,6:0.00} ms  p95 {s.Times.P95,6:0.00}  p99 {s.Times.P99,6:0.00}  worst {s.Times.Worst,6:0.00}  draws {s.MaxDraws,3}  triangles {s.MaxTriangles,6}  alloc {s.Allocated / Math.Max(1, s.Times.Count),6} B"));
+            Events.ClearAll();
+            return 0;
+        }
+        finally
+        {
+            xvfb?.Dispose();
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    /// <summary>Names the stage a frame belongs to from what the level shows and which gate it waits on.</summary>
+    private sealed class StageTracker
+    {
+        private string stage = "menu";
+        private int sticker;
+
+        public string Current(LevelPaint? level)
+        {
+            switch (StatesManager.currentState)
+            {
+                case StatesManager.State.Menu: return stage = "menu";
+                case StatesManager.State.Complete: return stage = "complete";
+            }
+            if (level == null) return stage;
+            if (level.currentSticker != sticker) { sticker = level.currentSticker; stage = "approach"; }
+            var screen = level.paintScreen;
+            if (level.canRemove) stage = "wait: peel";
+            else if (stage == "wait: peel") stage = "tear-off";
+            else if (stage == "tear-off" && screen.paint.SceneObject.ActiveInHierarchy) stage = "paint";
+            else if (stage == "tear-off" && level.removeableSticker is { } old && !old.SceneObject.ActiveSelf) stage = "paint";
+            if (stage == "paint" && level.lineCreator is { paintComplete: true }) stage = "hand-over";
+            if (level.canUv) stage = "wait: sweep";
+            else if (stage == "wait: sweep") stage = "sweep";
+            if (stage == "sweep" && !level.uvLight.SceneObject.ActiveSelf) stage = "holder drop";
+            if (level.canFlip) stage = "wait: flip";
+            else if (stage == "wait: flip") stage = "flip";
+            if (stage == "flip" && level.handle is { } h && h.SceneObject.ActiveSelf) stage = "press";
+            if (screen.complete.SceneObject.ActiveInHierarchy) stage = "sticker done";
+            return stage;
+        }
+    }
+}
