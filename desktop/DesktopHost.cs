@@ -26,7 +26,16 @@ public static class DesktopHost
             return 2;
         }
 
+        var memory = options.RememberWindow && world.DataDirectory != null
+            ? new WindowMemory(Path.Combine(world.DataDirectory, WindowMemory.FileName), world.Log)
+            : null;
         using var window = DesktopWindow.Open(options.Width, options.Height, options.Title, options.VSync);
+        if (memory?.Recall() is { } kept)
+        {
+            window.Restore(kept);
+            var now = window.Placement;
+            world.Log.Info($"window opened where the last run left it: {now.Width}x{now.Height} at {now.X},{now.Y}");
+        }
         using var renderer = new WorldRenderer(world.Log);
         renderer.Prepare();
         var input = new InputBridge();
@@ -39,6 +48,7 @@ public static class DesktopHost
             int width = window.Width, height = window.Height;
             if (width > 0 && height > 0) world.ScreenSize = new Vector2(width, height);
             windowState.Poll(world);
+            if (!windowState.Minimized) memory?.Observe(window.Placement, Raylib.GetTime());
             input.Poll(world, (int)world.ScreenSize.Y);
             world.Step(delta);
 
@@ -56,6 +66,7 @@ public static class DesktopHost
             if (last) break;
             pacer.Wait(world.Clock.TargetFrameRate);
         }
+        if (!windowState.Minimized) memory?.Keep(window.Placement);
         return 0;
     }
 

@@ -13,4 +13,6 @@ public sealed record DesktopOptions
     public bool VSync { get; init; } = true;
     /// <summary>Step this many seconds a frame whatever the clock says, so frame N of a run is always the same moment (screenshots).</summary>
     public float? FixedFrameTime { get; init; }
+    /// <summary>Open the window where the last run left it and remember where this one leaves it (in the data folder).</summary>
+    public bool RememberWindow { get; init; } = true;
 }

@@ -28,11 +28,11 @@ public sealed record GameArguments
         Usage: Halvorn.Game [options]
           --headless          run without a window (fixed 1/60 s frames; 600 of them unless --frames)
           --frames N          stop after N frames
-          --screenshot PATH   save that frame as a PNG and exit (default 60 frames in)
+          --screenshot PATH   save that frame as a PNG and exit (default 60 frames in; needs a window, not --headless)
           --scene NAME        open another scene (main, demo, paint, tubes, parts: a showroom of the level pieces)
           --data-dir DIR      where the save, log and analytics go (exits with 2 if it cannot be used)
           --levels DIR        play the level files (*.json) of this folder instead of the built-in ones
-          --state NAME        debug: go to the game or complete state after start-up
+          --state NAME        debug: go to the game or complete state after start-up (saves nothing unless --data-dir)
           --hold N            debug: press and hold the pointer from frame N
           --autoplay          the game plays itself through the same input as a player (headless: until --days or --frames)
           --days N            with --autoplay: quit after N completed days, printing a 'day D:' line for each
@@ -103,6 +103,8 @@ public sealed record GameArguments
             }
         }
         if (result.Days != null && !result.Autoplay) return Fail("--days goes with --autoplay");
+        if (result.Headless && result.ScreenshotPath != null)
+            return Fail("--screenshot draws in a window and cannot go with --headless; without a display run it under 'xvfb-run -a'");
         return result;
     }
 

@@ -2,12 +2,21 @@ using Halvorn.Application.Managers;
 using Halvorn.Content;
 using Halvorn.Desktop;
 using System.Globalization;
+using System.Reflection;
+using System.Runtime.InteropServices;
 using Halvorn.Engine;
 
 namespace Halvorn.Game;
 
 public static class Program
 {
+    /// <summary>The game's version as built (Directory.Build.props), with the short commit when the build knew it.</summary>
+    public static string Version { get; } = ShortCommit(
+        typeof(Program).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "unknown");
+
+    private static string ShortCommit(string version) =>
+        version.IndexOf('+', StringComparison.Ordinal) is int plus and >= 0 && version.Length > plus + 8 ? version[..(plus + 8)] : version;
+
     public static int Main(string[] args)
     {
         var options = GameArguments.Parse(args);
@@ -39,7 +48,7 @@ public static class Program
             return 2;
         }
         string? dataDirectory = options.DataDirectory;
-        string? unsaved = null;
+        string? unsaved = null, inMemory = null;
         if (dataDirectory != null)
         {
             if (DataFolder.Problem(dataDirectory) is { } problem)
@@ -47,6 +56,11 @@ public static class Program
                 Console.Error.WriteLine($"halvorn: --data-dir: the folder '{dataDirectory}' cannot be used ({problem})");
                 return 2;
             }
+        }
+        else if (options.State != null || options.HoldFrom != null)
+        {
+            // A debug walk to the complete state would advance the player's real day; it only plays pretend.
+            inMemory = $"debug run (--state or --hold) without --data-dir: the save, log and analytics stay in memory, '{GameArguments.DefaultDataDirectory()}' is left alone";
         }
         else
         {
@@ -59,9 +73,13 @@ public static class Program
             }
         }
 
-        using var world = new World(new WorldOptions { DataDirectory = dataDirectory, Seed = Environment.TickCount });
+        using var world = new World(new WorldOptions { DataDirectory = dataDirectory, Seed = Environment.TickCount, Version = Version });
         StartUpFaults.Attach(world);
+        using var interrupt = StopOnSignal(PosixSignal.SIGINT, world);
+        using var terminate = StopOnSignal(PosixSignal.SIGTERM, world);
+        world.Log.Info($"Halvorn {Version} starting: scene {options.Scene}, {(options.Headless ? "headless" : "in a window")}, session {world.SessionId}");
         if (unsaved != null) world.Log.Warning(unsaved);
+        if (inMemory != null) world.Log.Info(inMemory);
         try
         {
             if (options.LevelsDirectory != null) LevelLibrary.Use(LevelLibrary.ReadFolder(options.LevelsDirectory));
@@ -74,13 +92,17 @@ public static class Program
                 world.CreateObject("debug.state").AddComponent<DebugStateDriver>().target =
                     Enum.Parse<StatesManager.State>(options.State, ignoreCase: true);
             }
-            return options.Headless ? RunHeadless(world, options) : DesktopHost.Run(world, new DesktopOptions
+            int code = options.Headless ? RunHeadless(world, options) : DesktopHost.Run(world, new DesktopOptions
             {
                 Frames = options.Frames ?? (options.ScreenshotPath != null ? 60 : null),
                 ScreenshotPath = options.ScreenshotPath,
                 // A screenshot shows a moment of game time, not of however fast this machine drew the frames before it.
                 FixedFrameTime = options.ScreenshotPath != null ? 1f / 60f : null,
+                // ...and is taken in the default window, whatever size the player last left theirs.
+                RememberWindow = options.ScreenshotPath == null,
             });
+            if (code == 0) world.Log.Info($"shutdown after {world.Clock.FrameCount} frames");
+            return code;
         }
         catch (ContentException e)
         {
@@ -97,6 +119,18 @@ public static class Program
             LevelLibrary.Use(null);
         }
     }
+
+    /// <summary>
+    /// Ctrl+C or a polite kill ends the run after the frame under way, so the window is remembered and the shutdown
+    /// logged; a second one, while the first is still being honoured, ends the process at once.
+    /// </summary>
+    private static PosixSignalRegistration StopOnSignal(PosixSignal signal, World world) =>
+        PosixSignalRegistration.Create(signal, context =>
+        {
+            if (world.QuitRequested) return;
+            context.Cancel = true;
+            world.RequestQuit();
+        });
 
     private static void StartAutoplay(World world, int? days)
     {
@@ -115,7 +149,6 @@ public static class Program
         var host = new HeadlessHost(world);
         int? limit = options.Frames ?? (options.Autoplay ? null : 600);
         for (int frame = 0; (limit == null || frame < limit) && !world.QuitRequested; frame++) host.Step();
-        world.Log.Info($"headless run finished after {world.Clock.FrameCount} frames");
         return 0;
     }
 }

@@ -9,6 +9,8 @@ namespace Halvorn.Desktop;
 /// </summary>
 internal sealed class DesktopWindow : IDisposable
 {
+    public const int MinWidth = 135, MinHeight = 240;
+
     private static DesktopWindow? open;
 
     private DesktopWindow() { }
@@ -27,7 +29,7 @@ internal sealed class DesktopWindow : IDisposable
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("the window could not be created (no usable OpenGL 3.3?)");
         // Escape belongs to the game; the window's close button quits.
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetWindowMinSize(135, 240);
+        Raylib.SetWindowMinSize(MinWidth, MinHeight);
         open = new DesktopWindow();
         return open;
     }
@@ -35,6 +37,31 @@ internal sealed class DesktopWindow : IDisposable
     public int Width => Raylib.GetScreenWidth();
     public int Height => Raylib.GetScreenHeight();
     public bool ShouldClose => Raylib.WindowShouldClose();
+
+    /// <summary>Where the window is on the desktop and how big, in screen coordinates.</summary>
+    public WindowPlacement Placement
+    {
+        get
+        {
+            var at = Raylib.GetWindowPosition();
+            return new WindowPlacement((int)at.X, (int)at.Y, Width, Height);
+        }
+    }
+
+    /// <summary>Moves and sizes the window to a placement from an earlier run, first fitted onto a monitor that is there now.</summary>
+    public void Restore(WindowPlacement placement)
+    {
+        int count = Raylib.GetMonitorCount();
+        var monitors = new List<WindowPlacement>(count);
+        for (int i = 0; i < count; i++)
+        {
+            var at = Raylib.GetMonitorPosition(i);
+            monitors.Add(new WindowPlacement((int)at.X, (int)at.Y, Raylib.GetMonitorWidth(i), Raylib.GetMonitorHeight(i)));
+        }
+        var fitted = placement.FitInto(monitors, MinWidth, MinHeight);
+        Raylib.SetWindowSize(fitted.Width, fitted.Height);
+        Raylib.SetWindowPosition(fitted.X, fitted.Y);
+    }
 
     public void BeginFrame() => Raylib.BeginDrawing();
 

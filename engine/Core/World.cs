@@ -28,6 +28,7 @@ public sealed class World : IDisposable
         systems = new List<IFrameSystem>[Enum.GetValues<FramePhase>().Length];
         for (int i = 0; i < systems.Length; i++) systems[i] = new List<IFrameSystem>();
         DataDirectory = options.DataDirectory;
+        Version = options.Version;
         Log = new Log { WriteToStandardError = options.LogToStandardError, MinimumLevel = options.LogLevel };
         if (DataDirectory != null) Log.OpenFile(Path.Combine(DataDirectory, "halvorn.log"));
         Store = new KeyValueStore(DataDirectory == null ? null : Path.Combine(DataDirectory, "prefs.json"), Log);
@@ -45,6 +46,12 @@ public sealed class World : IDisposable
     public static World? CurrentOrNull => current;
 
     public string? DataDirectory { get; }
+
+    /// <summary>The game's version, as its records name it.</summary>
+    public string Version { get; }
+
+    /// <summary>A random id for this run, so the records of one session can be told from the next; it says nothing about the player or machine.</summary>
+    public string SessionId { get; } = Convert.ToHexStringLower(System.Security.Cryptography.RandomNumberGenerator.GetBytes(8));
     public Clock Clock { get; } = new();
     public InputState Input { get; } = new();
     public ResourceRegistry Resources { get; } = new();
@@ -409,4 +416,6 @@ public sealed record WorldOptions
     public bool LogToStandardError { get; init; } = true;
     public LogLevel LogLevel { get; init; } = LogLevel.Info;
     public Vector2 ScreenSize { get; init; } = new(540, 960);
+    /// <summary>The game's version for the log and analytics; the game passes its assembly's.</summary>
+    public string Version { get; init; } = "unknown";
 }

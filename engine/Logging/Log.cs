@@ -48,7 +48,8 @@ public sealed class Log : IDisposable
         entries.Enqueue(entry);
         if (entries.Count > Kept) entries.Dequeue();
         if (level < MinimumLevel) return;
-        var line = string.Create(CultureInfo.InvariantCulture, $"{entry.Time:HH:mm:ss.fff} [{level}] {message}");
+        // ISO-8601 in UTC, so lines from runs in different zones, or across midnight, still sort and compare.
+        var line = string.Create(CultureInfo.InvariantCulture, $"{entry.Time:yyyy-MM-dd'T'HH:mm:ss.fff'Z'} [{level}] {message}");
         if (WriteToStandardError) Console.Error.WriteLine(line);
         if (file == null) return;
         file.WriteLine(line);

@@ -1,3 +1,4 @@
+using System.Text.Encodings.Web;
 using System.Text.Json;
 
 namespace Halvorn.Engine;
@@ -14,6 +15,9 @@ public sealed class Analytics : IDisposable
 {
     /// <summary>Events held in memory: far more than a day sends, so a long run does not grow the heap.</summary>
     public const int Kept = 1000;
+
+    // The file is read as data, never placed in a web page, so '+' in a version need not become \u002B.
+    private static readonly JsonSerializerOptions LineOptions = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
 
     private readonly World world;
     private readonly List<AnalyticsEvent> events = new();
@@ -68,7 +72,9 @@ public sealed class Analytics : IDisposable
             ["status"] = e.Status?.ToString(),
             ["name1"] = e.Name1,
             ["name2"] = e.Name2,
-        }));
+            ["session"] = world.SessionId,
+            ["version"] = world.Version,
+        }, LineOptions));
         if (file.Problem is { } problem)
         {
             file.Dispose();

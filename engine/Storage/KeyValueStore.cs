@@ -128,7 +128,7 @@ public sealed class KeyValueStore
         try
         {
             if (!Directory.Exists(dir)) return;
-            foreach (var temp in Directory.EnumerateFiles(dir, $".{Path.GetFileName(path)}.*.tmp"))
+            foreach (var temp in Directory.EnumerateFiles(dir, AtomicFile.LeftoverPattern(path)))
                 File.Delete(temp);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -143,32 +143,15 @@ public sealed class KeyValueStore
         var root = new JsonObject();
         foreach (var (k, v) in ints) root[k] = v;
         foreach (var (k, v) in strings) root[k] = v;
-        var dir = Path.GetDirectoryName(FilePath)!;
-        var temp = Path.Combine(dir, $".{Path.GetFileName(FilePath)}.{Environment.ProcessId}.tmp");
         try
         {
-            WriteAndReplace(root, temp);
+            if (!AtomicFile.Replace(FilePath, stream => JsonSerializer.Serialize(stream, root, new JsonSerializerOptions { WriteIndented = true })))
+                log?.Debug($"could not flush the folder of '{FilePath}'; the save is written but may not survive a power cut");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             // Keep playing on what is in memory; the old file stays whole.
             log?.Error($"could not save '{FilePath}': {e.Message}");
-            try { File.Delete(temp); } catch (IOException) { } catch (UnauthorizedAccessException) { }
         }
-    }
-
-    private void WriteAndReplace(JsonObject root, string temp)
-    {
-        Directory.CreateDirectory(Path.GetDirectoryName(temp)!);
-        // CreateNew never follows a link left at the temporary name; what is there is stale anyway.
-        File.Delete(temp);
-        using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
-        {
-            JsonSerializer.Serialize(stream, root, new JsonSerializerOptions { WriteIndented = true });
-            stream.Flush(flushToDisk: true);
-        }
-        File.Move(temp, FilePath!, overwrite: true);
-        if (!FolderSync.Flush(Path.GetDirectoryName(FilePath)!))
-            log?.Debug($"could not flush the folder of '{FilePath}'; the save is written but may not survive a power cut");
     }
 }

@@ -15,6 +15,16 @@ public sealed class GameProcess
         finally { Reset(); }
     }
 
+    /// <summary>Runs the game in this process and returns its exit code and what it wrote to standard error.</summary>
+    public static (int Code, string Errors) RunCapturingErrors(params string[] args)
+    {
+        var before = Console.Error;
+        var errors = new StringWriter();
+        Console.SetError(errors);
+        try { return (Run(args), errors.ToString()); }
+        finally { Console.SetError(before); }
+    }
+
     public static void Reset()
     {
         Events.ClearAll();

@@ -1,3 +1,5 @@
+using Halvorn.Game;
+
 namespace Halvorn.Playthrough.Tests;
 
 [Collection(GameProcess.Name)]
@@ -13,9 +15,49 @@ public sealed class HeadlessStartTests : IDisposable
         int code = GameProcess.Run("--headless", "--frames", "10", "--data-dir", dataDir);
 
         Assert.Equal(0, code);
-        var log = File.ReadAllText(Path.Combine(dataDir, "halvorn.log"));
-        Assert.Contains("state: None -> Menu", log);
-        Assert.Contains("\"event\":\"initialize\"", File.ReadAllText(Path.Combine(dataDir, "analytics.jsonl")));
+        var log = File.ReadAllLines(Path.Combine(dataDir, "halvorn.log"));
+        Assert.Contains(log, l => l.Contains("state: None -> Menu"));
+        Assert.Contains($"[Info] Halvorn {Program.Version} starting: scene main, headless", log[0]);
+        Assert.Matches(@"^0\.1\.0", Program.Version);
+        Assert.EndsWith("[Info] shutdown after 10 frames", log[^1]);
+        var analytics = File.ReadAllText(Path.Combine(dataDir, "analytics.jsonl"));
+        Assert.Contains("\"event\":\"initialize\"", analytics);
+        Assert.Contains($"\"version\":\"{Program.Version}\"", analytics);
+    }
+
+    [Fact]
+    public void A_headless_screenshot_is_refused_with_2_and_writes_nothing()
+    {
+        var shot = Path.Combine(dataDir, "shot.png");
+        var (code, errors) = GameProcess.RunCapturingErrors("--headless", "--screenshot", shot, "--data-dir", dataDir);
+
+        Assert.Equal(2, code);
+        Assert.Contains("--screenshot draws in a window and cannot go with --headless", errors);
+        Assert.Empty(Directory.GetFileSystemEntries(dataDir));
+    }
+
+    [Theory]
+    [InlineData("--state", "complete")]
+    [InlineData("--hold", "5")]
+    public void A_debug_run_without_a_data_folder_leaves_the_players_save_alone(params string[] debug)
+    {
+        var real = Path.Combine(dataDir, "halvorn");
+        Directory.CreateDirectory(real);
+        var prefs = Path.Combine(real, "prefs.json");
+        File.WriteAllText(prefs, """{"current_day": 4}""");
+        var before = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        Environment.SetEnvironmentVariable("XDG_DATA_HOME", dataDir);
+        try
+        {
+            var (code, errors) = GameProcess.RunCapturingErrors(["--headless", "--frames", "30", .. debug]);
+
+            Assert.Equal(0, code);
+            if (debug[0] == "--state") Assert.Contains("state: Game -> Complete", errors); // the day did end, in memory
+            Assert.Equal("""{"current_day": 4}""", File.ReadAllText(prefs));
+            Assert.Equal([prefs], Directory.GetFileSystemEntries(real)); // no log, analytics or window file either
+            Assert.Contains("debug run (--state or --hold) without --data-dir", errors);
+        }
+        finally { Environment.SetEnvironmentVariable("XDG_DATA_HOME", before); }
     }
 
     [Theory]

@@ -10,15 +10,7 @@ public sealed class StartUpRefusalTests : IDisposable
 
     private string At(string name) => Path.Combine(root, name);
 
-    /// <summary>Runs the game in this process and returns its exit code and what it wrote to standard error.</summary>
-    private static (int Code, string Errors) Run(params string[] args)
-    {
-        var before = Console.Error;
-        var errors = new StringWriter();
-        Console.SetError(errors);
-        try { return (GameProcess.Run(args), errors.ToString()); }
-        finally { Console.SetError(before); }
-    }
+    private static (int Code, string Errors) Run(params string[] args) => GameProcess.RunCapturingErrors(args);
 
     private string LevelFolder(string name, params (string File, string Json)[] files)
     {

@@ -1,0 +1,134 @@
+using System.Diagnostics;
+using Halvorn.Desktop.Hosting;
+using Halvorn.Engine;
+
+namespace Halvorn.Render.Tests;
+
+/// <summary>The remembered window: read, written and fitted on files and numbers alone (no window needed).</summary>
+public sealed class WindowMemoryTests : IDisposable
+{
+    private readonly string dir = Directory.CreateTempSubdirectory("halvorn-window-").FullName;
+    private readonly Log log = new() { WriteToStandardError = false };
+
+    public void Dispose()
+    {
+        log.Dispose();
+        Directory.Delete(dir, recursive: true);
+    }
+
+    private string FilePath => Path.Combine(dir, WindowMemory.FileName);
+
+    private List<string> Warnings() => log.Entries.Where(e => e.Level == LogLevel.Warning).Select(e => e.Message).ToList();
+
+    [Fact]
+    public void A_placement_kept_by_one_run_is_recalled_by_the_next()
+    {
+        var placement = new WindowPlacement(-1600, 40, 720, 1280); // a monitor left of the primary one
+        new WindowMemory(FilePath, log).Keep(placement);
+
+        Assert.Equal(placement, new WindowMemory(FilePath, log).Recall());
+        Assert.Empty(Warnings());
+        Assert.Empty(Directory.GetFiles(dir, ".*.tmp"));
+    }
+
+    [Fact]
+    public void No_file_yet_means_the_default_window_without_a_warning()
+    {
+        Assert.Null(new WindowMemory(FilePath, log).Recall());
+        Assert.Empty(log.Entries);
+    }
+
+    [Fact]
+    public void A_resize_is_written_once_it_has_settled_not_on_every_frame_of_the_drag()
+    {
+        var memory = new WindowMemory(FilePath, log);
+        double t = 0;
+        for (int w = 540; w <= 600; w += 10, t += 1.0 / 60) memory.Observe(new WindowPlacement(10, 10, w, 900), t);
+        Assert.False(File.Exists(FilePath));
+
+        var settled = new WindowPlacement(10, 10, 600, 900);
+        memory.Observe(settled, t + WindowMemory.SettleSeconds);
+        Assert.Equal(settled, new WindowMemory(FilePath, log).Recall());
+    }
+
+    public static TheoryData<string, string> HostileFiles() => new()
+    {
+        { """{"x": 10, "y": 10, "width": 100000000, "height": 900}""", "no screen shows" },
+        { """{"x": 10, "y": 10, "width": -540, "height": 960}""", "no screen shows" },
+        { """{"x": 10, "y": 10, "width": 0, "height": 960}""", "no screen shows" },
+        { """{"x": 9000000, "y": 10, "width": 540, "height": 960}""", "no screen shows" },
+        { """{"x": 10, "y": 10, "width": 1e40, "height": 960}""", "not a whole number" },
+        { """{"x": 10, "y": 10, "width": 540.5, "height": 960}""", "not a whole number" },
+        { """{"x": 10, "y": 10, "width": "NaN", "height": 960}""", "not a whole number" },
+        { """{"x": NaN, "y": 10, "width": 540, "height": 960}""", "could not be read" },
+        { """{"x": 10, "y": 10, "width": 540}""", "has no 'height'" },
+        { """[10, 10, 540, 960]""", "does not hold a JSON object" },
+        { """{"x": 10, "y": 10, "wid""", "could not be read" },
+        { "\u0000\u0001garbage", "could not be read" },
+        { "", "is empty or not a regular file" },
+        { "<large>", "is larger than" },
+        { "<folder>", "is a folder" },
+        { "<link>", "is a symbolic link" },
+        { "<pipe>", "is empty or not a regular file" },
+    };
+
+    [Theory]
+    [MemberData(nameof(HostileFiles))]
+    public void A_corrupt_or_hostile_file_costs_one_warning_and_the_default_window(string content, string warning)
+    {
+        if (!Arrange(content)) return; // links and pipes need a Unix file system
+        var memory = new WindowMemory(FilePath, log);
+
+        Assert.Null(memory.Recall());
+        Assert.Contains(warning, Assert.Single(Warnings()), StringComparison.Ordinal);
+
+        // The next placement is written as usual (over a link, not through it).
+        var placement = new WindowPlacement(0, 0, 540, 960);
+        memory.Keep(placement);
+        if (content == "<folder>") return; // a folder is not replaced; that costs one more warning, nothing else
+        Assert.Equal(placement, new WindowMemory(FilePath, log).Recall());
+        if (content == "<link>") Assert.Equal("""{"x": 1, "y": 1, "width": 500, "height": 900}""", File.ReadAllText(Path.Combine(dir, "elsewhere.json")));
+    }
+
+    private bool Arrange(string content)
+    {
+        switch (content)
+        {
+            case "<large>":
+                File.WriteAllText(FilePath, """{"x": 1, "y": 1, "width": 500, "height": 900, "pad": """ + $"\"{new string('x', 10_000)}\"}}");
+                return true;
+            case "<folder>":
+                Directory.CreateDirectory(FilePath);
+                return true;
+            case "<link>":
+                if (OperatingSystem.IsWindows()) return false;
+                var target = Path.Combine(dir, "elsewhere.json");
+                File.WriteAllText(target, """{"x": 1, "y": 1, "width": 500, "height": 900}""");
+                File.CreateSymbolicLink(FilePath, target);
+                return true;
+            case "<pipe>":
+                if (OperatingSystem.IsWindows()) return false;
+                using (var mkfifo = Process.Start("mkfifo", FilePath)) mkfifo.WaitForExit();
+                return true;
+            default:
+                File.WriteAllText(FilePath, content);
+                return true;
+        }
+    }
+
+    private static readonly WindowPlacement Primary = new(0, 0, 1920, 1080);
+    private static readonly WindowPlacement RightOfIt = new(1920, 0, 1280, 1024);
+
+    [Theory]
+    [InlineData(100, 50, 540, 960, 100, 50, 540, 960)]        // on screen: left as it was
+    [InlineData(2000, 10, 540, 960, 2000, 10, 540, 960)]      // on the second monitor: stays there
+    [InlineData(8000, 8000, 540, 960, 1380, 120, 540, 960)]   // its monitor is gone: onto the primary, whole
+    [InlineData(-500, -400, 540, 960, 0, 0, 540, 960)]        // hanging off the top left: pulled in
+    [InlineData(2600, 100, 540, 2000, 2600, 0, 540, 1024)]    // taller than its monitor: shrunk to fit
+    [InlineData(10, 10, 20, 30, 10, 10, 135, 240)]            // smaller than the game allows: grown
+    public void A_recalled_placement_is_fitted_onto_a_monitor_that_is_there(int x, int y, int w, int h, int fx, int fy, int fw, int fh)
+    {
+        var fitted = new WindowPlacement(x, y, w, h).FitInto([Primary, RightOfIt], 135, 240);
+        Assert.Equal(new WindowPlacement(fx, fy, fw, fh), fitted);
+    }
+}
