@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Halvorn.Desktop.Audio;
 using Halvorn.Desktop.Hosting;
 using Halvorn.Desktop.Input;
 using Halvorn.Desktop.Rendering;
@@ -28,6 +29,7 @@ public static class DesktopHost
 
         using var window = DesktopWindow.Open(options.Width, options.Height, options.Title, options.VSync);
         using var renderer = new WorldRenderer(world.Log);
+        using var audio = AudioOutput.Open(world);
         var input = new InputBridge();
         var windowState = new WindowStateWatcher();
         var pacer = new FramePacer();
@@ -40,6 +42,7 @@ public static class DesktopHost
             windowState.Poll(world);
             input.Poll(world, (int)world.ScreenSize.Y);
             world.Step(delta);
+            audio?.Pump();
 
             window.BeginFrame();
             if (!windowState.Minimized) renderer.Render(world, (int)world.ScreenSize.X, (int)world.ScreenSize.Y);

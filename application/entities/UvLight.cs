@@ -33,11 +33,15 @@ public class UvLight : Entity
         Sequence(Move(0.5, ReadyPosition), Complete(() => onComplete?.Invoke()));
     }
 
+    /// <summary>The lamp hums for as long as it is out.</summary>
+    public override void Update() { base.Update(); Sfx.Hold(Sfx.UvHum, 0.6); }
+
     /// <summary>Starts a sweep from where the lamp stands; ignored while one runs.</summary>
     public void MoveLight()
     {
         var p = GetPosition();
         if (GetTween(MoveName) != null) return;
+        Sfx.Play(Sfx.UvSweep);
         Sequence(Move(1.5, p.X, p.Y, SweepEndZ), Name(MoveName), Complete(() =>
         {
             OnComplete?.Invoke();
