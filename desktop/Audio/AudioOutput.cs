@@ -33,6 +33,7 @@ internal sealed unsafe class AudioOutput : IDisposable
         var mixer = AudioMixer.Of(world);
         // raylib would print its own warnings on a failed open; the one line below says it all.
         Raylib.SetTraceLogLevel(TraceLogLevel.None);
+        AlsaQuiet.Apply();
         try
         {
             Raylib.InitAudioDevice();

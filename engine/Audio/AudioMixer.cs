@@ -55,9 +55,8 @@ public sealed class AudioMixer : IFrameSystem
     /// <summary>How many clips have started since the world began (one-shots, held loops, sources).</summary>
     public int StartedCount { get; private set; }
 
-    /// <summary>The names of the clips started, most recent last; tests and the log read it. Bounded.</summary>
-    public IReadOnlyList<string> Started => started;
-    private readonly List<string> started = new();
+    /// <summary>Raised with the clip's name whenever a voice starts.</summary>
+    public event Action<string>? ClipStarted;
 
     public int VoiceCount => voices.Count;
     public IReadOnlyCollection<AudioClip> Clips => clips.Values;
@@ -80,11 +79,16 @@ public sealed class AudioMixer : IFrameSystem
 
     public AudioClip? GetClip(string name) => clips.GetValueOrDefault(name);
 
-    public bool IsSounding(string name)
+    public bool IsSounding(string name) => Sounding(name) != null;
+
+    /// <summary>The pitch of the named clip's sounding voice; NaN when it is not sounding.</summary>
+    public float PitchOf(string name) => Sounding(name)?.Pitch ?? float.NaN;
+
+    private AudioVoice? Sounding(string name)
     {
         foreach (var v in voices)
-            if (!v.Done && v.Clip.Name == name && v.TargetGain > 0f) return true;
-        return false;
+            if (!v.Done && v.Clip.Name == name && v.TargetGain > 0f) return v;
+        return null;
     }
 
     /// <summary>Starts a one-shot of the named clip; false (and a debug note once) when there is no such clip.</summary>
@@ -136,7 +140,8 @@ public sealed class AudioMixer : IFrameSystem
         LoopsSuspended = w.Clock.TimeScale == 0f;
         int frame = w.Clock.FrameCount;
         foreach (var v in voices)
-            if (v.HeldName != null && v.HeldFrame != frame) { v.TargetGain = 0f; v.HeldName = null; }
+            // A frame's grace, so a hold made before the step (not only in Update) counts for the frame after.
+            if (v.HeldName != null && frame - v.HeldFrame > 1) { v.TargetGain = 0f; v.HeldName = null; }
         SyncSources();
         if (!HasOutput) Advance(w.Clock.UnscaledDeltaTime);
         Reap();
@@ -259,8 +264,7 @@ public sealed class AudioMixer : IFrameSystem
     {
         voices.Add(voice);
         StartedCount++;
-        started.Add(voice.Clip.Name);
-        if (started.Count > 64) started.RemoveAt(0);
+        ClipStarted?.Invoke(voice.Clip.Name);
     }
 
     private static float Positive(float pitch) => float.IsFinite(pitch) && pitch > 0.05f ? pitch : 0.05f;
