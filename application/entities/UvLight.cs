@@ -33,8 +33,8 @@ public class UvLight : Entity
         Sequence(Move(0.5, ReadyPosition), Complete(() => onComplete?.Invoke()));
     }
 
-    /// <summary>The lamp hums for as long as it is out.</summary>
-    public override void Update() { base.Update(); Sfx.Hold(Sfx.UvHum, 0.6); }
+    /// <summary>The lamp hums from the moment it is halfway up until its sweep has ended.</summary>
+    public override void Update() { base.Update(); if (GetPositionY() > HiddenPosition.Y * 0.5f) Sfx.Hold(Sfx.UvHum, 0.6); }
 
     /// <summary>Starts a sweep from where the lamp stands; ignored while one runs.</summary>
     public void MoveLight()
