@@ -70,14 +70,15 @@ public static class SoundCues
         var noise = new Noise(23);
         var grain = new Noise(29);
         var f = new Filter();
+        var soft = new Filter();
         float gate = 0f;
         float length = Len(Sfx.Rip);
         var s = SynthBuffer.Render(length, (t, i) =>
         {
             // Every 3 ms the tear jumps by a random amount: the rough texture of paper parting.
             if (i % (Rate * 3 / 1000) == 0) gate = 0.35f + 0.65f * MathF.Abs(grain.Next());
-            float cutoff = 1800 + 3500 * t / length;
-            float body = f.BandPass(noise.Next(), cutoff, Rate, 0.6f);
+            float cutoff = 1200 + 2500 * t / length;
+            float body = soft.LowPass(f.BandPass(noise.Next(), cutoff, Rate, 0.6f), 5000, Rate);
             return body * gate * Envelope.Adsr(t, length, 0.04f, 0.2f, 0.7f, 0.18f);
         });
         return SynthBuffer.OneShot(Sfx.Rip, s);
@@ -120,13 +121,14 @@ public static class SoundCues
     {
         var noise = new Noise(41);
         var f = new Filter();
+        var soft = new Filter();
         var tone = new Phase();
         float length = Len(Sfx.UvSweep);
         var s = SynthBuffer.Render(length, (t, _) =>
         {
             float x = t / length;
             float cutoff = 600 + 3000 * MathF.Sin(MathF.PI * x);
-            float air = f.BandPass(noise.Next(), cutoff, Rate, 0.5f);
+            float air = soft.LowPass(f.BandPass(noise.Next(), cutoff, Rate, 0.5f), 4000, Rate);
             float shine = Oscillator.Sine(tone.Next(cutoff * 0.5f, Rate)) * 0.1f;
             return (air + shine) * Envelope.Swell(t, length, 0.45f);
         });
@@ -152,12 +154,13 @@ public static class SoundCues
     {
         var noise = new Noise(43);
         var f = new Filter();
+        var soft = new Filter();
         float length = Len(Sfx.Whoosh);
         var s = SynthBuffer.Render(length, (t, _) =>
         {
             float x = t / length;
             float cutoff = 300 + 1400 * MathF.Sin(MathF.PI * MathF.Pow(x, 0.7f));
-            return f.BandPass(noise.Next(), cutoff, Rate, 0.8f) * Envelope.Swell(t, length, 0.4f);
+            return soft.LowPass(f.BandPass(noise.Next(), cutoff, Rate, 0.8f), 2200, Rate) * Envelope.Swell(t, length, 0.4f);
         });
         return SynthBuffer.OneShot(Sfx.Whoosh, s, peak: 0.6f);
     }
