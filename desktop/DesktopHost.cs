@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Halvorn.Desktop.Audio;
 using Halvorn.Desktop.Hosting;
 using Halvorn.Desktop.Input;
 using Halvorn.Desktop.Rendering;
@@ -38,6 +39,7 @@ public static class DesktopHost
         }
         using var renderer = new WorldRenderer(world.Log);
         renderer.Prepare();
+        using var audio = AudioOutput.Open(world);
         var input = new InputBridge();
         var windowState = new WindowStateWatcher();
         var pacer = new FramePacer();
@@ -51,6 +53,7 @@ public static class DesktopHost
             if (!windowState.Minimized) memory?.Observe(window.Placement, Raylib.GetTime());
             input.Poll(world, (int)world.ScreenSize.Y);
             world.Step(delta);
+            audio?.Pump();
 
             window.BeginFrame();
             if (!windowState.Minimized) renderer.Render(world, (int)world.ScreenSize.X, (int)world.ScreenSize.Y);

@@ -31,6 +31,8 @@ public class Button : Node, IPointerDownHandler, IPointerUpHandler, IPointerClic
     public List<Action> pointerMove = new();
 
     public bool isDependentContent = true;
+    /// <summary>Plays the soft click on a press; the full-screen touch control has none.</summary>
+    public bool clickSound = true;
     public Vector3 contentOffset;
     public bool isContentMoved;
 
@@ -50,6 +52,7 @@ public class Button : Node, IPointerDownHandler, IPointerUpHandler, IPointerClic
         active = true;
         if (!interactable) return;
         OnPointerDown();
+        if (clickSound) Sfx.Play(Sfx.Click);
         if (!disableStaticHandlers) Events.OnButtonDown();
     }
 

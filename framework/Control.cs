@@ -12,6 +12,8 @@ public class Control : Button
 {
     public Vector3 prevPointerPosition;
 
+    public Control() => clickSound = false;
+
     public override void OnPointerDown()
     {
         prevPointerPosition = PointerNow();
@@ -22,6 +24,7 @@ public class Control : Button
 
     public override void OnPointerMove()
     {
+        if (SceneObject.World!.Clock.TimeScale == 0f) return; // a touch held into a pause neither paints nor tears
         var p = PointerNow();
         var delta = new Vector2(p.X - prevPointerPosition.X, p.Y - prevPointerPosition.Y);
         prevPointerPosition = p;

@@ -20,6 +20,10 @@ public sealed record GameArguments
     public bool Autoplay { get; init; }
     /// <summary>With --autoplay: quit after this many completed days.</summary>
     public int? Days { get; init; }
+    /// <summary>Switch the sound off (a choice that is saved, as the M key's is).</summary>
+    public bool Mute { get; init; }
+    /// <summary>Debug: press Escape at this frame, opening the pause panel (for screenshots).</summary>
+    public int? PauseAt { get; init; }
     public bool Help { get; init; }
     public string? Error { get; init; }
 
@@ -36,6 +40,8 @@ public sealed record GameArguments
           --hold N            debug: press and hold the pointer from frame N
           --autoplay          the game plays itself through the same input as a player (headless: until --days or --frames)
           --days N            with --autoplay: quit after N completed days, printing a 'day D:' line for each
+          --mute              sound off (saved; M switches it back on, Escape opens the pause panel)
+          --pause N           debug: press Escape at frame N, opening the pause panel
           --help              show this text
         """;
 
@@ -55,6 +61,13 @@ public sealed record GameArguments
                 case "--headless": result = result with { Headless = true }; break;
                 case "--help" or "-h": result = result with { Help = true }; break;
                 case "--autoplay": result = result with { Autoplay = true }; break;
+                case "--mute": result = result with { Mute = true }; break;
+                case "--pause":
+                    var pa = Value();
+                    if (pa == null || !int.TryParse(pa, NumberStyles.None, CultureInfo.InvariantCulture, out var pause) || pause <= 0)
+                        return Fail($"--pause needs a positive frame number, got '{pa ?? "nothing"}'");
+                    result = result with { PauseAt = pause };
+                    break;
                 case "--days":
                     var d = Value();
                     if (d == null || !int.TryParse(d, NumberStyles.None, CultureInfo.InvariantCulture, out var days) || days <= 0)

@@ -84,6 +84,9 @@ public static class Program
         {
             if (options.LevelsDirectory != null) LevelLibrary.Use(LevelLibrary.ReadFolder(options.LevelsDirectory));
             SceneCatalog.Load(world, options.Scene);
+            if (options.Mute) AudioMixer.Of(world).SetMuted(true);
+            if (options.PauseAt is int pauseAt)
+                world.CreateObject("debug.pause").AddComponent<DebugKeyDriver>().Set(Key.Escape, pauseAt);
             if (options.HoldFrom is int hold)
                 world.CreateObject("debug.pointer").AddComponent<DebugPointerDriver>().pressAtFrame = hold;
             if (options.Autoplay) StartAutoplay(world, options.Days);

@@ -15,5 +15,6 @@ public class Emojis : Entity
         var burst = emojis[SceneObject.World!.Random.RangeInclusive(0, emojis.Count - 1)];
         burst.SceneObject.SetActive(true);
         burst.Play();
+        Sfx.PlayVaried(Sfx.Pop, 0.8, 0.15);
     }
 }

@@ -41,6 +41,7 @@ public class Handle : Entity
             Move(0.35, targetPosition.X, placeY, targetPosition.Z),
             Complete(() =>
             {
+                Sfx.Play(Sfx.Thunk);
                 onComplete?.Invoke();
                 handAnimator.SetTrigger(IdleTrigger);
                 hand.Sequence(hand.Move(1, hand.GetPosition() + HandRise), hand.Complete(hand.Deactivate));

@@ -14,5 +14,9 @@ public class PaintedModel : Entity
     }
 
     /// <summary>The pop: up to 1.3 and back to unit scale, 0.65 s in all.</summary>
-    internal void OnUv() => Sequence(Scale(0.5, 1.3).SetEase(Ease.OutCubic), Scale(0.15, 1));
+    internal void OnUv()
+    {
+        Sfx.PlayVaried(Sfx.Sparkle);
+        Sequence(Scale(0.5, 1.3).SetEase(Ease.OutCubic), Scale(0.15, 1));
+    }
 }

@@ -60,5 +60,6 @@ public class PaintedSticker : Entity
     {
         holder.boneWobble.Enabled = true;
         Need<LegacyAnimation>().Play();
+        Sfx.Play(Sfx.Whoosh);
     }
 }

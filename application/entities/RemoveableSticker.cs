@@ -78,6 +78,7 @@ public class RemoveableSticker : Entity
     private void Release(Action? onComplete)
     {
         handAnimator.SetTrigger(TakeTrigger);
+        Sfx.Play(Sfx.Rip);
         Sequence(Move(0.25, GetPosition() + Vector3.UnitY).SetEase(Ease.OutBack));
         bottom.Sequence(bottom.Move(1, 0, bottom.GetPositionY() + 1.6, 0).SetEase(Curve));
         spring.Sequence(spring.Scale(1, 1, 1, 1).SetEase(Curve));

@@ -33,11 +33,15 @@ public class UvLight : Entity
         Sequence(Move(0.5, ReadyPosition), Complete(() => onComplete?.Invoke()));
     }
 
+    /// <summary>The lamp hums from the moment it is halfway up until its sweep has ended.</summary>
+    public override void Update() { base.Update(); if (GetPositionY() > HiddenPosition.Y * 0.5f) Sfx.Hold(Sfx.UvHum, 0.6); }
+
     /// <summary>Starts a sweep from where the lamp stands; ignored while one runs.</summary>
     public void MoveLight()
     {
         var p = GetPosition();
         if (GetTween(MoveName) != null) return;
+        Sfx.Play(Sfx.UvSweep);
         Sequence(Move(1.5, p.X, p.Y, SweepEndZ), Name(MoveName), Complete(() =>
         {
             OnComplete?.Invoke();

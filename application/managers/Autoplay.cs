@@ -69,6 +69,7 @@ public sealed class Autoplay : Behaviour
             input.ReportPointerRelease(input.PointerPosition);
             return;
         }
+        if (world.Clock.TimeScale == 0f) return; // paused: the panel is the player's, not the demo's
 
         var target = ButtonToTap() ?? FlipTarget();
         if (target != null)

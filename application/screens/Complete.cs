@@ -28,6 +28,7 @@ public sealed class Complete : Screen
     private void OnCompleteState()
     {
         Activate();
+        Sfx.Play(Sfx.Jingle);
         dayText.SetData(new[] { LevelManager.CurrentDay + 1 });
         LevelManager.CurrentDay = LevelManager.CurrentDay + 1;
     }

@@ -1,8 +1,8 @@
 namespace Halvorn.Engine;
 
 /// <summary>
-/// Plays a named clip. The game has no sound output yet: this keeps the state (clip, volume, pitch,
-/// playing) that game code reads and writes, and counts plays so tests can see them.
+/// Plays a named clip of the World's <see cref="AudioMixer"/>: volume, pitch and loop are read every frame while
+/// it plays; a clip that is not looping stops by itself at its end.
 /// </summary>
 public sealed class AudioSource : Component
 {
@@ -14,6 +14,7 @@ public sealed class AudioSource : Component
     public bool IsPlaying { get; private set; }
     public int PlayCount { get; private set; }
 
+    /// <summary>Plays from the start (again, if it was playing).</summary>
     public void Play()
     {
         IsPlaying = true;
@@ -21,4 +22,10 @@ public sealed class AudioSource : Component
     }
 
     public void Stop() => IsPlaying = false;
+
+    internal void Finished() => IsPlaying = false;
+
+    protected internal override void OnAttachedToWorld(World world) => AudioMixer.Of(world).Add(this);
+
+    protected internal override void OnDetachedFromWorld(World world) => world.GetSystem<AudioMixer>()?.Remove(this);
 }

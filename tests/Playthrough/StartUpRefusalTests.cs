@@ -23,6 +23,25 @@ public sealed class StartUpRefusalTests : IDisposable
     private static string Shipped(int day) => File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "levels", $"day{day}.json"));
 
     [Theory]
+    [InlineData("0")]
+    [InlineData("soon")]
+    [InlineData(null)]
+    public void A_pause_frame_that_is_not_a_positive_number_is_refused_with_2(string? frame)
+    {
+        var (code, errors) = frame == null ? Run("--headless", "--pause") : Run("--headless", "--pause", frame);
+        Assert.Equal(2, code);
+        Assert.Contains("--pause needs a positive frame number", errors);
+    }
+
+    [Fact]
+    public void Mute_and_a_pause_frame_run_headless_and_the_mute_is_saved()
+    {
+        var (code, errors) = Run("--headless", "--frames", "30", "--mute", "--pause", "10", "--data-dir", At("data"));
+        Assert.True(code == 0, errors);
+        Assert.Contains("\"muted\": 1", File.ReadAllText(Path.Combine(At("data"), "prefs.json")));
+    }
+
+    [Theory]
     [InlineData("file")]
     [InlineData("file/below")]
     public void An_explicit_data_folder_that_cannot_be_used_is_refused_with_2(string name)

@@ -1,0 +1,85 @@
+using Halvorn.Engine;
+using Raylib_cs;
+
+namespace Halvorn.Desktop.Audio;
+
+/// <summary>
+/// The sound card, fed from the World's mixer: one mono float stream that the host tops up each frame. When no
+/// device opens, one log line says so and the game runs silent.
+/// </summary>
+internal sealed unsafe class AudioOutput : IDisposable
+{
+    /// <summary>Samples per half of the stream's double buffer: about 46 ms, enough to ride out a slow frame.</summary>
+    public const int BufferFrames = 2048;
+    private const int MaxBuffersPerFrame = 4;
+
+    private readonly World world;
+    private readonly AudioMixer mixer;
+    private readonly AudioStream stream;
+    private readonly float[] buffer = new float[BufferFrames];
+    private long streamed;
+    private bool disposed;
+
+    private AudioOutput(World world, AudioMixer mixer, AudioStream stream)
+    {
+        this.world = world;
+        this.mixer = mixer;
+        this.stream = stream;
+    }
+
+    /// <summary>The output, or null (after one log line) when there is no device to play on.</summary>
+    public static AudioOutput? Open(World world)
+    {
+        var mixer = AudioMixer.Of(world);
+        // raylib would print its own warnings on a failed open; the one line below says it all.
+        Raylib.SetTraceLogLevel(TraceLogLevel.None);
+        AlsaQuiet.Apply();
+        try
+        {
+            Raylib.InitAudioDevice();
+            if (!Raylib.IsAudioDeviceReady())
+            {
+                world.Log.Warning("no audio device could be opened; playing without sound");
+                return null;
+            }
+            Raylib.SetAudioStreamBufferSizeDefault(BufferFrames);
+            var stream = Raylib.LoadAudioStream(AudioMixer.SampleRate, 32, 1);
+            if (!Raylib.IsAudioStreamValid(stream))
+            {
+                Raylib.CloseAudioDevice();
+                world.Log.Warning("the audio device opened but took no sound stream; playing without sound");
+                return null;
+            }
+            Raylib.PlayAudioStream(stream);
+            mixer.HasOutput = true;
+            world.Log.Info($"audio device open ({AudioMixer.SampleRate} Hz){(mixer.Muted ? ", sound off (M turns it on)" : "")}");
+            return new AudioOutput(world, mixer, stream);
+        }
+        finally
+        {
+            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        }
+    }
+
+    /// <summary>Mixes into every half of the stream's buffer the device has finished with.</summary>
+    public void Pump()
+    {
+        // Bounded: a device that swallows samples faster than real time (a null sink) must not hold up the frame.
+        for (int i = 0; i < MaxBuffersPerFrame && Raylib.IsAudioStreamProcessed(stream); i++)
+        {
+            mixer.Render(buffer);
+            fixed (float* p = buffer) Raylib.UpdateAudioStream(stream, p, BufferFrames);
+            streamed += BufferFrames;
+        }
+    }
+
+    public void Dispose()
+    {
+        if (disposed) return;
+        disposed = true;
+        mixer.HasOutput = false;
+        Raylib.UnloadAudioStream(stream);
+        Raylib.CloseAudioDevice();
+        world.Log.Info($"audio closed: {mixer.StartedCount} sounds played, {streamed / (double)AudioMixer.SampleRate:0.0} s streamed");
+    }
+}

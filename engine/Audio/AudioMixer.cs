@@ -1,0 +1,281 @@
+namespace Halvorn.Engine;
+
+/// <summary>
+/// The World's sound: the clips by name, the voices that sound (one-shots, held loops and audio sources) and the
+/// muted choice, kept in the store under "muted". It mixes into a mono buffer on request; a host with an audio
+/// device calls <see cref="Render"/> as the device needs samples, and without one the voices simply run on with
+/// the frame clock. Loops fall silent while game time stands still (time scale 0); one-shots such as button
+/// clicks still sound.
+/// </summary>
+public sealed class AudioMixer : IFrameSystem
+{
+    public const int SampleRate = 44100;
+    public const string MutedKey = "muted";
+    public const int MaxVoices = 24;
+
+    /// <summary>Seconds a starting or stopping loop takes to glide in or out.</summary>
+    public const float GlideSeconds = 0.03f;
+
+    /// <summary>The level of the whole mix, leaving headroom for several sounds at once.</summary>
+    public const float MasterGain = 0.7f;
+
+    private readonly Dictionary<string, AudioClip> clips = new(StringComparer.Ordinal);
+    private readonly List<AudioVoice> voices = new();
+    private readonly Stack<AudioVoice> free = new();
+    private readonly List<AudioSource> sources = new();
+    private readonly HashSet<string> unknownWarned = new(StringComparer.Ordinal);
+    private readonly World world;
+    private float[] advanceScratch = new float[1024];
+
+    private AudioMixer(World world)
+    {
+        this.world = world;
+        Muted = world.Store.GetInt(MutedKey) != 0;
+    }
+
+    /// <summary>The world's mixer, made on first use.</summary>
+    public static AudioMixer Of(World world)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        var mixer = world.GetSystem<AudioMixer>();
+        if (mixer != null) return mixer;
+        mixer = new AudioMixer(world);
+        world.AddSystem(FramePhase.EndOfFrame, mixer);
+        return mixer;
+    }
+
+    public bool Muted { get; private set; }
+
+    /// <summary>Set by a host whose audio device pulls samples through <see cref="Render"/>.</summary>
+    public bool HasOutput { get; set; }
+
+    /// <summary>While true (game time stands still) loops are silent and keep their place.</summary>
+    public bool LoopsSuspended { get; private set; }
+
+    /// <summary>How many clips have started since the world began (one-shots, held loops, sources).</summary>
+    public int StartedCount { get; private set; }
+
+    /// <summary>Raised with the clip's name whenever a voice starts.</summary>
+    public event Action<string>? ClipStarted;
+
+    public int VoiceCount => voices.Count;
+    public IReadOnlyCollection<AudioClip> Clips => clips.Values;
+
+    public void SetMuted(bool muted)
+    {
+        if (Muted == muted) return;
+        Muted = muted;
+        world.Store.SetInt(MutedKey, muted ? 1 : 0);
+        world.Log.Info(muted ? "sound off" : "sound on");
+    }
+
+    public void ToggleMuted() => SetMuted(!Muted);
+
+    public void Register(AudioClip clip)
+    {
+        ArgumentNullException.ThrowIfNull(clip);
+        clips[clip.Name] = clip;
+    }
+
+    public AudioClip? GetClip(string name) => clips.GetValueOrDefault(name);
+
+    public bool IsSounding(string name) => Sounding(name) != null;
+
+    /// <summary>The pitch of the named clip's sounding voice; NaN when it is not sounding.</summary>
+    public float PitchOf(string name) => Sounding(name)?.Pitch ?? float.NaN;
+
+    private AudioVoice? Sounding(string name)
+    {
+        foreach (var v in voices)
+            if (!v.Done && v.Clip.Name == name && v.TargetGain > 0f) return v;
+        return null;
+    }
+
+    /// <summary>Starts a one-shot of the named clip; false (and a debug note once) when there is no such clip.</summary>
+    public bool Play(string name, float volume = 1f, float pitch = 1f)
+    {
+        var clip = Find(name);
+        if (clip == null) return false;
+        var voice = Take();
+        voice.Start(clip, volume, Positive(pitch), loop: false, fadeIn: false);
+        Begin(voice);
+        return true;
+    }
+
+    /// <summary>
+    /// Keeps a loop of the named clip sounding for this frame at this volume and pitch; call it every frame it
+    /// should go on. A loop not held in a frame glides out.
+    /// </summary>
+    public void Hold(string name, float volume = 1f, float pitch = 1f)
+    {
+        foreach (var v in voices)
+        {
+            if (v.HeldName != name || v.Done) continue;
+            v.Volume = volume;
+            v.Pitch = Positive(pitch);
+            v.TargetGain = 1f;
+            v.HeldFrame = world.Clock.FrameCount;
+            return;
+        }
+        var clip = Find(name);
+        if (clip == null) return;
+        var voice = Take();
+        voice.Start(clip, volume, Positive(pitch), loop: true, fadeIn: true);
+        voice.HeldName = name;
+        voice.HeldFrame = world.Clock.FrameCount;
+        Begin(voice);
+    }
+
+    internal void Add(AudioSource source) { if (!sources.Contains(source)) sources.Add(source); }
+
+    internal void Remove(AudioSource source)
+    {
+        sources.Remove(source);
+        foreach (var v in voices)
+            if (v.Source == source) v.TargetGain = 0f;
+    }
+
+    public void Tick(World w, float deltaTime)
+    {
+        LoopsSuspended = w.Clock.TimeScale == 0f;
+        int frame = w.Clock.FrameCount;
+        foreach (var v in voices)
+            // A frame's grace, so a hold made before the step (not only in Update) counts for the frame after.
+            if (v.HeldName != null && frame - v.HeldFrame > 1) { v.TargetGain = 0f; v.HeldName = null; }
+        SyncSources();
+        if (!HasOutput) Advance(w.Clock.UnscaledDeltaTime);
+        Reap();
+    }
+
+    /// <summary>Mixes the next output.Length samples (mono, SampleRate) and moves every voice on by as much; silence while muted.</summary>
+    public void Render(Span<float> output)
+    {
+        output.Clear();
+        float glide = 1f / (GlideSeconds * SampleRate);
+        foreach (var v in voices)
+        {
+            if (v.Done) continue;
+            bool silent = v.Loop && LoopsSuspended;
+            if (silent && v.Gain <= 0f) continue; // a suspended loop keeps its place
+            var data = v.Clip.Samples;
+            int n = data.Length;
+            double step = v.Pitch * v.Clip.SampleRate / (double)SampleRate;
+            float target = silent ? 0f : v.TargetGain;
+            for (int i = 0; i < output.Length; i++)
+            {
+                if (v.Gain < target) v.Gain = System.Math.Min(target, v.Gain + glide);
+                else if (v.Gain > target) v.Gain = System.Math.Max(target, v.Gain - glide);
+                int at = (int)v.Position;
+                float frac = (float)(v.Position - at);
+                float a = data[at];
+                float b = at + 1 < n ? data[at + 1] : (v.Loop ? data[0] : 0f);
+                output[i] += (a + (b - a) * frac) * v.Volume * v.Gain;
+                v.Position += step;
+                if (v.Position >= n)
+                {
+                    if (v.Loop) v.Position -= n * System.Math.Floor(v.Position / n);
+                    else { v.Done = true; break; }
+                }
+                if (v.Gain <= 0f && target <= 0f) { if (!silent) v.Done = true; break; }
+            }
+        }
+        if (Muted) { output.Clear(); return; }
+        for (int i = 0; i < output.Length; i++) output[i] = Limit(output[i] * MasterGain);
+    }
+
+    /// <summary>Runs the voices on by this much time without a device to hear them.</summary>
+    private void Advance(float seconds)
+    {
+        int n = (int)(seconds * SampleRate);
+        if (n <= 0 || voices.Count == 0) return;
+        if (advanceScratch.Length < n) advanceScratch = new float[n];
+        Render(advanceScratch.AsSpan(0, n));
+    }
+
+    private void SyncSources()
+    {
+        foreach (var s in sources)
+        {
+            var voice = VoiceOf(s);
+            if (!s.IsPlaying)
+            {
+                if (voice != null) voice.TargetGain = 0f;
+                continue;
+            }
+            if (voice == null || voice.SourcePlayCount != s.PlayCount)
+            {
+                if (voice != null) voice.TargetGain = 0f;
+                var clip = s.Clip == null ? null : Find(s.Clip);
+                if (clip == null) { s.Finished(); continue; }
+                voice = Take();
+                voice.Start(clip, s.Volume, Positive(s.Pitch), s.Loop, fadeIn: s.Loop);
+                voice.Source = s;
+                voice.SourcePlayCount = s.PlayCount;
+                Begin(voice);
+            }
+            voice.Volume = s.Mute ? 0f : s.Volume;
+            voice.Pitch = Positive(s.Pitch);
+            voice.Loop = s.Loop;
+        }
+    }
+
+    private AudioVoice? VoiceOf(AudioSource s)
+    {
+        foreach (var v in voices)
+            if (v.Source == s && !v.Done && v.TargetGain > 0f) return v;
+        return null;
+    }
+
+    private void Reap()
+    {
+        for (int i = voices.Count - 1; i >= 0; i--)
+        {
+            var v = voices[i];
+            if (!v.Done) continue;
+            if (v.Source != null && v.SourcePlayCount == v.Source.PlayCount && !v.Loop) v.Source.Finished();
+            voices.RemoveAt(i);
+            v.Source = null;
+            free.Push(v);
+        }
+    }
+
+    private AudioClip? Find(string name)
+    {
+        if (clips.TryGetValue(name, out var clip)) return clip;
+        if (unknownWarned.Add(name)) world.Log.Debug($"no sound named '{name}'; it stays silent");
+        return null;
+    }
+
+    private AudioVoice Take()
+    {
+        if (voices.Count >= MaxVoices)
+        {
+            // The oldest one-shot gives way; loops are what the player is doing now.
+            int oldest = voices.FindIndex(v => !v.Loop);
+            var gone = voices[oldest < 0 ? 0 : oldest];
+            voices.Remove(gone);
+            gone.Source = null;
+            free.Push(gone);
+        }
+        return free.Count > 0 ? free.Pop() : new AudioVoice();
+    }
+
+    private void Begin(AudioVoice voice)
+    {
+        voices.Add(voice);
+        StartedCount++;
+        ClipStarted?.Invoke(voice.Clip.Name);
+    }
+
+    private static float Positive(float pitch) => float.IsFinite(pitch) && pitch > 0.05f ? pitch : 0.05f;
+
+    /// <summary>Below 0.6 the mix passes unchanged; above, it bends smoothly towards (never reaching) 0.95.</summary>
+    private static float Limit(float x)
+    {
+        float a = System.Math.Abs(x);
+        if (a <= 0.6f) return x;
+        float over = a - 0.6f;
+        float bent = 0.6f + 0.35f * over / (over + 0.35f);
+        return x < 0 ? -bent : bent;
+    }
+}

@@ -1,0 +1,107 @@
+using System.Diagnostics;
+using System.Text.RegularExpressions;
+using Halvorn.Desktop;
+using Halvorn.Desktop.Hosting;
+
+namespace Halvorn.Playthrough.Tests;
+
+/// <summary>
+/// The game in its window, run as a child process whose HOME holds an ALSA configuration: a null sink (these
+/// machines have no sound card) to show the device opening and the cues playing, and a missing card to show the
+/// silent fallback. ALSA reads ~/.asoundrc when the device opens, which needs a process of its own.
+/// </summary>
+[Collection(GameProcess.Name)]
+public sealed partial class AudioDeviceTests : IClassFixture<AudioDeviceTests.DisplayFixture>
+{
+    private readonly DisplayFixture display;
+
+    public AudioDeviceTests(DisplayFixture display) => this.display = display;
+
+    public sealed class DisplayFixture : IDisposable
+    {
+        private readonly XvfbServer? xvfb;
+        public readonly string? Problem;
+
+        public DisplayFixture()
+        {
+            if (!XvfbServer.TryEnsureDisplay(out xvfb, out var reason)) Problem = reason;
+        }
+
+        public void Dispose() => xvfb?.Dispose();
+    }
+
+    private sealed record Run(int ExitCode, string Log, string StandardError, string Prefs);
+
+    private Run RunGame(string asoundrc, params string[] args)
+    {
+        if (display.Problem != null) Assert.Fail($"the audio device tests need a display: {display.Problem}");
+        var root = Directory.CreateTempSubdirectory("halvorn-device-").FullName;
+        var home = Directory.CreateDirectory(Path.Combine(root, "home")).FullName;
+        var data = Directory.CreateDirectory(Path.Combine(root, "data")).FullName;
+        File.WriteAllText(Path.Combine(home, ".asoundrc"), asoundrc);
+
+        string dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet";
+        var info = new ProcessStartInfo(dotnet) { RedirectStandardError = true, RedirectStandardOutput = true };
+        info.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Halvorn.Game.dll"));
+        foreach (var a in new[] { "--data-dir", data, "--screenshot", Path.Combine(root, "shot.png") }.Concat(args)) info.ArgumentList.Add(a);
+        info.Environment["HOME"] = home;
+        info.Environment.Remove("XDG_CONFIG_HOME");
+        try
+        {
+            using var process = Process.Start(info)!;
+            var stderr = process.StandardError.ReadToEndAsync();
+            var stdout = process.StandardOutput.ReadToEndAsync();
+            if (!process.WaitForExit(TimeSpan.FromMinutes(2)))
+            {
+                process.Kill(entireProcessTree: true);
+                Assert.Fail("the game did not finish within two minutes");
+            }
+            string prefs = Path.Combine(data, "prefs.json");
+            return new Run(process.ExitCode, File.ReadAllText(Path.Combine(data, "halvorn.log")), stderr.Result,
+                File.Exists(prefs) ? File.ReadAllText(prefs) : "");
+        }
+        finally { Directory.Delete(root, recursive: true); }
+    }
+
+    [WindowFact]
+    public void On_a_null_sink_the_device_opens_and_the_day_is_heard_and_mute_is_kept()
+    {
+        const string nullSink = "pcm.!default { type null }\nctl.!default { type hw card 0 }\n";
+        var run = RunGame(nullSink, "--autoplay", "--frames", "420");
+        Assert.True(run.ExitCode == 0, run.StandardError);
+        Assert.Single(Regex.Matches(run.Log, "audio device open"));
+        var closed = ClosedLine().Match(run.Log);
+        Assert.True(closed.Success, run.Log);
+        Assert.True(int.Parse(closed.Groups[1].Value) >= 2, $"too few sounds: {closed.Value}");
+        Assert.True(double.Parse(closed.Groups[2].Value, System.Globalization.CultureInfo.InvariantCulture) > 0, closed.Value);
+
+        var muted = RunGame(nullSink, "--mute", "--frames", "10");
+        Assert.Contains("sound off", muted.Log);
+        Assert.Contains("\"muted\": 1", muted.Prefs);
+    }
+
+    [WindowFact]
+    public void Without_a_device_one_line_says_so_and_the_game_plays_on_silent()
+    {
+        var run = RunGame("pcm.!default { type hw card 42 }\n", "--frames", "30");
+        Assert.True(run.ExitCode == 0, run.StandardError);
+        Assert.Single(Regex.Matches(run.Log, "audio"));
+        Assert.Contains("no audio device could be opened; playing without sound", run.Log);
+        Assert.DoesNotContain("ALSA lib", run.StandardError);
+        Assert.Contains("screenshot of frame 30", run.Log);
+    }
+
+    [GeneratedRegex(@"audio closed: (\d+) sounds played, ([\d.]+) s streamed")]
+    private static partial Regex ClosedLine();
+}
+
+/// <summary>A fact that runs the game in a window; skipped with the reason where there is neither a display nor Xvfb, unless HALVORN_REQUIRE_DISPLAY=1.</summary>
+public sealed class WindowFactAttribute : FactAttribute
+{
+    public WindowFactAttribute()
+    {
+        if (Environment.GetEnvironmentVariable("HALVORN_REQUIRE_DISPLAY") == "1") return;
+        if (Display.IsAvailable(out var reason) || XvfbServer.FindExecutable() != null) return;
+        Skip = $"no display ({reason}) and Xvfb is not installed; HALVORN_REQUIRE_DISPLAY=1 turns this skip into a failure";
+    }
+}
