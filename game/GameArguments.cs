@@ -20,6 +20,8 @@ public sealed record GameArguments
     public bool Autoplay { get; init; }
     /// <summary>With --autoplay: quit after this many completed days.</summary>
     public int? Days { get; init; }
+    /// <summary>The window's size in pixels (width, height); null keeps the default portrait window.</summary>
+    public (int Width, int Height)? Size { get; init; }
     public bool Help { get; init; }
     public string? Error { get; init; }
 
@@ -36,6 +38,7 @@ public sealed record GameArguments
           --hold N            debug: press and hold the pointer from frame N
           --autoplay          the game plays itself through the same input as a player (headless: until --days or --frames)
           --days N            with --autoplay: quit after N completed days, printing a 'day D:' line for each
+          --size WxH          the window's size in pixels (default 540x960); headless runs use it as the screen size
           --help              show this text
         """;
 
@@ -92,6 +95,15 @@ public sealed record GameArguments
                     if (h == null || !int.TryParse(h, NumberStyles.None, CultureInfo.InvariantCulture, out var hold) || hold <= 0)
                         return Fail($"--hold needs a positive frame number, got '{h ?? "nothing"}'");
                     result = result with { HoldFrom = hold };
+                    break;
+                case "--size":
+                    var size = Value();
+                    var parts = size?.Split('x');
+                    if (parts is not { Length: 2 }
+                        || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var w) || w is <= 0 or > 8192
+                        || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var h2) || h2 is <= 0 or > 8192)
+                        return Fail($"--size needs WIDTHxHEIGHT in pixels (1 to 8192 each), got '{size ?? "nothing"}'");
+                    result = result with { Size = (w, h2) };
                     break;
                 case "--scene":
                     var scene = Value();

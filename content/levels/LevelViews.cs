@@ -26,7 +26,8 @@ public static class LevelViews
 
         var pc = obj.AddComponent<PaintCamera>();
         (pc.startPosition, pc.startRotation) = Looking(ShoeMiddle + new Vector3(9f, 9f, -45f), ShoeMiddle + new Vector3(0f, 0.6f, 0f));
-        (pc.paintPosition, pc.paintRotation) = Looking(Stations.Table + new Vector3(0f, 3.35f, -2.25f), Stations.Table + new Vector3(0f, 0.1f, 0.12f));
+        // Steep and high enough that the brush, hovering or painting, stays between the top bar and the prompt on a 9:16 screen.
+        (pc.paintPosition, pc.paintRotation) = Looking(Stations.Table + new Vector3(0f, 5.7f, -1.5f), Stations.Table + new Vector3(0f, 0.8f, 0.3f));
         (pc.setHandlePosition, pc.setHandleRotation) = Looking(Stations.Table + new Vector3(0f, 4.2f, -6.2f), Stations.Table + new Vector3(0f, 1.1f, 0f));
         (pc.uvPosition, pc.uvRotation) = Looking(Stations.Table + new Vector3(0f, 4.4f, -5.2f), Stations.Table + new Vector3(0f, 0f, -0.4f));
         (pc.placePosition, pc.placeRotation) = Looking(ShoeMiddle + new Vector3(0f, 7f, -44f), ShoeMiddle + new Vector3(0f, -3f, 0f));

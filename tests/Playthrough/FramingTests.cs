@@ -1,0 +1,92 @@
+using System.Numerics;
+using Halvorn.Content;
+using Halvorn.Engine;
+
+namespace Halvorn.Playthrough.Tests;
+
+/// <summary>What the player sees while painting: the brush and the badge stay clear of the top bar and the pills.</summary>
+[Collection(GameProcess.Name)]
+public sealed class FramingTests
+{
+    /// <summary>From the brush's feet (the paint front) to just above its handle, in its own up direction.</summary>
+    private const float BrushTop = BrushMeshes.BodyTop + 0.05f;
+
+    public static TheoryData<int, int, int> Windows()
+    {
+        var data = new TheoryData<int, int, int>();
+        for (int level = 0; level < LevelLibrary.All.Count; level++)
+        {
+            data.Add(level, 540, 960);
+            data.Add(level, 1280, 720);
+        }
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(Windows))]
+    public void The_brush_and_the_badge_stay_inside_the_safe_area_along_every_stroke(int level, int width, int height)
+    {
+        using var game = new MainGame(level, screenSize: new Vector2(width, height));
+        var lv = game.Level;
+        game.TapToStart();
+        var worst = new List<string>();
+        for (int k = 1; k <= lv.StickerCount; k++)
+        {
+            int frame = 0;
+            game.PlaySticker(() =>
+            {
+                // Once the last stroke is done the brush takes its bow and slides away on purpose.
+                if (lv.lineCreator!.paintComplete) return;
+                frame++;
+                var safe = SafeArea(game);
+                var painter = lv.painter;
+                var model = painter.modelRoot.Transform;
+                Check(game, safe, painter.Transform.Position, $"sticker {k} frame {frame}: brush feet", worst);
+                Check(game, safe, model.Position + BrushTop * model.Up, $"sticker {k} frame {frame}: brush top", worst);
+                if (frame == 1)
+                {
+                    for (int i = 0; i < 16; i++)
+                    {
+                        float a = i * MathF.PI / 8f;
+                        var rim = Stations.Table + Stations.TableBadgeSize * 0.5f * new Vector3(MathF.Cos(a), 0f, MathF.Sin(a));
+                        Check(game, safe, rim, $"sticker {k}: badge rim at {i * 22.5f} degrees", worst);
+                    }
+                }
+            });
+            if (k < lv.StickerCount) game.Next();
+        }
+        Assert.True(worst.Count == 0, $"level {level} at {width}x{height}:\n" + string.Join("\n", worst.Take(12)));
+    }
+
+    /// <summary>The window below the top bar and the hint, above the prompt pill, in screen pixels (y up).</summary>
+    private static (float Left, float Bottom, float Right, float Top) SafeArea(MainGame game)
+    {
+        var screen = game.Screen;
+        var size = game.World.ScreenSize;
+        float top = Bottom(game, screen.inGame.Transform.Find("topBar")!);
+        if (screen.makeSticker.SceneObject.ActiveInHierarchy) top = MathF.Min(top, Bottom(game, screen.makeSticker.Transform));
+        float bottom = Top(game, screen.paint.Transform);
+        float margin = size.X * 0.02f;
+        return (margin, bottom, size.X - margin, top);
+    }
+
+    private static float Bottom(MainGame game, Transform t) => Corners(game, t).Min(c => c.Y);
+    private static float Top(MainGame game, Transform t) => Corners(game, t).Max(c => c.Y);
+
+    private static Vector2[] Corners(MainGame game, Transform t)
+    {
+        var rect = (RectTransform)t;
+        var corners = new Vector2[4];
+        CanvasLayout.ScreenCorners(rect, CanvasLayout.CanvasOf(rect)!, game.World.ScreenSize, corners);
+        return corners;
+    }
+
+    private static void Check(MainGame game, (float Left, float Bottom, float Right, float Top) safe, Vector3 point, string what, List<string> worst)
+    {
+        var camera = game.Level.paintCamera.SceneObject.Require<Camera>();
+        var v = camera.WorldToViewportPoint(point);
+        var p = new Vector2(v.X, v.Y) * game.World.ScreenSize;
+        if (v.Z > 0 && p.X >= safe.Left && p.X <= safe.Right && p.Y >= safe.Bottom && p.Y <= safe.Top) return;
+        worst.Add(FormattableString.Invariant($"{what} at ({p.X:0}, {p.Y:0}) outside x {safe.Left:0}..{safe.Right:0}, y {safe.Bottom:0}..{safe.Top:0}"));
+    }
+}
