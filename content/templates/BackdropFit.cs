@@ -14,7 +14,9 @@ public sealed class BackdropFit : Node
     public override void LateUpdate()
     {
         base.LateUpdate();
-        float height = 2f * Transform.LocalPosition.Z * MathF.Tan(camera.FieldOfView * 0.5f * Euler.Deg2Rad) * margin;
+        // Sized for the widest the view can be drawn this frame, whether or not a narrow window's widening is on yet.
+        float fieldOfView = MathF.Max(camera.FieldOfView, NarrowViewFit.Widened(camera.FieldOfView, camera.Aspect));
+        float height = 2f * Transform.LocalPosition.Z * MathF.Tan(fieldOfView * 0.5f * Euler.Deg2Rad) * margin;
         Transform.LocalScale = new Vector3(height * camera.Aspect, height, 1f);
     }
 }

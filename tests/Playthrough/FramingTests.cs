@@ -18,6 +18,7 @@ public sealed class FramingTests
         {
             data.Add(level, 540, 960);
             data.Add(level, 1280, 720);
+            data.Add(level, 400, 960);
         }
         return data;
     }
