@@ -46,6 +46,9 @@ public sealed class FramingTests
                 Check(game, safe, model.Position + BrushTop * model.Up, $"sticker {k} frame {frame}: brush top", worst);
                 if (frame == 1)
                 {
+                    // The paint move has settled on its field of view; a narrow window only draws it wider.
+                    var camera = lv.paintCamera.SceneObject.Require<Camera>();
+                    Assert.Equal(NarrowViewFit.Widened((float)Halvorn.Application.Entities.PaintCamera.PaintFieldOfView, camera.Aspect), camera.FieldOfView, 2);
                     for (int i = 0; i < 16; i++)
                     {
                         float a = i * MathF.PI / 8f;
