@@ -106,11 +106,13 @@ public static class Screens
         var layer = Ui.Fill(root, "confetti");
         var confetti = layer.AddComponent<UiConfetti>();
         Color[] colours = { Palette.Primary, Palette.Reward, Palette.Hint, Palette.UvGlow, Color.FromHex("#FF9FC6") };
+        // Dots first, then strips: pieces sharing a sprite are drawn together, so the burst costs two texture switches.
         for (int i = 0; i < ConfettiPieces; i++)
         {
-            var size = i % 3 == 0 ? new Vector2(34, 34) : new Vector2(22, 44);
+            bool dot = i < ConfettiPieces / 3;
+            var size = dot ? new Vector2(34, 34) : new Vector2(22, 44);
             var piece = Ui.Rect(layer, $"piece{i}", Ui.Center, Vector2.Zero, size);
-            Ui.Image(piece, colours[i % colours.Length], i % 3 == 0 ? ProceduralSprites.Circle(17) : ProceduralSprites.WhiteSquare());
+            Ui.Image(piece, colours[i % colours.Length], dot ? ProceduralSprites.Circle(17) : ProceduralSprites.WhiteSquare());
             piece.SetActive(false);
             confetti.pieces.Add((RectTransform)piece.Transform);
         }
