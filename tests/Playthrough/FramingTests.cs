@@ -56,6 +56,19 @@ public sealed class FramingTests
                         Check(game, safe, rim, $"sticker {k}: badge rim at {i * 22.5f} degrees", worst);
                     }
                 }
+            }, prompt =>
+            {
+                // The lamp waiting for its sweep, and the holder waiting for its flip, show clear of the bars too.
+                var safe = SafeArea(game, prompt);
+                if (prompt == game.Screen.uv) Check(game, safe, lv.uvLight.Transform.Position, $"sticker {k}: the waiting lamp", worst);
+                if (prompt == game.Screen.flip)
+                {
+                    var renderers = new List<MeshRenderer>();
+                    lv.paintedSticker!.SceneObject.GetComponentsInChildren(renderers);
+                    var bounds = renderers.Select(r => r.WorldBounds).Aggregate((a, b) => a.Encapsulate(b.Min).Encapsulate(b.Max));
+                    Check(game, safe, new Vector3(bounds.Center.X, bounds.Min.Y, bounds.Min.Z), $"sticker {k}: the holder's foot", worst);
+                    Check(game, safe, new Vector3(bounds.Center.X, bounds.Max.Y, bounds.Center.Z), $"sticker {k}: the holder's top", worst);
+                }
             });
             if (k < lv.StickerCount) game.Next();
         }
@@ -63,13 +76,13 @@ public sealed class FramingTests
     }
 
     /// <summary>The window below the top bar and the hint, above the prompt pill, in screen pixels (y up).</summary>
-    private static (float Left, float Bottom, float Right, float Top) SafeArea(MainGame game)
+    private static (float Left, float Bottom, float Right, float Top) SafeArea(MainGame game, Node? prompt = null)
     {
         var screen = game.Screen;
         var size = game.World.ScreenSize;
         float top = Bottom(game, screen.inGame.Transform.Find("topBar")!);
         if (screen.makeSticker.SceneObject.ActiveInHierarchy) top = MathF.Min(top, Bottom(game, screen.makeSticker.Transform));
-        float bottom = Top(game, screen.paint.Transform);
+        float bottom = Top(game, (prompt ?? screen.paint).Transform);
         float margin = size.X * 0.02f;
         return (margin, bottom, size.X - margin, top);
     }

@@ -67,9 +67,11 @@ public sealed class MainGame : IDisposable
 
     /// <summary>Plays the current sticker from the pull-out prompt to its press, the way a player would.</summary>
     /// <param name="painting">called every frame from the paint prompt until the sticker is painted</param>
-    public void PlaySticker(Action? painting = null)
+    /// <param name="waiting">called with the prompt each time a stage waits for the player: pull-out, UV and flip</param>
+    public void PlaySticker(Action? painting = null, Action<Node>? waiting = null)
     {
         Until(() => Showing(Screen.pullout), "the pull-out prompt");
+        waiting?.Invoke(Screen.pullout);
         Drag();
         Until(() => Showing(Screen.paint), "the paint prompt");
         painting?.Invoke();
@@ -77,8 +79,10 @@ public sealed class MainGame : IDisposable
         Until(() => { painting?.Invoke(); return Level.lineCreator!.paintComplete; }, "the sticker painted", 60f);
         Host.Release();
         Until(() => Level.canUv, "the lamp ready");
+        waiting?.Invoke(Screen.uv!);
         Drag();
         Until(() => Showing(Screen.flip), "the flip prompt");
+        waiting?.Invoke(Screen.flip);
         Host.Tap(Play);
     }
 
