@@ -16,8 +16,8 @@ public static class Screens
     {
         var root = CanvasRoot("screen.game", GameOrder);
         var game = root.AddComponent<Game>();
-        // Every touch on the play area lands here, beneath the other screens' buttons.
-        var touch = Ui.Fill(root, "control");
+        // Every touch on the play area lands here, beneath the other screens' buttons, up to the edges of a wide window.
+        var touch = Ui.Cover(root, "control");
         Ui.Image(touch, Color.Clear, raycast: true);
         touch.AddComponent<Control>();
         root.SetActive(false);

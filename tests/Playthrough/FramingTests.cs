@@ -1,4 +1,5 @@
 using System.Numerics;
+using Halvorn.Application.Managers;
 using Halvorn.Content;
 using Halvorn.Engine;
 
@@ -73,6 +74,21 @@ public sealed class FramingTests
             if (k < lv.StickerCount) game.Next();
         }
         Assert.True(worst.Count == 0, $"level {level} at {width}x{height}:\n" + string.Join("\n", worst.Take(12)));
+    }
+
+    [Theory]
+    [InlineData(20, 360)]
+    [InlineData(1260, 700)]
+    public void A_press_near_the_edge_of_a_wide_window_reaches_the_game(float x, float y)
+    {
+        using var game = new MainGame(screenSize: new Vector2(1280, 720));
+        game.TapToStart();
+        int downs = 0;
+        Events.PointerDown += () => downs++;
+        game.Host.Press(new Vector2(x, y));
+        game.Host.Step();
+        game.Host.Release();
+        Assert.Equal(1, downs);
     }
 
     /// <summary>The window below the top bar and the hint, above the prompt pill, in screen pixels (y up).</summary>
