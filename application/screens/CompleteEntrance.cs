@@ -38,6 +38,7 @@ public sealed class CompleteEntrance : Node
         dim.Sequence(dim.Fade(0.3, 1.0));
         card.Sequence(card.Move(SlideTime, cardRest).SetEase(Ease.OutBack));
         card.Sequence(card.Fade(0.25, 1.0));
+        // The badge springs in as the card lands, then gives a little hop every few seconds while the screen waits.
         badge.Sequence(badge.Delay(SlideTime * 0.6), badge.Scale(0.5, 1.0).SetEase(Ease.OutElastic),
             badge.Delay(1.4), badge.Scale(0.14, 1.12), badge.Scale(0.4, 1.0).SetEase(Ease.OutBounce), badge.Loops());
         confetti?.Play();
