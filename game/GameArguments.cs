@@ -24,6 +24,8 @@ public sealed record GameArguments
     public bool Mute { get; init; }
     /// <summary>Debug: press Escape at this frame, opening the pause panel (for screenshots).</summary>
     public int? PauseAt { get; init; }
+    /// <summary>The window's size in pixels (width, height); null keeps the default portrait window.</summary>
+    public (int Width, int Height)? Size { get; init; }
     public bool Help { get; init; }
     public string? Error { get; init; }
 
@@ -42,6 +44,7 @@ public sealed record GameArguments
           --days N            with --autoplay: quit after N completed days, printing a 'day D:' line for each
           --mute              sound off (saved; M switches it back on, Escape opens the pause panel)
           --pause N           debug: press Escape at frame N, opening the pause panel
+          --size WxH          the window's size in pixels (default 540x960); headless runs use it as the screen size
           --help              show this text
         """;
 
@@ -105,6 +108,15 @@ public sealed record GameArguments
                     if (h == null || !int.TryParse(h, NumberStyles.None, CultureInfo.InvariantCulture, out var hold) || hold <= 0)
                         return Fail($"--hold needs a positive frame number, got '{h ?? "nothing"}'");
                     result = result with { HoldFrom = hold };
+                    break;
+                case "--size":
+                    var size = Value();
+                    var parts = size?.Split('x');
+                    if (parts is not { Length: 2 }
+                        || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var w) || w is <= 0 or > 8192
+                        || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var h2) || h2 is <= 0 or > 8192)
+                        return Fail($"--size needs WIDTHxHEIGHT in pixels (1 to 8192 each), got '{size ?? "nothing"}'");
+                    result = result with { Size = (w, h2) };
                     break;
                 case "--scene":
                     var scene = Value();

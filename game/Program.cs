@@ -73,7 +73,8 @@ public static class Program
             }
         }
 
-        using var world = new World(new WorldOptions { DataDirectory = dataDirectory, Seed = Environment.TickCount, Version = Version });
+        var screen = options.Size is var (sw, sh) ? new System.Numerics.Vector2(sw, sh) : new System.Numerics.Vector2(540, 960);
+        using var world = new World(new WorldOptions { DataDirectory = dataDirectory, Seed = Environment.TickCount, ScreenSize = screen, Version = Version });
         StartUpFaults.Attach(world);
         using var interrupt = StopOnSignal(PosixSignal.SIGINT, world);
         using var terminate = StopOnSignal(PosixSignal.SIGTERM, world);
@@ -97,6 +98,8 @@ public static class Program
             }
             int code = options.Headless ? RunHeadless(world, options) : DesktopHost.Run(world, new DesktopOptions
             {
+                Width = (int)screen.X,
+                Height = (int)screen.Y,
                 Frames = options.Frames ?? (options.ScreenshotPath != null ? 60 : null),
                 ScreenshotPath = options.ScreenshotPath,
                 // A screenshot shows a moment of game time, not of however fast this machine drew the frames before it.

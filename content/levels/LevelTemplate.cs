@@ -15,7 +15,7 @@ public static class LevelTemplate
     {
         var root = new SceneObject("level");
         var level = root.AddComponent<LevelPaint>();
-        level.paintScreen = Attach(root, PaintScreenTemplate.Build()).Require<Halvorn.Application.Screens.Paint>();
+        level.paintScreen = Attach(root, PaintScreenTemplate.Build(barHost: root)).Require<Halvorn.Application.Screens.Paint>();
 
         level.paintCamera = Attach(root, LevelViews.Camera()).Require<PaintCamera>();
         level.defaultCamTransform = Marker(root, "defaultCam", Vector3.Zero, new Vector3(LevelViews.ApproachPitch, 0, 0)).Transform;

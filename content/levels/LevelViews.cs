@@ -22,13 +22,16 @@ public static class LevelViews
         var cam = obj.AddComponent<Camera>();
         cam.FieldOfView = 60f;
         cam.BackgroundColor = Color.Lerp(Palette.BackgroundTop, Palette.BackgroundBottom, 0.5f);
+        obj.AddComponent<NarrowViewFit>().camera = cam;
         Backdrop.AttachTo(obj.Transform);
 
         var pc = obj.AddComponent<PaintCamera>();
         (pc.startPosition, pc.startRotation) = Looking(ShoeMiddle + new Vector3(9f, 9f, -45f), ShoeMiddle + new Vector3(0f, 0.6f, 0f));
-        (pc.paintPosition, pc.paintRotation) = Looking(Stations.Table + new Vector3(0f, 3.35f, -2.25f), Stations.Table + new Vector3(0f, 0.1f, 0.12f));
+        // Steep and high enough that the brush, hovering or painting, stays between the top bar and the prompt on a 9:16 screen.
+        (pc.paintPosition, pc.paintRotation) = Looking(Stations.Table + new Vector3(0f, 5.7f, -1.5f), Stations.Table + new Vector3(0f, 0.8f, 0.3f));
         (pc.setHandlePosition, pc.setHandleRotation) = Looking(Stations.Table + new Vector3(0f, 4.2f, -6.2f), Stations.Table + new Vector3(0f, 1.1f, 0f));
-        (pc.uvPosition, pc.uvRotation) = Looking(Stations.Table + new Vector3(0f, 6.2f, -4.6f), Stations.Table + new Vector3(0f, 0f, 0.6f));
+        // Far enough back that the waiting lamp shows below the top bar and the hint, over the badge it is about to sweep.
+        (pc.uvPosition, pc.uvRotation) = Looking(Stations.Table + new Vector3(0f, 5f, -5.6f), Stations.Table + new Vector3(0f, 0f, 0.9f));
         (pc.placePosition, pc.placeRotation) = Looking(ShoeMiddle + new Vector3(0f, 7f, -44f), ShoeMiddle + new Vector3(0f, -3f, 0f));
         return obj;
     }

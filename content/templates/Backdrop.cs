@@ -4,16 +4,20 @@ using Halvorn.Engine;
 
 namespace Halvorn.Content;
 
-/// <summary>A far card carrying the background gradient; it rides with its camera and is wide enough for any window shape.</summary>
+/// <summary>A far card carrying the background gradient; it rides with its camera and is sized to the view every frame,
+/// so it fills the whole window at any shape and through the paint move's zoom.</summary>
 public static class Backdrop
 {
+    public const float Distance = 48f;
+
     public static SceneObject AttachTo(Transform camera)
     {
         var backdrop = new SceneObject("backdrop");
         backdrop.Transform.SetParent(camera, false);
-        backdrop.Transform.LocalPosition = new Vector3(0, 0, 48f);
-        backdrop.AddComponent<MeshFilter>().SharedMesh = Quad.Create(new Vector2(90f, 70f), Palette.BackgroundBottom, Palette.BackgroundTop, "backdrop");
+        backdrop.Transform.LocalPosition = new Vector3(0, 0, Distance);
+        backdrop.AddComponent<MeshFilter>().SharedMesh = Quad.Create(Vector2.One, Palette.BackgroundBottom, Palette.BackgroundTop, "backdrop");
         backdrop.AddComponent<MeshRenderer>().SharedMaterial = new Material(Shaders.Unlit, "backdrop");
+        backdrop.AddComponent<BackdropFit>().camera = camera.SceneObject.Require<Camera>();
         return backdrop;
     }
 }

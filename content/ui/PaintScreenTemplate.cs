@@ -11,13 +11,25 @@ public static class PaintScreenTemplate
 {
     public const int MarkerCount = 6;
 
-    public static SceneObject Build()
+    /// <param name="barHost">where the day and progress bar goes on its own canvas, so it outlives the screen's hiding at
+    /// the day's end long enough to show the last marker fill; without one the bar stays inside the screen</param>
+    public static SceneObject Build(SceneObject? barHost = null)
     {
         var root = Screens.CanvasRoot("screen.paint", Screens.PaintOrder);
         var paint = root.AddComponent<Paint>();
 
         // In-game panel: the day and the progress markers stay up for the whole level.
-        var inGame = Ui.Fill(root, "inGame");
+        SceneObject inGame;
+        if (barHost != null)
+        {
+            var barRoot = Screens.CanvasRoot("screen.progress", Screens.PaintOrder);
+            barRoot.Transform.SetParent(barHost.Transform, false);
+            inGame = Ui.Fill(barRoot, "inGame");
+            var linger = inGame.AddComponent<ProgressLinger>();
+            linger.screen = paint;
+            inGame.AddComponent<CanvasGroup>().BlocksRaycasts = false;
+        }
+        else inGame = Ui.Fill(root, "inGame");
         var bar = Ui.Panel(inGame, "topBar", new Vector2(0.5f, 1f), new Vector2(0, -130), new Vector2(980, 190), Palette.Panel);
         var day = Ui.Rect(bar, "dayText", new Vector2(0f, 0.5f), new Vector2(170, 0), new Vector2(300, 100));
         Ui.Label(day, "DAY {0}", 56, Palette.Ink);

@@ -16,8 +16,8 @@ public static class Screens
     {
         var root = CanvasRoot("screen.game", GameOrder);
         var game = root.AddComponent<Game>();
-        // Every touch on the play area lands here, beneath the other screens' buttons.
-        var touch = Ui.Fill(root, "control");
+        // Every touch on the play area lands here, beneath the other screens' buttons, up to the edges of a wide window.
+        var touch = Ui.Cover(root, "control");
         Ui.Image(touch, Color.Clear, raycast: true);
         touch.AddComponent<Control>();
         root.SetActive(false);
@@ -43,11 +43,14 @@ public static class Screens
     {
         var root = CanvasRoot("screen.complete", CompleteOrder);
         var complete = root.AddComponent<Complete>();
-        var dim = Ui.Fill(root, "dim");
+        var dim = Ui.Cover(root, "dim");
         Ui.Image(dim, Palette.Ink.WithAlpha(0.12f), raycast: true); // swallows touches meant for the level
+        dim.AddComponent<CanvasGroup>();
 
-        // The panel sits in the lower half so the restored shoe stays in view above it.
-        var panel = Ui.Panel(root, "panel", new Vector2(0.5f, 0.5f), new Vector2(0, -470), new Vector2(860, 640), Palette.Panel);
+        // The card sits low so the whole restored shoe stays in view above it, badge included.
+        var cardRest = new Vector2(0, -590);
+        var panel = Ui.Panel(root, "panel", new Vector2(0.5f, 0.5f), cardRest, new Vector2(860, 600), Palette.Panel);
+        panel.AddComponent<CanvasGroup>();
         var badge = Ui.Rect(panel, "badge", new Vector2(0.5f, 1f), new Vector2(0, -10), new Vector2(220, 220));
         Ui.Image(badge, Palette.Reward, ProceduralSprites.Circle(110));
         var star = Ui.Rect(badge, "star", Ui.Center, Vector2.Zero, new Vector2(220, 220));
@@ -59,6 +62,13 @@ public static class Screens
         text.parameter = "DAY {0}";
         var done = Ui.Rect(panel, "subtitle", new Vector2(0.5f, 0.5f), new Vector2(0, 10), new Vector2(800, 80));
         Ui.Label(done, "SHOE RESTORED!", 56, Palette.Primary);
+
+        var entrance = root.AddComponent<CompleteEntrance>();
+        entrance.dim = dim.AddComponent<Node>();
+        entrance.card = panel.AddComponent<Node>();
+        entrance.badge = badge.AddComponent<Node>();
+        entrance.cardRest = new Vector3(cardRest, 0f);
+        entrance.confetti = Confetti(root);
 
         var next = PrimaryButton(panel, "nextDay", "NEXT DAY", new Vector2(0, -170), new Vector2(560, 160));
         next.pointerClick.Add(complete.OnNextDayButtonClicked);
@@ -75,7 +85,7 @@ public static class Screens
     public static LegacyAnimation Fade()
     {
         var root = CanvasRoot("fade", FadeOrder);
-        var wash = Ui.Fill(root, "wash");
+        var wash = Ui.Cover(root, "wash");
         Ui.Image(wash, Palette.BackgroundTop);
         var group = wash.AddComponent<CanvasGroup>();
         group.Alpha = 0f;
@@ -89,6 +99,27 @@ public static class Screens
         anim.Clip = clip;
         return anim;
     }
+
+    /// <summary>Paper pieces in the game's colours, drawn over the complete card.</summary>
+    private static UiConfetti Confetti(SceneObject root)
+    {
+        var layer = Ui.Fill(root, "confetti");
+        var confetti = layer.AddComponent<UiConfetti>();
+        Color[] colours = { Palette.Primary, Palette.Reward, Palette.Hint, Palette.UvGlow, Color.FromHex("#FF9FC6") };
+        // Dots first, then strips: pieces sharing a sprite are drawn together, so the burst costs two texture switches.
+        for (int i = 0; i < ConfettiPieces; i++)
+        {
+            bool dot = i < ConfettiPieces / 3;
+            var size = dot ? new Vector2(34, 34) : new Vector2(22, 44);
+            var piece = Ui.Rect(layer, $"piece{i}", Ui.Center, Vector2.Zero, size);
+            Ui.Image(piece, colours[i % colours.Length], dot ? ProceduralSprites.Circle(17) : ProceduralSprites.WhiteSquare());
+            piece.SetActive(false);
+            confetti.pieces.Add((RectTransform)piece.Transform);
+        }
+        return confetti;
+    }
+
+    private const int ConfettiPieces = 28;
 
     public static SceneObject CanvasRoot(string name, int order)
     {

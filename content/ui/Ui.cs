@@ -30,6 +30,13 @@ public static class Ui
         return obj;
     }
 
+    /// <summary>A rectangle centred on the parent and far larger than it: the canvas is fitted inside the window, so a
+    /// wash that must reach the window's edges at any shape has to spill over the canvas.</summary>
+    public static SceneObject Cover(SceneObject parent, string name) =>
+        Rect(parent, name, Center, Vector2.Zero, Canvas.DefaultReferenceSize * CoverScale);
+
+    private const float CoverScale = 20f;
+
     public static Image Image(SceneObject obj, Color color, Sprite? sprite = null, bool raycast = false)
     {
         var image = obj.AddComponent<Image>();

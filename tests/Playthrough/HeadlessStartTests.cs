@@ -64,5 +64,9 @@ public sealed class HeadlessStartTests : IDisposable
     [InlineData("--frames", "zero")]
     [InlineData("--bogus")]
     [InlineData("--scene", "nowhere", "--headless")]
+    [InlineData("--size", "1280", "--headless")]
+    [InlineData("--size", "0x720", "--headless")]
+    [InlineData("--size", "1280x-720", "--headless")]
+    [InlineData("--size", "99999x720", "--headless")]
     public void Bad_arguments_exit_with_2(params string[] args) => Assert.Equal(2, GameProcess.Run(args));
 }

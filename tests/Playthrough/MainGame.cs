@@ -11,6 +11,10 @@ namespace Halvorn.Playthrough.Tests;
 public sealed class MainGame : IDisposable
 {
     public static readonly Vector2 PlayArea = new(270, 520);
+    public static readonly Vector2 Portrait = new(540, 960);
+
+    /// <summary>Where this window's player touches the play area: <see cref="PlayArea"/> at the same place of any window.</summary>
+    public readonly Vector2 Play;
 
     public readonly string DataDir;
     public readonly World World;
@@ -18,13 +22,15 @@ public sealed class MainGame : IDisposable
     private readonly bool ownsDataDir;
 
     /// <summary>Opens the game on the given 0-based day (its level is day mod the level count).</summary>
-    public MainGame(int day = 0, string? dataDir = null)
+    public MainGame(int day = 0, string? dataDir = null, Vector2? screenSize = null)
     {
+        var screen = screenSize ?? Portrait;
+        Play = PlayArea * screen / Portrait;
         ownsDataDir = dataDir == null;
         DataDir = dataDir ?? Directory.CreateTempSubdirectory("halvorn-play-").FullName;
         if (day != 0) new KeyValueStore(System.IO.Path.Combine(DataDir, "prefs.json")).SetInt(LevelManager.CurrentDayKey, day);
         GameProcess.Reset();
-        World = new World(new WorldOptions { DataDirectory = DataDir, LogToStandardError = false });
+        World = new World(new WorldOptions { DataDirectory = DataDir, LogToStandardError = false, ScreenSize = screen });
         Host = new HeadlessHost(World);
         SceneCatalog.Load(World, "main");
         Host.Run(3);
@@ -49,8 +55,8 @@ public sealed class MainGame : IDisposable
     /// <summary>Press, move a little for some frames, let go.</summary>
     public void Drag(int frames = 6)
     {
-        Host.Press(PlayArea);
-        Host.Drag(PlayArea + new Vector2(60, 0), frames);
+        Host.Press(Play);
+        Host.Drag(Play + new Vector2(60, 0), frames);
         Host.Release();
     }
 
@@ -60,18 +66,24 @@ public sealed class MainGame : IDisposable
     public bool Showing(Node prompt) => prompt.SceneObject.ActiveInHierarchy;
 
     /// <summary>Plays the current sticker from the pull-out prompt to its press, the way a player would.</summary>
-    public void PlaySticker()
+    /// <param name="painting">called every frame from the paint prompt until the sticker is painted</param>
+    /// <param name="waiting">called with the prompt each time a stage waits for the player: pull-out, UV and flip</param>
+    public void PlaySticker(Action? painting = null, Action<Node>? waiting = null)
     {
         Until(() => Showing(Screen.pullout), "the pull-out prompt");
+        waiting?.Invoke(Screen.pullout);
         Drag();
         Until(() => Showing(Screen.paint), "the paint prompt");
-        Host.Press(PlayArea);
-        Until(() => Level.lineCreator!.paintComplete, "the sticker painted", 60f);
+        painting?.Invoke();
+        Host.Press(Play);
+        Until(() => { painting?.Invoke(); return Level.lineCreator!.paintComplete; }, "the sticker painted", 60f);
         Host.Release();
         Until(() => Level.canUv, "the lamp ready");
+        waiting?.Invoke(Screen.uv!);
         Drag();
         Until(() => Showing(Screen.flip), "the flip prompt");
-        Host.Tap(PlayArea);
+        waiting?.Invoke(Screen.flip);
+        Host.Tap(Play);
     }
 
     /// <summary>After a sticker's press: its next button, or the day's end.</summary>
