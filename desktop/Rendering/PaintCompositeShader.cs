@@ -16,11 +16,13 @@ internal sealed class PaintCompositeShader : IDisposable
         Id = shader.Id;
         PaintColor = Raylib.GetShaderLocation(shader, "uPaintColor");
         PaintDepth = Raylib.GetShaderLocation(shader, "uPaintDepth");
+        SlotEmission = Raylib.GetShaderLocation(shader, "uSlotEmission");
     }
 
     public uint Id { get; private set; }
     public int PaintColor { get; }
     public int PaintDepth { get; }
+    public int SlotEmission { get; }
 
     public void Dispose()
     {

@@ -38,6 +38,7 @@ internal sealed unsafe class ShaderProgram : IDisposable
         Emission = Location("uEmission");
         MainTexture = Location("uMainTexture");
         AlphaCutoff = Location("uAlphaCutoff");
+        PaintSlot = Location("uPaintSlot");
         Specular = Location("uSpecular");
         Ambient = Location("uAmbient");
         CameraPosition = Location("uCameraPosition");
@@ -76,6 +77,7 @@ internal sealed unsafe class ShaderProgram : IDisposable
     public int Emission { get; }
     public int MainTexture { get; }
     public int AlphaCutoff { get; }
+    public int PaintSlot { get; }
     public int Specular { get; }
     public int Ambient { get; }
     public int CameraPosition { get; }

@@ -90,9 +90,41 @@ public sealed class PaintCacheRenderTests(RenderFixture fixture)
         Assert.True(Pixels.Differ(painted, Pixels.Center(session.Frame())), "the paint stayed behind when its work piece moved");
 
         scene.WorkPiece.Position = new Vector3(0, 0, 5);
+        session.Frame();
+        int redraws = session.Inspect(r => r.Scene.PaintRedraws);
         scene.Material.SetColor(Shaders.EmissionColor, Color.White);
         Pixels.Near(Color.White, Pixels.Center(session.Frame()), where: "while the paint flashes");
         scene.Material.SetColor(Shaders.EmissionColor, Color.Black);
+        Pixels.Near(painted, Pixels.Center(session.Frame()), where: "after the flash");
+        Assert.Equal(redraws, session.Inspect(r => r.Scene.PaintRedraws));
+    }
+
+    [RenderTheory]
+    [InlineData(1)]
+    [InlineData(70)]
+    public void Every_stroke_flashes_on_its_own_material_however_many_there_are(int strokes)
+    {
+        var scene = Build();
+        using var world = scene.World;
+        var materials = new List<Material>();
+        for (int s = 0; s < strokes; s++)
+        {
+            var obj = world.CreateObject("stroke " + s);
+            obj.Transform.SetParent(scene.WorkPiece, false);
+            var paint = obj.AddComponent<ParticleSystem>();
+            paint.PlayOnAwake = false;
+            var material = new Material(Shaders.Tint, "paint " + s) { Color = PaintColor };
+            material.SetColor(Shaders.EmissionColor, Color.Black);
+            obj.AddComponent<ParticleSystemRenderer>().SharedMaterial = material;
+            materials.Add(material);
+            // Later strokes lie nearer, so the last one (the one past the emission slots) is the one at the centre.
+            paint.Emit(new Particle { Position = new Vector3(0, 0, 4.9f - 0.005f * s), Size = 0.6f, Color = Color.White, Lifetime = float.PositiveInfinity });
+        }
+        using var session = fixture.Session(world);
+        var painted = Pixels.Center(session.Frame());
+        foreach (var m in materials) m.SetColor(Shaders.EmissionColor, Color.White);
+        Pixels.Near(Color.White, Pixels.Center(session.Frame()), where: "while the strokes flash");
+        foreach (var m in materials) m.SetColor(Shaders.EmissionColor, Color.Black);
         Pixels.Near(painted, Pixels.Center(session.Frame()), where: "after the flash");
     }
 

@@ -19,5 +19,7 @@ internal struct DrawItem
     public int SortingOrder;
     public bool CullBackFaces;
     public float AlphaCutoff;
+    /// <summary>The emission slot (as alpha) when stamping a paint cache; 0 for an ordinary draw.</summary>
+    public float PaintSlot;
     public int MaterialKey;
 }

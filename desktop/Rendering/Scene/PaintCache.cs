@@ -38,7 +38,15 @@ internal sealed class PaintCache : IDisposable
         public uint Texture;
         public Vector4 Color;
         public Vector3 Emission;
+        public int Slot;
     }
+
+    /// <summary>Emission slots the composite adds per pixel; a stroke whose material finds none has its emission drawn in (slot 255).</summary>
+    public const int Slots = 63;
+    private const int Baked = 255;
+    private readonly Material?[] slotMaterials = new Material?[Slots];
+    private readonly Vector3[] slotEmissions = new Vector3[Slots];
+    private int[] slots = new int[256];
 
     // Room for a day's strokes up front, so a new stroke does not grow them mid-stroke.
     private readonly List<Layer> layers = new(256);
@@ -71,20 +79,28 @@ internal sealed class PaintCache : IDisposable
         if (!valid)
         {
             layers.Clear();
+            Array.Clear(slotMaterials);
             viewProjection = view.ViewProjection;
             cameraPosition = view.Position;
             lightStamp = lights;
             Redraws++;
         }
-        if (from.Length < draws.Count) from = new int[Math.Max(draws.Count, from.Length * 2)];
+        if (from.Length < draws.Count)
+        {
+            from = new int[Math.Max(draws.Count, from.Length * 2)];
+            slots = new int[from.Length];
+        }
         for (int i = 0; i < draws.Count; i++)
         {
             var d = draws[i];
             from[i] = i < layers.Count ? layers[i].Drawn : 0;
+            int slot = i < layers.Count ? layers[i].Slot : SlotFor(d.Material);
+            slots[i] = slot;
+            if (slot != Baked) slotEmissions[slot - 1] = d.Emission;
             var layer = new Layer
             {
                 System = d.System, Generation = d.Mesh.Generation, Drawn = d.Mesh.Count, Model = d.Model, Material = d.Material,
-                Style = d.Style, Texture = d.Texture, Color = d.Color, Emission = d.Emission,
+                Style = d.Style, Texture = d.Texture, Color = d.Color, Emission = d.Emission, Slot = slot,
             };
             if (i < layers.Count) layers[i] = layer;
             else layers.Add(layer);
@@ -99,13 +115,31 @@ internal sealed class PaintCache : IDisposable
     /// <summary>The first particle of draw i that the cache does not hold yet.</summary>
     public int From(int i) => from[i];
 
-    /// <summary>Forgets the contents, so the next frame draws everything again.</summary>
-    public void Invalidate() => layers.Clear();
+    /// <summary>The emission slot draw i stamps into the alpha (255: its emission is drawn in).</summary>
+    public int Slot(int i) => slots[i];
+
+    /// <summary>This frame's emission of each slot, for the composite.</summary>
+    public Vector3[] SlotEmissions => slotEmissions;
+
+    // Strokes of one material share its slot; when the slots run out, emission is drawn into the cache instead.
+    private int SlotFor(Material material)
+    {
+        int free = -1;
+        for (int s = 0; s < Slots; s++)
+        {
+            if (ReferenceEquals(slotMaterials[s], material)) return s + 1;
+            if (free < 0 && slotMaterials[s] == null) free = s;
+        }
+        if (free < 0) return Baked;
+        slotMaterials[free] = material;
+        return free + 1;
+    }
+
 
     private static bool Same(in Layer layer, in SettledDraw draw) =>
         ReferenceEquals(layer.System, draw.System) && layer.Generation == draw.Mesh.Generation && layer.Drawn <= draw.Mesh.Count
         && layer.Model == draw.Model && ReferenceEquals(layer.Material, draw.Material) && layer.Style == draw.Style
-        && layer.Texture == draw.Texture && layer.Color == draw.Color && layer.Emission == draw.Emission;
+        && layer.Texture == draw.Texture && layer.Color == draw.Color && (layer.Slot != Baked || layer.Emission == draw.Emission);
 
     /// <summary>The pixel rectangle (x, y from the bottom, width, height) that the cached paint can cover, from its bounds.</summary>
     public bool ScreenRect(int targetWidth, int targetHeight, out int x, out int y, out int w, out int h)

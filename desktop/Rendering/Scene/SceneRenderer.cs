@@ -405,7 +405,10 @@ internal sealed class SceneRenderer : IDisposable
         {
             var d = settledDraws[i];
             int first = cache.From(i);
-            if (first < d.Mesh.Count) Draw(SettledItem(d, first), lights, time, ref bound, ref boundMaterial, ref boundTexture);
+            if (first >= d.Mesh.Count) continue;
+            var item = SettledItem(d, first);
+            item.PaintSlot = cache.Slot(i) / 255f;
+            Draw(item, lights, time, ref bound, ref boundMaterial, ref boundTexture);
         }
         Rlgl.EnableFramebuffer(previous);
         Rlgl.Viewport(0, 0, width, height);
@@ -429,6 +432,8 @@ internal sealed class SceneRenderer : IDisposable
         int colorSlot = 0, depthSlot = 1;
         Rlgl.SetUniform(composite.PaintColor, &colorSlot, (int)ShaderUniformDataType.Int, 1);
         Rlgl.SetUniform(composite.PaintDepth, &depthSlot, (int)ShaderUniformDataType.Int, 1);
+        var emissions = cache.SlotEmissions;
+        fixed (Vector3* e = emissions) Rlgl.SetUniform(composite.SlotEmission, e, (int)ShaderUniformDataType.Vec3, emissions.Length);
         Rlgl.ActiveTextureSlot(1);
         Rlgl.EnableTexture(cache.DepthTexture);
         Rlgl.ActiveTextureSlot(0);
@@ -537,6 +542,7 @@ internal sealed class SceneRenderer : IDisposable
             if (item.Style.Variant == SurfaceVariant.Wind) ShaderProgram.Set(program.Wind, SurfaceShaders.Wind(item.Material));
         }
         ShaderProgram.Set(program.AlphaCutoff, item.AlphaCutoff);
+        ShaderProgram.Set(program.PaintSlot, item.PaintSlot);
         uint texture = item.Texture;
         if (texture == 0)
         {

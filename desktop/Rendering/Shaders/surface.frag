@@ -12,6 +12,8 @@ uniform vec4 uColor;
 uniform vec3 uEmission;
 uniform sampler2D uMainTexture;
 uniform float uAlphaCutoff;
+// Above 0 while stamping a paint cache: the alpha carries the stroke's emission slot, and emission is added when the cache is laid over.
+uniform float uPaintSlot;
 uniform vec2 uSpecular; // strength, power
 
 uniform vec3 uAmbient;
@@ -100,5 +102,7 @@ void main()
 #else
     vec3 rgb = base.rgb;
 #endif
+    // Slot 255 has no slot of its own: its emission goes in now.
+    if (uPaintSlot > 0.0) { fragColor = vec4(rgb + (uPaintSlot > 0.999 ? uEmission : vec3(0.0)), uPaintSlot); return; }
     fragColor = vec4(rgb + uEmission, base.a);
 }
