@@ -100,7 +100,7 @@ public static class GameFrameHarness
             Console.WriteLine($"game at {Width}x{Height}, vsync off; last frame: {renderer.Stats}");
             foreach (var (name, m) in moments)
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                    $"  {name}: {m.Times}, alloc {m.Bytes / Math.Max(m.Times.Count, 1)} B per frame ({m.Bytes} B in all), draws {m.DrawCalls}, {m.PaintRedraws} paint cache redraws"));
+                    $"  {name}: {m.Times}, alloc {m.Bytes / Math.Max(m.Times.Count, 1)} B per frame ({m.Bytes} B in all, at most {m.MostBytes} B in one frame), draws {m.DrawCalls}, {m.PaintRedraws} paint cache redraws"));
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  budget at 60 fps: 16.7 ms; painting median uses {midStroke.Times.Median / 16.67:P0}"));
             Console.WriteLine("  the tear-off, UV sweep, flip and press are not in the game yet, so they are not measured");
             Events.ClearAll();
@@ -118,10 +118,13 @@ public static class GameFrameHarness
         public int DrawCalls { get; set; }
         public int PaintRedraws { get; set; }
 
+        public long MostBytes { get; private set; }
+
         public void Add(double ms, long bytes)
         {
             Times.Add(ms);
             Bytes += bytes;
+            MostBytes = System.Math.Max(MostBytes, bytes);
             LastMs = ms;
             LastBytes = bytes;
         }

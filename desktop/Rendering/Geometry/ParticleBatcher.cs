@@ -111,6 +111,8 @@ internal sealed class ParticleBatcher : IDisposable
                 if (batch.ChunksUsed == batch.Chunks.Count) batch.Chunks.Add(new DynamicMesh());
                 mesh = batch.Chunks[batch.ChunksUsed++];
                 mesh.Clear();
+                int quads = Math.Min(batch.Count - i, GpuMesh.MaxVertices / ParticleQuad.Vertices);
+                mesh.Reserve(quads * ParticleQuad.Vertices, quads * ParticleQuad.Indices);
             }
             ref readonly var r = ref batch.Records[i];
             mesh.AddParticle(r.Position, r.HalfSize, r.Rotation, r.Color);

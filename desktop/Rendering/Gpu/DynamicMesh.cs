@@ -25,6 +25,13 @@ internal sealed class DynamicMesh : IDisposable
         IndexCount = 0;
     }
 
+    /// <summary>Makes room for this many vertices and indices in one step, rather than doubling towards them.</summary>
+    public void Reserve(int vertexCount, int indexCount)
+    {
+        if (vertices.Length < vertexCount) Array.Resize(ref vertices, Math.Max(vertexCount, vertices.Length * 2));
+        if (indices.Length < indexCount) Array.Resize(ref indices, Math.Max(indexCount, indices.Length * 2));
+    }
+
     public void AddVertex(Vector3 position, Vector3 normal, Vector2 uv, uint color)
     {
         if (VertexCount == vertices.Length) Array.Resize(ref vertices, vertices.Length * 2);
