@@ -43,9 +43,10 @@ public class PathMesh : Node
             SceneObject.World!.Add(meshHolder);
             meshHolder.Transform.SetParent(Transform, true);
         }
+        // The ribbon is built in the path's own space, so it sits right under the paint and goes along with the work piece.
         var t = meshHolder.Transform;
-        t.Rotation = Quaternion.Identity;
-        t.Position = Vector3.Zero;
+        t.LocalRotation = Quaternion.Identity;
+        t.LocalPosition = Vector3.Zero;
         t.LocalScale = Vector3.One;
         meshFilter = meshHolder.GetComponent<MeshFilter>() ?? meshHolder.AddComponent<MeshFilter>();
         meshRenderer = meshHolder.GetComponent<MeshRenderer>() ?? meshHolder.AddComponent<MeshRenderer>();
@@ -71,10 +72,12 @@ public class PathMesh : Node
         var sides = new int[6 * triangles];
         bool usePathNormals = path.Space != PathSpace.Xyz || !flattenSurface;
         int count = vertices.Length;
+        // The curve samples are in world space; the ribbon's vertices are in the path object's.
+        if (!Matrix4x4.Invert(Transform.LocalToWorldMatrix, out var toLocal)) toLocal = Matrix4x4.Identity;
 
         for (int i = 0, v = 0, t = 0, s = 0; i < n; i++, v += 8, t += 6, s += 12)
         {
-            var tangent = path.GetTangent(i);
+            var tangent = JointTangent(path, i, closed);
             var normal = path.GetNormal(i);
             Vector3 up, right;
             if (usePathNormals)
@@ -87,7 +90,12 @@ public class PathMesh : Node
                 up = path.Up;
                 right = Vector3.Cross(up, tangent);
             }
-            var p = path.GetPoint(i);
+            // The side vector follows the mitred tangent, so neighbouring quads meet edge to edge instead of folding over each other.
+            right -= tangent * Vector3.Dot(right, tangent);
+            right = right.LengthSquared() > 1e-12f ? Vector3.Normalize(right) : normal;
+            var p = Vector3.Transform(path.GetPoint(i), toLocal);
+            up = SafeNormalize(Vector3.TransformNormal(up, toLocal), up);
+            right = SafeNormalize(Vector3.TransformNormal(right, toLocal), right);
             float w = MathF.Abs(width);
             float h = thickness;
 
@@ -134,4 +142,18 @@ public class PathMesh : Node
         mesh.SetTriangles(sides, 2);
         mesh.RecalculateBounds();
     }
+
+    // The direction across a joint: the chord from the previous sample to the next, so a corner or a doubled sample
+    // does not turn one quad inside out.
+    private static Vector3 JointTangent(VertexPath path, int i, bool closed)
+    {
+        int n = path.PointCount;
+        int prev = i > 0 ? i - 1 : closed ? n - 1 : i;
+        int next = i < n - 1 ? i + 1 : closed ? 0 : i;
+        var chord = path.GetPoint(next) - path.GetPoint(prev);
+        return chord.LengthSquared() > 1e-12f ? Vector3.Normalize(chord) : path.GetTangent(i);
+    }
+
+    private static Vector3 SafeNormalize(Vector3 v, Vector3 fallback) =>
+        v.LengthSquared() > 1e-12f ? Vector3.Normalize(v) : fallback;
 }

@@ -121,7 +121,8 @@ public static class StickerDesigns
         var curve = obj.AddComponent<BezierPath>();
         curve.Space = PathSpace.Xz;
         draw(curve);
-        obj.AddComponent<PathMesh>();
+        // The guide is a lane a little wider than the paint that fills it, thin under an outline.
+        obj.AddComponent<PathMesh>().width = DabSize(type) * 0.8f + 0.02f;
         var path = obj.AddComponent<Path>();
         path.pathType = type;
         path.speed = speed;

@@ -31,7 +31,12 @@ public static class ContentMaterials
         return m;
     }
 
-    /// <summary>The guide ribbon over the stroke to paint: the cool hint colour, see-through, with feathered edges, so it shows on a white badge.</summary>
+    /// <summary>
+    /// The guide ribbon under the stroke to paint: a pale grey-lilac with a darker rim, a little see-through, so it
+    /// shows on the white badge and every paint colour (cyan, yellow, red, pink, violet, ink, white) stands out on it.
+    /// </summary>
     public static Material LineMaterial() =>
-        UnlitTransparent(Palette.Hint.WithAlpha(0.75f), "lineMaterial", PaintTextures.GuideBand);
+        UnlitTransparent(GuideColor, "lineMaterial", PaintTextures.GuideBand);
+
+    public static readonly Color GuideColor = Color.FromHex("#DAD5E8", 0.85f);
 }

@@ -12,27 +12,21 @@ public static class PaintTextures
     private static readonly Lazy<Texture> sparkle = new(() => Make("sparkle", 32, 32, SparkleShade));
     private static readonly Lazy<Texture> guideBand = new(() => Make("guide band", 64, 4, GuideBandShade));
 
-    /// <summary>A round dab, shaded like a dome lit from the upper left, so overlapping dabs read as one glossy bead.</summary>
+    /// <summary>A plain round dab with a soft rim; the renderer shades it as a ball, so overlapping dabs merge into one glossy tube.</summary>
     public static Texture PaintDab => dab.Value;
 
     /// <summary>A four-pointed glint with a soft glow.</summary>
     public static Texture Sparkle => sparkle.Value;
 
-    /// <summary>Opaque down the middle, fading at both long edges (u = 0 and u = 1).</summary>
+    /// <summary>Opaque and white down the middle with a darker rim, fading at both long edges (u = 0 and u = 1).</summary>
     public static Texture GuideBand => guideBand.Value;
 
-    // x, y in -1..1 across the texture, y up.
+    // x, y in -1..1 across the texture, y up. Dabs are turned at random, so any shading baked in here would
+    // scatter; the renderer lights each dab as a ball, and the disc only cuts it round.
     private static Color DabShade(float x, float y)
     {
         float r = MathF.Sqrt(x * x + y * y);
-        float alpha = SmoothStep(1f, 0.9f, r);
-        float dome = MathF.Sqrt(System.Math.Max(0f, 1f - r * r));
-        // The key light comes from the upper left, as in the scene.
-        float light = System.Math.Clamp(dome * 0.6f + (-x * 0.35f + y * 0.45f) * dome + 0.35f, 0f, 1f);
-        float hx = x + 0.32f, hy = y - 0.36f;
-        float highlight = SmoothStep(0.28f, 0.08f, MathF.Sqrt(hx * hx + hy * hy)) * 0.6f;
-        float shade = System.Math.Clamp(0.78f + 0.22f * light + highlight, 0f, 1f);
-        return new Color(shade, shade, shade, alpha);
+        return new Color(1f, 1f, 1f, SmoothStep(1f, 0.9f, r));
     }
 
     private static Color SparkleShade(float x, float y)
@@ -46,8 +40,12 @@ public static class PaintTextures
     private static Color GuideBandShade(float x, float y)
     {
         float u = (x + 1f) * 0.5f;
-        float alpha = SmoothStep(0f, 0.22f, u) * SmoothStep(1f, 0.78f, u);
-        return new Color(1f, 1f, 1f, alpha);
+        float edge = System.Math.Min(u, 1f - u); // 0 at either long edge, 0.5 down the middle
+        float alpha = SmoothStep(0f, 0.06f, edge);
+        // A darker rim inside the feathered edge keeps the pale band readable on the white badge and beside pale paint.
+        float rim = SmoothStep(0.05f, 0.1f, edge) * SmoothStep(0.22f, 0.14f, edge);
+        float shade = 1f - 0.42f * rim - 0.3f * SmoothStep(0.06f, 0f, edge);
+        return new Color(shade, shade, shade, alpha);
     }
 
     private static Texture Make(string name, int w, int h, Func<float, float, Color> shade)

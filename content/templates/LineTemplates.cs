@@ -4,18 +4,18 @@ namespace Halvorn.Content;
 
 /// <summary>
 /// The visuals of painted strokes: an emitter dragged along the path that drops round, slightly jittered
-/// dabs a quarter of their size apart, so they overlap into one thick glossy ribbon that stays put.
+/// dabs a twelfth of their size apart, so the balls merge into one smooth glossy tube that stays put.
 /// </summary>
 public static class LineTemplates
 {
     /// <summary>How far apart dabs fall, as a share of their size.</summary>
-    public const float SpacingPerSize = 0.25f;
+    public const float SpacingPerSize = 0.08f;
 
     /// <summary>The longest stroke a line must draw without running out of particles, in world units.</summary>
     public const float LongestStroke = 6f;
 
     /// <summary>Size jitter either side of the mean, as a share of it.</summary>
-    public const float SizeJitter = 0.08f;
+    public const float SizeJitter = 0.03f;
 
     public const float SmallFillSize = 0.1f;
     public const float EndFillSize = 0.14f;

@@ -3,6 +3,10 @@ in vec3 vWorldPosition;
 in vec3 vNormal;
 in vec2 vUv;
 in vec4 vColor;
+#ifdef PARTICLE
+in vec3 vSphere;
+in float vRadius;
+#endif
 
 uniform vec4 uColor;
 uniform vec3 uEmission;
@@ -16,6 +20,7 @@ uniform vec3 uAmbient;
 uniform vec3 uCameraPosition;
 uniform vec3 uCameraRight;
 uniform vec3 uCameraUp;
+uniform mat4 uViewProjection;
 
 #define MAX_DIRECTIONAL 2
 #define MAX_POINT 4
@@ -84,11 +89,12 @@ void main()
     vec3 toCamera = normalize(uCameraPosition - vWorldPosition);
 #ifdef LIT
 #ifdef PARTICLE
-    // A round particle shaded as a low dome facing the camera: neighbours blend into one thick, glossy bead of paint
-    // instead of a stack of coins with dark rims.
-    vec2 local = (vUv * 2.0 - 1.0) * 0.8;
-    float z = sqrt(max(1.0 - dot(local, local), 0.0));
-    vec3 n = normalize(uCameraRight * local.x + uCameraUp * local.y + toCamera * z);
+    // A round particle is a ball: shaded as a low dome and given the ball's own depth, so overlapping dabs
+    // join into one smooth tube of wet paint with one running highlight instead of a string of beads.
+    float r2 = min(dot(vSphere, vSphere), 1.0);
+    vec3 n = normalize(vSphere * 0.7 + toCamera * sqrt(max(1.0 - 0.49 * r2, 0.0)));
+    vec4 clip = uViewProjection * vec4(vWorldPosition + toCamera * (sqrt(1.0 - r2) * vRadius), 1.0);
+    gl_FragDepth = clamp(clip.z / clip.w * 0.5 + 0.5, 0.0, 1.0);
 #else
     vec3 n = normalize(vNormal);
 #endif

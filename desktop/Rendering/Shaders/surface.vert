@@ -18,6 +18,10 @@ out vec3 vWorldPosition;
 out vec3 vNormal;
 out vec2 vUv;
 out vec4 vColor;
+#ifdef PARTICLE
+out vec3 vSphere; // where on the particle's disc, in world directions, 1 at the rim
+out float vRadius;
+#endif
 
 void main()
 {
@@ -32,6 +36,8 @@ void main()
     vec3 ax = (uCameraRight * aNormal.y + uCameraUp * aNormal.z) * extent;
     vec3 ay = (uCameraUp * aNormal.y - uCameraRight * aNormal.z) * extent;
     world.xyz += ax * corner.x + ay * corner.y;
+    vSphere = (ax * corner.x + ay * corner.y) / max(extent, 1e-6);
+    vRadius = extent;
 #endif
 #ifdef WIND
     // A gentle sway that grows with height above the model's origin, so the base stays planted.

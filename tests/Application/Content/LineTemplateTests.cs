@@ -52,11 +52,11 @@ public sealed class LineTemplateTests : IDisposable
         }
         int count = particles.ParticleCount;
         Assert.True(count < particles.MaxParticles, $"{name}: ran out of particles ({count} of {particles.MaxParticles})");
-        Assert.InRange(count, (int)(6f / (size * 0.25f)), (int)(6.4f / (size * 0.25f)) + 2);
+        Assert.InRange(count, (int)(6f / (size * LineTemplates.SpacingPerSize)), (int)(6.4f / (size * LineTemplates.SpacingPerSize)) + 2);
 
         var dabs = particles.Particles.AsSpan(0, count).ToArray().OrderBy(p => p.Position.X).ToArray();
         for (int i = 1; i < dabs.Length; i++)
-            Assert.True(Vector3.Distance(dabs[i].Position, dabs[i - 1].Position) <= size * 0.25f * 1.05f,
+            Assert.True(Vector3.Distance(dabs[i].Position, dabs[i - 1].Position) <= size * LineTemplates.SpacingPerSize * 1.05f,
                 $"{name}: a gap of {Vector3.Distance(dabs[i].Position, dabs[i - 1].Position)} between dabs of size {size}");
         Assert.All(dabs, p => Assert.InRange(p.Size, size * (1f - LineTemplates.SizeJitter) - 1e-6f, size * (1f + LineTemplates.SizeJitter) + 1e-6f));
         Assert.True(dabs.Select(p => p.Size).Distinct().Count() > 1, "dabs have no size jitter");

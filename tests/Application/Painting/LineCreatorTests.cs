@@ -59,7 +59,7 @@ public sealed class LineCreatorTests
 
         Assert.True(f.Creator.isTransition);
         Assert.False(f.Creator.paths[0].PathMesh.meshHolder!.ActiveSelf);
-        Assert.Null(f.Creator.paths[1].PathMesh.meshHolder);            // the last path never shows a ribbon
+        Assert.True(f.Creator.paths[1].PathMesh.meshHolder!.ActiveSelf); // the last stroke shows its guide as well
         Assert.Equal(2, f.Creator.lines.Count);                         // the next path's first line, at once
         Assert.Same(f.Creator.paths[1], f.Creator.lines[1].path);
 
@@ -109,14 +109,15 @@ public sealed class LineCreatorTests
     }
 
     [Fact]
-    public void A_single_path_completes_without_a_flight_or_a_ribbon()
+    public void A_single_path_completes_without_a_flight_and_its_guide_shows_until_it_is_painted()
     {
         using var f = new PaintingFixture(Short);
         f.Start();
-        Assert.Null(f.Creator.paths[0].PathMesh.meshHolder);
+        Assert.True(f.Creator.paths[0].PathMesh.meshHolder!.ActiveSelf);
         Events.OnPointerDown();
         for (int i = 0; i < 51; i++) Events.OnPointerMove(Vector2.Zero);
         Assert.True(f.Creator.paintComplete);
+        Assert.False(f.Creator.paths[0].PathMesh.meshHolder!.ActiveSelf);
         Assert.False(f.Creator.isTransition);
     }
 
