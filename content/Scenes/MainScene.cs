@@ -17,6 +17,9 @@ public static class MainScene
         var creator = creatorObj.AddComponent<LevelCreator>();
         creator.levelPaintTemplate = LevelTemplate.Level;
         creator.levelPaintDatas = LevelTemplate.Days();
+        // The first day is built at start; the others' shoes and looks are made a piece a frame from then on,
+        // so the next-day step never stalls on them.
+        creatorObj.AddComponent<TemplateWarmer>().Enqueue(LevelTemplate.Pieces(creator.levelPaintDatas));
 
         var fade = Screens.Fade();
         var menu = Screens.MenuScreen();

@@ -98,6 +98,17 @@ public static class LevelTemplate
     /// <summary>The level data in play order, from the authored level files.</summary>
     public static List<LevelPaintData> Days() => LevelLibrary.All.Select(Day).ToList();
 
+    /// <summary>Every template the days are built from: their shoes and each sticker's pieces.</summary>
+    public static IEnumerable<Template> Pieces(IEnumerable<LevelPaintData> days)
+    {
+        foreach (var day in days)
+        {
+            if (day.shoe != null) yield return day.shoe;
+            foreach (var list in new[] { day.lineCreators, day.brokenModels, day.paintedModels, day.stickers })
+                foreach (var template in list) yield return template;
+        }
+    }
+
     private static LevelPaintData Day(LevelDesign level)
     {
         var data = new LevelPaintData { name = level.Name, shoe = LevelProps.Shoe(level) };

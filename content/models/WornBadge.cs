@@ -26,7 +26,7 @@ public static class WornBadge
         var outline = StickerOutlines.Get(shape, size);
         var badge = new MeshBuilder();
         badge.Append(Primitives.Badge(outline, thickness, 0.1f, 2, $"worn {shape}"), Matrix4x4.CreateTranslation(0f, 0f, -thickness * 0.5f + 0.03f));
-        var face = WearTexture.Build(outline, faded, seed, 256, $"worn {shape} face");
+        var face = WearTexture.Build(outline, faded, seed, 128, $"worn {shape} face");
 
         // The corner: a rounded triangle from a hinge across the badge out to its furthest point that way.
         float reach = MaxAlong(outline) - 0.12f;

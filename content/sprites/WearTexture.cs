@@ -115,13 +115,14 @@ public static class WearTexture
         return cover;
     }
 
-    // How much of a pixel the strokes cover, anti-aliased over one pixel.
+    // How much of a pixel the strokes cover, anti-aliased over one pixel; never thinner than a pixel and a bit, so
+    // the cracks still read on a small texture.
     private static float Ink(List<Stroke> strokes, Vector2 p, float pixel)
     {
         float best = 0f;
         foreach (var s in strokes)
         {
-            float d = SegmentDistance(p, s.A, s.B) - s.Width * 0.5f;
+            float d = SegmentDistance(p, s.A, s.B) - MathF.Max(s.Width, pixel * 1.3f) * 0.5f;
             best = MathF.Max(best, System.Math.Clamp(0.5f - d / pixel, 0f, 1f));
         }
         return best;
