@@ -26,6 +26,8 @@ public sealed class Autoplay : Behaviour
     private Menu? menu;
     private Complete? complete;
     private LevelCreator? creator;
+    private Paint? nextOf;
+    private Button? next;
     private int day;
     private bool held;
     private bool tapPending;
@@ -113,7 +115,13 @@ public sealed class Autoplay : Behaviour
             case StatesManager.State.Game:
                 var paint = creator?.levelPaint?.paintScreen;
                 if (paint == null || !paint.complete.SceneObject.ActiveInHierarchy) return null;
-                return Tappable(paint.complete.SceneObject.GetComponentInChildren<Button>());
+                if (nextOf != paint)
+                {
+                    // Looked up once per level: the search allocates, and this runs every frame.
+                    nextOf = paint;
+                    next = paint.complete.SceneObject.GetComponentInChildren<Button>();
+                }
+                return Tappable(next);
             default:
                 return null;
         }

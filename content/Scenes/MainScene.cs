@@ -17,9 +17,9 @@ public static class MainScene
         var creator = creatorObj.AddComponent<LevelCreator>();
         creator.levelPaintTemplate = LevelTemplate.Level;
         creator.levelPaintDatas = LevelTemplate.Days();
-        // The first day is built at start; the others' shoes and looks are made a piece a frame from then on,
-        // so the next-day step never stalls on them.
-        creatorObj.AddComponent<TemplateWarmer>().Enqueue(LevelTemplate.Pieces(creator.levelPaintDatas));
+        // Every day's shoe and sticker looks are made now, while the game loads, so neither the first frames nor
+        // the next-day step stall on them.
+        foreach (var piece in LevelTemplate.Pieces(creator.levelPaintDatas)) piece.Build();
 
         var fade = Screens.Fade();
         var menu = Screens.MenuScreen();
