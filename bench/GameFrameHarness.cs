@@ -12,7 +12,7 @@ namespace Halvorn.Bench;
 
 /// <summary>
 /// Frame time and allocation of the real game at 540x960 (World.Step + render + swap, vsync off), one moment
-/// at a time: the menu with the turning sneaker (after a warm-up), the first frames of the day (no warm-up: what
+/// at a time: the menu with the day's worn shoe (after a warm-up), the first frames of the day (no warm-up: what
 /// a player sees first), painting the first sticker mid-stroke, the frames that start a stroke, the sticker-done
 /// moment (flash, farewell, confetti) and the wait for the next button. Each moment prints median, p95, p99,
 /// worst and bytes allocated per frame; steady moments should allocate 0.
@@ -27,12 +27,7 @@ public static class GameFrameHarness
         const int warmup = 60, menuFrames = 600;
         // Lists each frame of a moment that allocated, to find what did.
         bool showAllocations = args.Contains("--show-allocations");
-        if (!XvfbServer.TryEnsureDisplay(out var xvfb, out var reason))
-        {
-            Console.Error.WriteLine($"game harness: {reason}; run it under xvfb-run -a");
-            return 2;
-        }
-        try
+        return BenchDisplay.Run("game", () =>
         {
             Events.ClearAll();
             using var window = DesktopWindow.Open(Width, Height, "Halvorn game harness", vsync: false);
@@ -65,7 +60,7 @@ public static class GameFrameHarness
             }
 
             for (int i = 0; i < warmup; i++) Frame(null);
-            var menu = Add("menu idle (turning sneaker)");
+            var menu = Add("menu idle");
             for (int i = 0; i < menuFrames; i++) Frame(menu);
 
             StatesManager.ChangeState(StatesManager.State.Game);
@@ -102,11 +97,10 @@ public static class GameFrameHarness
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                     $"  {name}: {m.Times}, alloc {m.Bytes / Math.Max(m.Times.Count, 1)} B per frame ({m.Bytes} B in all, at most {m.MostBytes} B in one frame), draws {m.DrawCalls}, {m.PaintRedraws} paint cache redraws"));
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  budget at 60 fps: 16.7 ms; painting median uses {midStroke.Times.Median / 16.67:P0}"));
-            Console.WriteLine("  the tear-off, UV sweep, flip and press are not in the game yet, so they are not measured");
+            Console.WriteLine("  every stage of a sticker, the tear-off, UV sweep, flip and press included: harness stages");
             Events.ClearAll();
             return 0;
-        }
-        finally { xvfb?.Dispose(); }
+        });
     }
 
     private sealed class Moment

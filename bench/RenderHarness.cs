@@ -29,12 +29,7 @@ public static class RenderHarness
         }
         const int width = 540, height = 960, warmupBlocks = 4;
 
-        if (!XvfbServer.TryEnsureDisplay(out var xvfb, out var reason))
-        {
-            Console.Error.WriteLine($"render harness: {reason}; run it under xvfb-run -a");
-            return 2;
-        }
-        try
+        return BenchDisplay.Run("render", () =>
         {
             using var window = DesktopWindow.Open(width, height, "Halvorn render harness", vsync: false);
             using var world = new World(new WorldOptions { LogToStandardError = false, ScreenSize = new(width, height) });
@@ -108,7 +103,6 @@ public static class RenderHarness
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"  ratio ours / bare: median of block ratios {ratios[ratios.Count / 2]:0.00} (blocks from {ratios[0]:0.00} to {ratios[^1]:0.00}); of the medians {ours.Median / bare.Median:0.00}"));
             return 0;
-        }
-        finally { xvfb?.Dispose(); }
+        });
     }
 }

@@ -29,72 +29,66 @@ public static class StageFrameHarness
     public static int Run(string[] args)
     {
         const int width = 540, height = 960;
-        if (!XvfbServer.TryEnsureDisplay(out var xvfb, out var reason))
+        return BenchDisplay.Run("stages", () =>
         {
-            Console.Error.WriteLine($"stages harness: {reason}; run it under xvfb-run -a");
-            return 2;
-        }
-        var dir = Directory.CreateTempSubdirectory("halvorn-stages-bench-").FullName;
-        try
-        {
-            Events.ClearAll();
-            StatesManager.Reset();
-            LevelManager.Reset();
-            using var window = DesktopWindow.Open(width, height, "Halvorn stages harness", vsync: false);
-            using var world = new World(new WorldOptions { DataDirectory = dir, LogToStandardError = false, ScreenSize = new(width, height) });
-            SceneCatalog.Load(world, "main");
-            var autoplay = world.CreateObject("autoplay").AddComponent<Autoplay>();
-            using var renderer = new WorldRenderer(world.Log);
-            var stages = new Dictionary<string, Stage>();
-            var order = new List<Stage>();
-            var firstDay = new FrameTimes();
-            var slowFirstDay = new List<(int Frame, string Stage, double Ms)>();
-            int frame = 0;
-            var tracker = new StageTracker();
-
-            while (autoplay.DaysCompleted < 2)
+            var dir = Directory.CreateTempSubdirectory("halvorn-stages-bench-").FullName;
+            try
             {
-                long before = GC.GetAllocatedBytesForCurrentThread();
-                long start = System.Diagnostics.Stopwatch.GetTimestamp();
-                world.Step(1f / 60f);
-                window.BeginFrame();
-                renderer.Render(world, width, height);
-                window.EndFrame();
-                double ms = System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds;
-                long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-                frame++;
-                string name = tracker.Current(LevelCreator.Instance.levelPaint);
-                if (autoplay.DaysCompleted == 0)
+                Events.ClearAll();
+                StatesManager.Reset();
+                LevelManager.Reset();
+                using var window = DesktopWindow.Open(width, height, "Halvorn stages harness", vsync: false);
+                using var world = new World(new WorldOptions { DataDirectory = dir, LogToStandardError = false, ScreenSize = new(width, height) });
+                SceneCatalog.Load(world, "main");
+                var autoplay = world.CreateObject("autoplay").AddComponent<Autoplay>();
+                using var renderer = new WorldRenderer(world.Log);
+                var stages = new Dictionary<string, Stage>();
+                var order = new List<Stage>();
+                var firstDay = new FrameTimes();
+                var slowFirstDay = new List<(int Frame, string Stage, double Ms)>();
+                int frame = 0;
+                var tracker = new StageTracker();
+
+                while (autoplay.DaysCompleted < 2)
                 {
-                    firstDay.Add(ms);
-                    if (ms > 16.7) slowFirstDay.Add((frame, name, ms));
-                    continue;
+                    long before = GC.GetAllocatedBytesForCurrentThread();
+                    long start = System.Diagnostics.Stopwatch.GetTimestamp();
+                    world.Step(1f / 60f);
+                    window.BeginFrame();
+                    renderer.Render(world, width, height);
+                    window.EndFrame();
+                    double ms = System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+                    long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+                    frame++;
+                    string name = tracker.Current(LevelCreator.Instance.levelPaint);
+                    if (autoplay.DaysCompleted == 0)
+                    {
+                        firstDay.Add(ms);
+                        if (ms > 16.7) slowFirstDay.Add((frame, name, ms));
+                        continue;
+                    }
+
+                    if (!stages.TryGetValue(name, out var stage)) { stages[name] = stage = new Stage(name); order.Add(stage); }
+                    stage.Times.Add(ms);
+                    stage.Allocated += allocated;
+                    if (allocated > 0) stage.AllocatingFrames++;
+                    stage.MaxDraws = Math.Max(stage.MaxDraws, renderer.Stats.DrawCalls);
+                    stage.MaxTriangles = Math.Max(stage.MaxTriangles, renderer.Stats.Triangles);
                 }
 
-                if (!stages.TryGetValue(name, out var stage)) { stages[name] = stage = new Stage(name); order.Add(stage); }
-                stage.Times.Add(ms);
-                stage.Allocated += allocated;
-                if (allocated > 0) stage.AllocatingFrames++;
-                stage.MaxDraws = Math.Max(stage.MaxDraws, renderer.Stats.DrawCalls);
-                stage.MaxTriangles = Math.Max(stage.MaxTriangles, renderer.Stats.Triangles);
-            }
-
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"day 1 (first use, warming up): {firstDay.Count} frames, median {firstDay.Median:0.00} ms, p99 {firstDay.P99:0.00} ms, worst {firstDay.Worst:0.00} ms"));
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"  frames over 16.7 ms on day 1: {slowFirstDay.Count}: {string.Join(", ", slowFirstDay.OrderByDescending(f => f.Ms).Take(8).Select(f => $"#{f.Frame} {f.Stage} {f.Ms:0}"))}"));
-            Console.WriteLine("day 2, stage by stage (median / p95 / p99 / worst frame, most draw calls and triangles, bytes allocated per frame and how many frames allocated at all):");
-            foreach (var s in order)
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                    $"  {s.Name,-14} {s.Times.Count,5} frames  median {s.Times.Median,6:0.00} ms  p95 {s.Times.P95,6:0.00}  p99 {s.Times.P99,6:0.00}  worst {s.Times.Worst,6:0.00}  draws {s.MaxDraws,3}  triangles {s.MaxTriangles,6}  alloc {s.Allocated / Math.Max(1, s.Times.Count),6} B in {s.AllocatingFrames} frames"));
-            Events.ClearAll();
-            return 0;
-        }
-        finally
-        {
-            xvfb?.Dispose();
-            Directory.Delete(dir, recursive: true);
-        }
+                    $"day 1 (first use, warming up): {firstDay.Count} frames, median {firstDay.Median:0.00} ms, p99 {firstDay.P99:0.00} ms, worst {firstDay.Worst:0.00} ms"));
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                    $"  frames over 16.7 ms on day 1: {slowFirstDay.Count}: {string.Join(", ", slowFirstDay.OrderByDescending(f => f.Ms).Take(8).Select(f => $"#{f.Frame} {f.Stage} {f.Ms:0}"))}"));
+                Console.WriteLine("day 2, stage by stage (median / p95 / p99 / worst frame, most draw calls and triangles, bytes allocated per frame and how many frames allocated at all):");
+                foreach (var s in order)
+                    Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                        $"  {s.Name,-14} {s.Times.Count,5} frames  median {s.Times.Median,6:0.00} ms  p95 {s.Times.P95,6:0.00}  p99 {s.Times.P99,6:0.00}  worst {s.Times.Worst,6:0.00}  draws {s.MaxDraws,3}  triangles {s.MaxTriangles,6}  alloc {s.Allocated / Math.Max(1, s.Times.Count),6} B in {s.AllocatingFrames} frames"));
+                Events.ClearAll();
+                return 0;
+            }
+            finally { Directory.Delete(dir, recursive: true); }
+        });
     }
 
     /// <summary>Names the stage a frame belongs to from what the level shows and which gate it waits on.</summary>

@@ -38,12 +38,7 @@ public static class ShoeShotHarness
                 return 2;
             }
         Directory.CreateDirectory(folder);
-        if (!XvfbServer.TryEnsureDisplay(out var xvfb, out var reason))
-        {
-            Console.Error.WriteLine($"shoes harness: {reason}; run it under xvfb-run -a");
-            return 2;
-        }
-        try
+        return BenchDisplay.Run("shoes", () =>
         {
             using var window = DesktopWindow.Open(Width, Height, "Halvorn shoes", vsync: false);
             for (int index = 0; index < ShoeCatalog.Names.Count; index++)
@@ -69,8 +64,7 @@ public static class ShoeShotHarness
                 }
             }
             return 0;
-        }
-        finally { xvfb?.Dispose(); }
+        });
     }
 
     private static SneakerParts Stage(World world, string name, Color color, float yaw, float pitch)

@@ -35,12 +35,7 @@ public static class PaintScaleHarness
             if (args[i] == "--frames") frames = int.Parse(args[i + 1], CultureInfo.InvariantCulture);
             if (args[i] == "--counts") counts = args[i + 1].Split(',').Select(s => int.Parse(s, CultureInfo.InvariantCulture)).ToArray();
         }
-        if (!XvfbServer.TryEnsureDisplay(out var xvfb, out var reason))
-        {
-            Console.Error.WriteLine($"paint-scale harness: {reason}; run it under xvfb-run -a");
-            return 2;
-        }
-        try
+        return BenchDisplay.Run("paint-scale", () =>
         {
             Events.ClearAll();
             using var window = DesktopWindow.Open(Width, Height, "Halvorn paint-scale harness", vsync: false);
@@ -134,8 +129,7 @@ public static class PaintScaleHarness
             }
             Events.ClearAll();
             return 0;
-        }
-        finally { xvfb?.Dispose(); }
+        });
     }
 
 
