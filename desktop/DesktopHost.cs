@@ -58,6 +58,7 @@ public static class DesktopHost
             window.BeginFrame();
             if (!windowState.Minimized) renderer.Render(world, (int)world.ScreenSize.X, (int)world.ScreenSize.Y);
             frame++;
+            if (options.CaptureAfterFrame?.Invoke() is { } shot && !TrySave(world, shot)) return 1;
             bool last = (options.Frames is int limit && frame >= limit) || world.QuitRequested;
             if (last && options.ScreenshotPath != null)
             {

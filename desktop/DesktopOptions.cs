@@ -15,4 +15,6 @@ public sealed record DesktopOptions
     public float? FixedFrameTime { get; init; }
     /// <summary>Open the window where the last run left it and remember where this one leaves it (in the data folder).</summary>
     public bool RememberWindow { get; init; } = true;
+    /// <summary>Asked after every drawn frame: a path to save that frame to (PNG), or null for none (the tour's moments).</summary>
+    public Func<string?>? CaptureAfterFrame { get; init; }
 }

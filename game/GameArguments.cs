@@ -26,6 +26,8 @@ public sealed record GameArguments
     public int? PauseAt { get; init; }
     /// <summary>The window's size in pixels (width, height); null keeps the default portrait window.</summary>
     public (int Width, int Height)? Size { get; init; }
+    /// <summary>Play the first day by itself and save a screenshot of every moment, and a contact sheet, in this folder.</summary>
+    public string? TourDirectory { get; init; }
     public bool Help { get; init; }
     public string? Error { get; init; }
 
@@ -45,6 +47,8 @@ public sealed record GameArguments
           --mute              sound off (saved; M switches it back on, Escape opens the pause panel)
           --pause N           debug: press Escape at frame N, opening the pause panel
           --size WxH          the window's size in pixels (default 540x960); headless runs use it as the screen size
+          --tour DIR          play the first day by itself and save every moment as DIR/NN-moment.png, with DIR/sheet.png
+                              (a contact sheet) and DIR/tour.json; saves nothing else unless --data-dir
           --help              show this text
         """;
 
@@ -118,6 +122,11 @@ public sealed record GameArguments
                         return Fail($"--size needs WIDTHxHEIGHT in pixels (1 to 8192 each), got '{size ?? "nothing"}'");
                     result = result with { Size = (w, h2) };
                     break;
+                case "--tour":
+                    var tour = Value();
+                    if (string.IsNullOrWhiteSpace(tour)) return Fail("--tour needs a folder for its screenshots");
+                    result = result with { TourDirectory = tour };
+                    break;
                 case "--scene":
                     var scene = Value();
                     if (string.IsNullOrWhiteSpace(scene)) return Fail("--scene needs a name");
@@ -128,6 +137,8 @@ public sealed record GameArguments
             }
         }
         if (result.Days != null && !result.Autoplay) return Fail("--days goes with --autoplay");
+        if (result.TourDirectory != null && (result.Headless || result.ScreenshotPath != null || result.Autoplay || result.State != null || result.HoldFrom != null || result.Scene != "main"))
+            return Fail("--tour plays the main scene by itself in a window; it goes with --size, --levels, --data-dir and --mute only");
         if (result.Headless && result.ScreenshotPath != null)
             return Fail("--screenshot draws in a window and cannot go with --headless; without a display run it under 'xvfb-run -a'");
         return result;

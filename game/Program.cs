@@ -57,10 +57,10 @@ public static class Program
                 return 2;
             }
         }
-        else if (options.State != null || options.HoldFrom != null)
+        else if (options.State != null || options.HoldFrom != null || options.TourDirectory != null)
         {
             // A debug walk to the complete state would advance the player's real day; it only plays pretend.
-            inMemory = $"debug run (--state or --hold) without --data-dir: the save, log and analytics stay in memory, '{GameArguments.DefaultDataDirectory()}' is left alone";
+            inMemory = $"debug run (--state, --hold or --tour) without --data-dir: the save, log and analytics stay in memory, '{GameArguments.DefaultDataDirectory()}' is left alone";
         }
         else
         {
@@ -74,7 +74,9 @@ public static class Program
         }
 
         var screen = options.Size is var (sw, sh) ? new System.Numerics.Vector2(sw, sh) : new System.Numerics.Vector2(540, 960);
-        using var world = new World(new WorldOptions { DataDirectory = dataDirectory, Seed = Environment.TickCount, ScreenSize = screen, Version = Version });
+        bool touring = options.TourDirectory != null;
+        // A tour shows the same day the same way every time, so two tours can be compared picture by picture.
+        using var world = new World(new WorldOptions { DataDirectory = dataDirectory, Seed = touring ? 1 : Environment.TickCount, ScreenSize = screen, Version = Version });
         StartUpFaults.Attach(world);
         using var interrupt = StopOnSignal(PosixSignal.SIGINT, world);
         using var terminate = StopOnSignal(PosixSignal.SIGTERM, world);
@@ -90,7 +92,9 @@ public static class Program
                 world.CreateObject("debug.pause").AddComponent<DebugKeyDriver>().Set(Key.Escape, pauseAt);
             if (options.HoldFrom is int hold)
                 world.CreateObject("debug.pointer").AddComponent<DebugPointerDriver>().pressAtFrame = hold;
-            if (options.Autoplay) StartAutoplay(world, options.Days);
+            if (options.Autoplay || touring) StartAutoplay(world, options.Days);
+            var tour = touring ? world.CreateObject("tour").AddComponent<Halvorn.Game.Tour.TourDirector>() : null;
+            if (tour != null) tour.folder = options.TourDirectory!;
             if (options.State != null)
             {
                 world.CreateObject("debug.state").AddComponent<DebugStateDriver>().target =
@@ -103,9 +107,10 @@ public static class Program
                 Frames = options.Frames ?? (options.ScreenshotPath != null ? 60 : null),
                 ScreenshotPath = options.ScreenshotPath,
                 // A screenshot shows a moment of game time, not of however fast this machine drew the frames before it.
-                FixedFrameTime = options.ScreenshotPath != null ? 1f / 60f : null,
+                FixedFrameTime = options.ScreenshotPath != null || touring ? 1f / 60f : null,
                 // ...and is taken in the default window, whatever size the player last left theirs.
-                RememberWindow = options.ScreenshotPath == null,
+                RememberWindow = options.ScreenshotPath == null && !touring,
+                CaptureAfterFrame = tour != null ? tour.CaptureAfterFrame : null,
             });
             if (code == 0) world.Log.Info($"shutdown after {world.Clock.FrameCount} frames");
             return code;
