@@ -60,7 +60,7 @@ public static class Program
         else if (options.State != null || options.HoldFrom != null || options.TourDirectory != null)
         {
             // A debug walk to the complete state would advance the player's real day; it only plays pretend.
-            inMemory = $"debug run (--state, --hold or --tour) without --data-dir: the save, log and analytics stay in memory, '{GameArguments.DefaultDataDirectory()}' is left alone";
+            inMemory = $"{(options.TourDirectory != null ? "tour" : "debug run (--state or --hold)")} without --data-dir: the save, log and analytics stay in memory, '{GameArguments.DefaultDataDirectory()}' is left alone";
         }
         else
         {

@@ -20,6 +20,7 @@ public partial class LevelPaint
         CalculateCameraPosition();
         paintCamera.MoveTo(0.5, cacheTransform.Position, cacheTransform.EulerAngles, null);
         directionLight!.Intensity = 0.8f;
+        DimAmbient(true);
         spotLight.SetPositionX(removeableSticker!.Transform.Position.X);
         spotLight.Activate();
         removeableSticker.ActiveHand(() =>
@@ -28,6 +29,28 @@ public partial class LevelPaint
             paintScreen.ShowScreen(Paint.ScreenType.PullOut);
             canRemove = true;
         });
+    }
+
+    /// <summary>How much of the ambient fill stays while the spot light is on: the rest of the shoe falls back.</summary>
+    public const float SpotlightAmbient = 0.6f;
+
+    private Engine.Color? ambientBefore;
+
+    /// <summary>The spot light's moment dims the cool fill too, so the lit sticker and hand stand out from the rest.</summary>
+    private void DimAmbient(bool dim)
+    {
+        var settings = TheWorld.RenderSettings;
+        if (dim && ambientBefore == null)
+        {
+            ambientBefore = settings.AmbientColor;
+            var a = settings.AmbientColor;
+            settings.AmbientColor = new Engine.Color(a.R * SpotlightAmbient, a.G * SpotlightAmbient, a.B * SpotlightAmbient, a.A);
+        }
+        else if (!dim && ambientBefore is { } before)
+        {
+            settings.AmbientColor = before;
+            ambientBefore = null;
+        }
     }
 
     /// <summary>A view that faces the sticker along its own up axis turned by the reference pitch, keeping only the pitch.</summary>
@@ -63,6 +86,7 @@ public partial class LevelPaint
                 old.Deactivate();
                 onComplete();
                 directionLight!.Intensity = 1f;
+                DimAmbient(false);
                 spotLight.Deactivate();
             }));
         });

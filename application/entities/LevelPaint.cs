@@ -129,6 +129,7 @@ public partial class LevelPaint : Level
 
     public override void OnDestroy()
     {
+        DimAmbient(false);
         Events.PointerDown -= OnPointerDown;
         Events.PointerMove -= OnPointerMove;
         Events.GameState -= OnGameState;

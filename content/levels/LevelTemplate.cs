@@ -47,7 +47,7 @@ public static class LevelTemplate
         return root;
     });
 
-    /// <summary>A soft round table top just under the badge; the lamp waits below it until the sweep.</summary>
+    /// <summary>A soft lilac round table with a mint cutting mat just under the badge; the lamp waits below it until the sweep.</summary>
     private static SceneObject WorkTable()
     {
         var table = new SceneObject("work.table");
@@ -55,7 +55,11 @@ public static class LevelTemplate
         top.Transform.SetParent(table.Transform, false);
         top.Transform.LocalPosition = new Vector3(0f, TableTop - TableThickness * 0.5f, 0.4f);
         top.AddComponent<MeshFilter>().SharedMesh = TableMesh.Value;
-        top.AddComponent<MeshRenderer>().SharedMaterial = ContentMaterials.Lit(Color.FromHex("#ECDDF6"), "work table");
+        top.AddComponent<MeshRenderer>().SharedMaterial = ContentMaterials.Lit(Color.FromHex("#D9C6EC"), "work table");
+        // The mat a hair above the table top, so the two never fight over a pixel.
+        var mat = CuttingMat.Build();
+        mat.Transform.SetParent(table.Transform, false);
+        mat.Transform.LocalPosition = new Vector3(0f, TableTop + 0.005f, 0.4f);
         return table;
     }
 
@@ -89,9 +93,10 @@ public static class LevelTemplate
         var light = obj.AddComponent<Light>();
         light.Type = LightType.Spot;
         light.Color = Color.FromHex("#FFF1D6");
-        light.Intensity = 1.6f;
+        // Enough to lift the sticker and the hand above the dimmed shoe, not to wash them out.
+        light.Intensity = 0.9f;
         light.Range = 60f;
-        light.SpotAngle = 34f;
+        light.SpotAngle = 30f;
         return obj.AddComponent<Node>();
     }
 

@@ -12,8 +12,9 @@ public static class HandMeshes
     public const float FingerRadius = 0.36f;
     public const float ThumbRadius = 0.42f;
 
-    public static readonly Color GloveColor = Color.FromHex("#FFFDF8");
-    public static readonly Color StitchColor = Color.FromHex("#D9D2C8");
+    /// <summary>A warm butter yellow, so the glove reads against white shoes and pale stickers alike.</summary>
+    public static readonly Color GloveColor = Color.FromHex("#FFE08A");
+    public static readonly Color StitchColor = Color.FromHex("#E0A85C");
     public static readonly Color CuffColor = Palette.Hint;
 
     /// <summary>Palm, cuff and stitches in one mesh coloured by its vertices; the wrist joint at the origin.</summary>
