@@ -26,7 +26,7 @@ public partial class LevelPaint
         removeableSticker.ActiveHand(() =>
         {
             dirtSmokeEffect.Stop();
-            paintScreen.ShowScreen(Paint.ScreenType.PullOut);
+            ShowPrompt(Paint.ScreenType.PullOut);
             canRemove = true;
         });
     }
@@ -101,8 +101,8 @@ public partial class LevelPaint
         creator.StartPaint(painter);
         paintCamera.MoveToPaint(() =>
         {
-            paintScreen.makeSticker.Activate();
-            paintScreen.ShowScreen(Paint.ScreenType.Paint);
+            paintScreen.ShowHint();
+            ShowPrompt(Paint.ScreenType.Paint);
             creator.Register();
         });
     }
@@ -110,6 +110,8 @@ public partial class LevelPaint
     /// <summary>Stage 4: the finished shape replaces the strokes, then the camera turns to the lamp.</summary>
     private void OnPaintComplete()
     {
+        paintScreen.ShowScreen(Paint.ScreenType.None);
+        paintScreen.HideHint(fade: false);
         Sequence(Delay(0.1), Complete(() =>
         {
             lineCreator!.Deactivate();
@@ -128,7 +130,7 @@ public partial class LevelPaint
         uvLight.OnReady(() =>
         {
             canUv = true;
-            paintScreen.ShowScreen(Paint.ScreenType.Uv);
+            ShowPrompt(Paint.ScreenType.Uv);
         });
         // One lamp serves every sticker: subscribe once, so each sweep's end runs the next stage once.
         uvLight.OnComplete -= OnUVComplete;
@@ -173,8 +175,21 @@ public partial class LevelPaint
         });
     }
 
+    /// <summary>
+    /// A stage that waits for a held drag says so, unless the player is already holding: then the next frame's move
+    /// takes it at once, and a prompt would only flash up for that frame.
+    /// </summary>
+    private void ShowPrompt(Paint.ScreenType prompt) =>
+        paintScreen.ShowScreen(TheWorld.Input.PointerHeld ? Paint.ScreenType.None : prompt);
+
     private void OnPointerMove(Vector2 delta)
     {
+        // Holding while the brush waits is painting: the paint prompt and the hint have been answered.
+        if (lineCreator is { Registered: true, paintComplete: false })
+        {
+            if (paintScreen.paint.SceneObject.ActiveSelf) paintScreen.ShowScreen(Paint.ScreenType.None);
+            paintScreen.HideHint();
+        }
         if (canRemove)
         {
             canRemove = false;

@@ -19,9 +19,13 @@ public class UvLight : Entity
     private static readonly Vector3 ReadyPosition = new(0, 0, 12.5f);
     private const double SweepEndZ = -20;
 
+    /// <summary>Whether a stage has called the lamp up: only then may it hum (it stands in the level from the menu on).</summary>
+    private bool called;
+
     /// <summary>Below the table and narrow, active.</summary>
     public void ResetUvLight()
     {
+        called = false;
         SetPosition(HiddenPosition);
         SetScale(HiddenScale);
         Activate();
@@ -29,12 +33,17 @@ public class UvLight : Entity
 
     public void OnReady(Action? onComplete)
     {
+        called = true;
         Sequence(Scale(0.5, 1, 1, 1));
         Sequence(Move(0.5, ReadyPosition), Complete(() => onComplete?.Invoke()));
     }
 
     /// <summary>The lamp hums from the moment it is halfway up until its sweep has ended.</summary>
-    public override void Update() { base.Update(); if (GetPositionY() > HiddenPosition.Y * 0.5f) Sfx.Hold(Sfx.UvHum, 0.6); }
+    public override void Update()
+    {
+        base.Update();
+        if (called && GetPositionY() > HiddenPosition.Y * 0.5f) Sfx.Hold(Sfx.UvHum, 0.6);
+    }
 
     /// <summary>Starts a sweep from where the lamp stands; ignored while one runs.</summary>
     public void MoveLight()
@@ -44,6 +53,7 @@ public class UvLight : Entity
         Sfx.Play(Sfx.UvSweep);
         Sequence(Move(1.5, p.X, p.Y, SweepEndZ), Name(MoveName), Complete(() =>
         {
+            called = false;
             OnComplete?.Invoke();
             Deactivate();
         }));

@@ -61,7 +61,37 @@ public sealed class Paint : Screen
 
     public void OnComplete() => complete.Activate();
 
-    public void OnPaint() => makeSticker.Activate();
+    public void OnPaint() => ShowHint();
+
+    /// <summary>The make-sticker hint comes up in full for the painting stage.</summary>
+    public void ShowHint()
+    {
+        makeSticker.StopTweens(false, false);
+        hintFading = false;
+        makeSticker.SetFade(1.0);
+        makeSticker.Activate();
+    }
+
+    /// <summary>The hint fades out once painting has begun, or goes at once; nothing happens when it is already gone or going.</summary>
+    public void HideHint(bool fade = true)
+    {
+        if (!fade)
+        {
+            makeSticker.StopTweens(false, false);
+            hintFading = false;
+            makeSticker.Deactivate();
+            return;
+        }
+        if (!makeSticker.SceneObject.ActiveSelf || hintFading) return;
+        hintFading = true;
+        makeSticker.Sequence(makeSticker.Fade(0.3, 0.0), makeSticker.Complete(() =>
+        {
+            hintFading = false;
+            makeSticker.Deactivate();
+        }));
+    }
+
+    private bool hintFading;
 
     public void OnNextButtonClicked()
     {
@@ -83,9 +113,5 @@ public sealed class Paint : Screen
 
     public void SetDay(int day) => dayText.SetData(new[] { day });
 
-    private void OnPointerDown()
-    {
-        if (makeSticker.SceneObject.ActiveSelf)
-            makeSticker.Sequence(makeSticker.Fade(0.3, 0.0));
-    }
+    private void OnPointerDown() => HideHint();
 }

@@ -12,9 +12,9 @@ namespace Halvorn.Content;
 public static class CuttingMat
 {
     public static readonly Vector2 Size = new(5.4f, 4.2f);
-    public static readonly Color Base = Color.FromHex("#8FDCCB");
-    public static readonly Color Line = Color.FromHex("#74C7B6");
-    public static readonly Color Edge = Color.FromHex("#6BBFAE");
+    public static readonly Color Base = Color.FromHex("#7ED4C1");
+    public static readonly Color Line = Color.FromHex("#68C1AE");
+    public static readonly Color Edge = Color.FromHex("#5DB5A2");
 
     /// <summary>Grid squares per unit of table.</summary>
     private const float Cells = 4f;
