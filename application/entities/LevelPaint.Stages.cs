@@ -101,7 +101,7 @@ public partial class LevelPaint
         creator.StartPaint(painter);
         paintCamera.MoveToPaint(() =>
         {
-            paintScreen.ShowHint();
+            paintScreen.OnPaint();
             ShowPrompt(Paint.ScreenType.Paint);
             creator.Register();
         });

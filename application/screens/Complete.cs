@@ -27,8 +27,7 @@ public sealed class Complete : Screen
 
     private void OnCompleteState()
     {
-        Activate();
-        Sfx.Play(Sfx.Jingle);
+        Activate(); // the jingle plays as the card comes in (CompleteEntrance)
         dayText.SetData(new[] { LevelManager.CurrentDay + 1 });
         LevelManager.CurrentDay = LevelManager.CurrentDay + 1;
     }

@@ -61,34 +61,25 @@ public sealed class Paint : Screen
 
     public void OnComplete() => complete.Activate();
 
-    public void OnPaint() => ShowHint();
+    public void OnPaint() => makeSticker.Activate();
 
-    /// <summary>The make-sticker hint comes up in full for the painting stage.</summary>
-    public void ShowHint()
-    {
-        makeSticker.StopTweens(false, false);
-        hintFading = false;
-        makeSticker.SetFade(1.0);
-        makeSticker.Activate();
-    }
-
-    /// <summary>The hint fades out once painting has begun, or goes at once; nothing happens when it is already gone or going.</summary>
+    /// <summary>
+    /// The hint fades out once painting has begun, or goes at once; it stays active, only faded, as a press leaves it.
+    /// Nothing happens when it is already gone or going.
+    /// </summary>
     public void HideHint(bool fade = true)
     {
+        if (!makeSticker.SceneObject.ActiveSelf) return;
         if (!fade)
         {
             makeSticker.StopTweens(false, false);
             hintFading = false;
-            makeSticker.Deactivate();
+            makeSticker.SetFade(0.0);
             return;
         }
-        if (!makeSticker.SceneObject.ActiveSelf || hintFading) return;
+        if (hintFading || makeSticker.GetFade() <= 0f) return;
         hintFading = true;
-        makeSticker.Sequence(makeSticker.Fade(0.3, 0.0), makeSticker.Complete(() =>
-        {
-            hintFading = false;
-            makeSticker.Deactivate();
-        }));
+        makeSticker.Sequence(makeSticker.Fade(0.3, 0.0), makeSticker.Complete(() => hintFading = false));
     }
 
     private bool hintFading;

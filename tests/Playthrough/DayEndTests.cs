@@ -17,9 +17,12 @@ public sealed class DayEndTests
     public void The_last_marker_fills_in_view_and_the_complete_card_enters_only_after_the_beat()
     {
         using var game = new MainGame(OneStickerDay);
+        var heard = new List<(string Cue, float Time)>();
+        AudioMixer.Of(game.World).ClipStarted += cue => heard.Add((cue, game.World.Clock.Time));
         game.TapToStart();
         game.PlaySticker();
         game.Until(() => StatesManager.currentState == State.Complete, "the complete state");
+        float ended = game.World.Clock.Time;
 
         // The day is closed at once; what the player sees lingers.
         var screen = game.Screen;
@@ -51,6 +54,22 @@ public sealed class DayEndTests
         Assert.Equal(entrance.cardRest.Y, card.AnchoredPosition.Y, 1);
         Assert.Equal(1f, CanvasLayout.GroupAlpha(button));
         Assert.True(entrance.badge.Transform.LocalScale.X > 0.9f, "the badge has bounced in");
+
+        // The jingle greets the card, not the last press.
+        var jingle = Assert.Single(heard, h => h.Cue == Sfx.Jingle);
+        Assert.Equal(ended + CompleteEntrance.Linger, jingle.Time, 0.05);
+
+        // Sprung in, the badge breathes and never shrinks below its rest size, let alone vanishes.
+        float least = float.MaxValue, most = 0f;
+        for (int frame = 0; frame < 60 * 8; frame++)
+        {
+            game.Host.Step();
+            float scale = entrance.badge.Transform.LocalScale.X;
+            least = MathF.Min(least, scale);
+            most = MathF.Max(most, scale);
+        }
+        Assert.True(least >= 0.999f, $"the badge shrinks to {least:0.000} while the screen waits");
+        Assert.True(most > 1.03f, $"the badge stands still at {most:0.000}; it should breathe");
     }
 
     [Theory]
