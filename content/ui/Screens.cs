@@ -128,17 +128,34 @@ public static class Screens
         return root;
     }
 
-    /// <summary>A coral rounded button with white text that squashes when pressed.</summary>
+    /// <summary>A coral rounded button with white text that squashes and darkens when pressed.</summary>
     public static Button PrimaryButton(SceneObject parent, string name, string label, Vector2 position, Vector2 size)
     {
         var obj = Ui.Panel(parent, name, new Vector2(0.5f, 0.5f), position, size, Palette.Primary, radius: 48);
-        obj.Transform.Find("face")!.SceneObject.Require<Image>().RaycastTarget = true;
+        var face = obj.Transform.Find("face")!.SceneObject.Require<Image>();
+        face.RaycastTarget = true;
         Ui.Caption(obj, "label", label, 64, Color.White);
         var button = obj.AddComponent<Button>();
         button.buttonScale.onPointerDown = new ButtonScaleParameter(0.92, 0.08);
         button.buttonScale.onPointerUp = new ButtonScaleParameter(1.0, 0.18);
         button.buttonScale.onPointerExit = new ButtonScaleParameter(1.0, 0.18);
         button.contentOffset = new Vector3(0, -6, 0);
+        // Held, the face darkens (coral to its pressed shade; a button tinted otherwise by as much) until the release.
+        var rest = face.Color;
+        button.pointerDown.Add(() =>
+        {
+            rest = face.Color;
+            face.Color = Pressed(rest);
+        });
+        button.pointerUp.Add(() => face.Color = rest);
         return button;
+    }
+
+    /// <summary>The pressed shade of a button's face: the palette's for coral, the same darkening for any other colour.</summary>
+    public static Color Pressed(Color face)
+    {
+        if (face == Palette.Primary) return Palette.PrimaryPressed;
+        float k = Palette.PrimaryPressed.R / Palette.Primary.R;
+        return new Color(face.R * k, face.G * k, face.B * k, face.A);
     }
 }
