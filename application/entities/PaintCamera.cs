@@ -65,7 +65,7 @@ public class PaintCamera : Entity
             float settle = SmoothStep(PaintTiltEnd, 1f, t);
             float wide = dolly + ((float)PaintFieldOfViewPeak - dolly) * open;
             camera.FieldOfView = wide + ((float)PaintFieldOfView - wide) * settle;
-        }), Complete(() =>
+        }).SetEase(Ease.Linear), Complete(() =>
         {
             Transform.LocalPosition = paintPosition;
             Transform.Rotation = toRotation;

@@ -22,10 +22,29 @@ public class UvLight : Entity
     /// <summary>Whether a stage has called the lamp up: only then may it hum (it stands in the level from the menu on).</summary>
     private bool called;
 
+    private readonly List<Renderer> looks = new();
+    private readonly List<Light> glows = new();
+
+    /// <summary>Waiting below the table the lamp is active but unseen: its handle would poke through the table's top, and its light would tint the table.</summary>
+    private void Show(bool shown)
+    {
+        if (looks.Count == 0) SceneObject.GetComponentsInChildren(looks);
+        if (glows.Count == 0) SceneObject.GetComponentsInChildren(glows);
+        foreach (var r in looks) r.Enabled = shown;
+        foreach (var l in glows) l.Enabled = shown;
+    }
+
+    public override void Awake()
+    {
+        base.Awake();
+        Show(false);
+    }
+
     /// <summary>Below the table and narrow, active.</summary>
     public void ResetUvLight()
     {
         called = false;
+        Show(false);
         SetPosition(HiddenPosition);
         SetScale(HiddenScale);
         Activate();
@@ -34,6 +53,7 @@ public class UvLight : Entity
     public void OnReady(Action? onComplete)
     {
         called = true;
+        Show(true);
         Sequence(Scale(0.5, 1, 1, 1));
         Sequence(Move(0.5, ReadyPosition), Complete(() => onComplete?.Invoke()));
     }

@@ -63,9 +63,11 @@ public static class LevelTemplate
         return table;
     }
 
-    private const float LampSetBack = 2.2f, LampStretch = 2f;
-    private const float TableTop = -0.13f, TableThickness = 0.5f;
-    private static readonly Lazy<Mesh> TableMesh = new(() => Primitives.Cylinder(3.6f, TableThickness, 64, bevel: 0.1f, bevelSteps: 3, name: "work table"));
+    // The sweep runs from just behind the badge (z 6) to just past its near edge (z -1.7), so the lamp never comes
+    // between the camera and the badge; waiting, it stands inside the table's far edge, hidden under its top.
+    private const float LampSetBack = 3.04f, LampStretch = 1.58f;
+    private const float TableTop = -0.13f, TableThickness = 0.5f, TableRadius = 6.8f;
+    private static readonly Lazy<Mesh> TableMesh = new(() => Primitives.Cylinder(TableRadius, TableThickness, 64, bevel: 0.1f, bevelSteps: 3, name: "work table"));
 
     private static SceneObject Attach(SceneObject parent, SceneObject child, Vector3? position = null)
     {

@@ -12,7 +12,7 @@ namespace Halvorn.Content;
 public static class CuttingMat
 {
     public static readonly Vector2 Size = new(5.4f, 4.2f);
-    public static readonly Color Base = Color.FromHex("#7ED4C1");
+    public static readonly Color Base = Color.FromHex("#74CCB9");
     public static readonly Color Line = Color.FromHex("#68C1AE");
     public static readonly Color Edge = Color.FromHex("#5DB5A2");
 

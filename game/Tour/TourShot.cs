@@ -8,7 +8,7 @@ namespace Halvorn.Game.Tour;
 
 /// <summary>
 /// One saved moment of the tour and what a check needs to judge its picture without knowing the scene: the white UI
-/// panels to leave out of a count of pure white, and pairs of points just inside and just outside the blank badge.
+/// panels to leave out of a count of pure white, and pairs of points on the blank badge's outline and just outside it.
 /// Points are window pixels from the top-left corner.
 /// </summary>
 public sealed record TourShot(string Name, string File, int Frame, IReadOnlyList<float[]> Panels, IReadOnlyList<float[]> BadgeRim)
@@ -47,7 +47,7 @@ public sealed record TourShot(string Name, string File, int Frame, IReadOnlyList
         return result;
     }
 
-    /// <summary>Around the work piece's blank badge: a point on its face just inside the outline, and one on the table just outside.</summary>
+    /// <summary>Around the work piece's blank badge: a point on its outline (the rim), and one on the table just outside.</summary>
     private static List<float[]> BadgeRimPoints(World world, LevelPaint level)
     {
         var result = new List<float[]>();
@@ -64,7 +64,7 @@ public sealed record TourShot(string Name, string File, int Frame, IReadOnlyList
         {
             var p = outline[i];
             var outward = Vector2.Normalize(p - centre);
-            var inside = Project(world, camera, badge.TransformPoint(new Vector3(p - outward * 0.12f, FaceZ)));
+            var inside = Project(world, camera, badge.TransformPoint(new Vector3(p + outward * (BlankBadge.RimWidth * 0.5f), FaceZ)));
             var outside = Project(world, camera, badge.TransformPoint(new Vector3(p + outward * 0.3f, FaceZ)));
             result.Add(new[] { inside.X, inside.Y, outside.X, outside.Y });
         }

@@ -66,7 +66,7 @@ public sealed class TourRenderTests(RenderFixture fixture)
         Assert.True(worst.Count == 0, string.Join("\n", worst));
     }
 
-    /// <summary>The blank badge reads on the table: its face just inside the outline and the table just outside differ clearly.</summary>
+    /// <summary>The blank badge reads on the table: its outline and the table just outside it differ clearly.</summary>
     [RenderTheory]
     [MemberData(nameof(Sizes))]
     public void The_blank_badge_stands_out_from_the_table_all_round(int width, int height)
