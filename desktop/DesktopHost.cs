@@ -73,6 +73,54 @@ public static class DesktopHost
         return 0;
     }
 
+    /// <summary>
+    /// A small window that shows one message (the game cannot start) until it is closed, a key or the mouse is
+    /// pressed, or <paramref name="closeAfter"/> has passed; false when no window could be opened.
+    /// </summary>
+    public static bool ShowMessage(string message, TimeSpan closeAfter, string? screenshotPath = null)
+    {
+        ArgumentNullException.ThrowIfNull(message);
+        if (!Display.IsAvailable(out _)) return false;
+        using var window = DesktopWindow.Open(560, 200, "Halvorn", vsync: true);
+        const int fontSize = 20, margin = 24;
+        var lines = Wrap(message, 560 - 2 * margin, fontSize);
+        double until = Raylib.GetTime() + closeAfter.TotalSeconds;
+        for (int frame = 0; !window.ShouldClose && Raylib.GetTime() < until; frame++)
+        {
+            window.BeginFrame();
+            Raylib.ClearBackground(new Raylib_cs.Color(250, 244, 232, 255));
+            for (int i = 0; i < lines.Count; i++)
+                Raylib.DrawText(lines[i], margin, margin + i * (fontSize + 8), fontSize, new Raylib_cs.Color(60, 48, 40, 255));
+            Raylib.DrawText("press any key to close", margin, 200 - margin - 14, 14, new Raylib_cs.Color(140, 124, 110, 255));
+            if (screenshotPath != null && frame == 2)
+            {
+                ScreenCapture.Save(screenshotPath);
+                break;
+            }
+            window.EndFrame();
+            if (frame > 2 && (Raylib.GetKeyPressed() != 0 || Raylib.IsMouseButtonPressed(MouseButton.Left))) break;
+        }
+        return true;
+    }
+
+    private static List<string> Wrap(string text, int width, int fontSize)
+    {
+        var lines = new List<string>();
+        var line = "";
+        foreach (var word in text.Split(' '))
+        {
+            var longer = line.Length == 0 ? word : line + " " + word;
+            if (line.Length > 0 && Raylib.MeasureText(longer, fontSize) > width)
+            {
+                lines.Add(line);
+                line = word;
+            }
+            else line = longer;
+        }
+        if (line.Length > 0) lines.Add(line);
+        return lines;
+    }
+
     private static bool TrySave(World world, string path)
     {
         try
