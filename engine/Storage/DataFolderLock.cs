@@ -62,9 +62,13 @@ public sealed class DataFolderLock : IDisposable
                 }
                 stream = new FileStream(handle, FileAccess.ReadWrite, bufferSize: 0);
             }
-            // Who holds it, for a person looking; nothing reads it.
-            stream.SetLength(0);
-            stream.Write(System.Text.Encoding.ASCII.GetBytes($"{Environment.ProcessId}\n"));
+            // Who holds it, for a person looking; nothing reads it, so a full disk may leave it empty.
+            try
+            {
+                stream.SetLength(0);
+                stream.Write(System.Text.Encoding.ASCII.GetBytes($"{Environment.ProcessId}\n"));
+            }
+            catch (IOException) { }
             var held = new DataFolderLock(folder, stream);
             held.RemoveLeftoverTemporaries();
             return held;
