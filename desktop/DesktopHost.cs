@@ -81,17 +81,23 @@ public static class DesktopHost
     {
         ArgumentNullException.ThrowIfNull(message);
         if (!Display.IsAvailable(out _)) return false;
-        using var window = DesktopWindow.Open(560, 200, "Halvorn", vsync: true);
-        const int fontSize = 20, margin = 24;
-        var lines = Wrap(message, 560 - 2 * margin, fontSize);
+        const int width = 600, height = 220, margin = 28, size = 24;
+        using var window = DesktopWindow.Open(width, height, "Halvorn", vsync: true);
+        using var log = new Log { WriteToStandardError = false };
+        using var fonts = new Rendering.Text.FontLibrary(log);
+        fonts.Require(message);
+        var text = fonts.Get(isBold: false, size).Font;
+        var small = fonts.Get(isBold: false, 16).Font;
+        var ink = new Raylib_cs.Color(42, 40, 64, 255);
+        var lines = Wrap(message, width - 2 * margin, text, size);
         double until = Raylib.GetTime() + closeAfter.TotalSeconds;
         for (int frame = 0; !window.ShouldClose && Raylib.GetTime() < until; frame++)
         {
             window.BeginFrame();
-            Raylib.ClearBackground(new Raylib_cs.Color(250, 244, 232, 255));
+            Raylib.ClearBackground(new Raylib_cs.Color(252, 246, 240, 255));
             for (int i = 0; i < lines.Count; i++)
-                Raylib.DrawText(lines[i], margin, margin + i * (fontSize + 8), fontSize, new Raylib_cs.Color(60, 48, 40, 255));
-            Raylib.DrawText("press any key to close", margin, 200 - margin - 14, 14, new Raylib_cs.Color(140, 124, 110, 255));
+                Raylib.DrawTextEx(text, lines[i], new Vector2(margin, margin + i * (size + 10)), size, 0, ink);
+            Raylib.DrawTextEx(small, "press any key to close", new Vector2(margin, height - margin - 16), 16, 0, new Raylib_cs.Color(42, 40, 64, 150));
             if (screenshotPath != null && frame == 2)
             {
                 ScreenCapture.Save(screenshotPath);
@@ -103,14 +109,14 @@ public static class DesktopHost
         return true;
     }
 
-    private static List<string> Wrap(string text, int width, int fontSize)
+    private static List<string> Wrap(string text, int width, Font font, int size)
     {
         var lines = new List<string>();
         var line = "";
         foreach (var word in text.Split(' '))
         {
             var longer = line.Length == 0 ? word : line + " " + word;
-            if (line.Length > 0 && Raylib.MeasureText(longer, fontSize) > width)
+            if (line.Length > 0 && Raylib.MeasureTextEx(font, longer, size, 0).X > width)
             {
                 lines.Add(line);
                 line = word;

@@ -160,7 +160,7 @@ public static class Program
     {
         var message = $"Halvorn is already running with {Path.GetFullPath(dataDirectory)}";
         Console.Error.WriteLine($"halvorn: {message}");
-        if (!options.Headless) DesktopHost.ShowMessage(message + ". Close the other window first.", TimeSpan.FromSeconds(options.Frames != null ? 1 : 15), options.ScreenshotPath);
+        if (!options.Headless) DesktopHost.ShowMessage(message + ". Close the other copy of the game first, or give this one another --data-dir.", TimeSpan.FromSeconds(options.Frames != null ? 1 : 15), options.ScreenshotPath);
         return 2;
     }
 
