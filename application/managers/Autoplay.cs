@@ -31,7 +31,6 @@ public sealed class Autoplay : Behaviour
     private Paint? nextOf;
     private Button? next;
     private int day;
-    private bool held;
     private bool tapPending;
     private int seen;
     private Component? seenTarget;
@@ -76,12 +75,13 @@ public sealed class Autoplay : Behaviour
         }
         if (world.Clock.TimeScale == 0f) return; // paused: the panel is the player's, not the demo's
 
+        // The real pointer, not a note of our own: a player's press or release in the window would leave a note stale.
+        bool held = input.PointerHeld;
         var target = ButtonToTap() ?? FlipTarget();
         if (target != null)
         {
             if (held)
             {
-                held = false;
                 input.ReportPointerRelease(input.PointerPosition);
                 return;
             }
@@ -101,11 +101,7 @@ public sealed class Autoplay : Behaviour
         if (!WantsHold())
         {
             waitingForHold = 0;
-            if (held)
-            {
-                held = false;
-                input.ReportPointerRelease(input.PointerPosition);
-            }
+            if (held) input.ReportPointerRelease(input.PointerPosition);
             return;
         }
         if (held)
@@ -115,7 +111,6 @@ public sealed class Autoplay : Behaviour
         }
         if (++waitingForHold < holdBeat) return;
         waitingForHold = 0;
-        held = true;
         input.ReportPointerPress(point);
     }
 
