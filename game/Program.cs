@@ -109,7 +109,9 @@ public static class Program
                 world.CreateObject("debug.pause").AddComponent<DebugKeyDriver>().Set(Key.Escape, pauseAt);
             if (options.HoldFrom is int hold)
                 world.CreateObject("debug.pointer").AddComponent<DebugPointerDriver>().pressAtFrame = hold;
-            if (options.Autoplay || touring) StartAutoplay(world, options.Days);
+            var autoplay = options.Autoplay || touring ? StartAutoplay(world, options.Days) : null;
+            // A tour lingers on each button a little longer than the demo, so its pictures catch the screens settled.
+            if (touring) autoplay!.settleFrames = 48;
             var tour = touring ? world.CreateObject("tour").AddComponent<Halvorn.Game.Tour.TourDirector>() : null;
             if (tour != null) tour.folder = options.TourDirectory!;
             if (options.State != null)
@@ -169,7 +171,7 @@ public static class Program
         return 2;
     }
 
-    private static void StartAutoplay(World world, int? days)
+    private static Autoplay StartAutoplay(World world, int? days)
     {
         var autoplay = world.CreateObject("autoplay").AddComponent<Autoplay>();
         autoplay.days = days ?? 0;
@@ -179,6 +181,7 @@ public static class Program
             Console.WriteLine(line);
             world.Log.Info("autoplay " + line);
         };
+        return autoplay;
     }
 
     private static int RunHeadless(World world, GameArguments options)

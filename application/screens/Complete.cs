@@ -13,6 +13,8 @@ public sealed class Complete : Screen
     public Text dayText = null!;
     public LevelCreator levelCreator = null!;
     public LegacyAnimation fade = null!;
+    /// <summary>Takes the day's before picture as the day begins; optional.</summary>
+    public BeforeAfter? beforeAfter;
 
     public override void Subscribe()
     {
@@ -23,7 +25,11 @@ public sealed class Complete : Screen
     }
 
     private void OnMenuState() => Deactivate();
-    private void OnGameState() => Deactivate();
+    private void OnGameState()
+    {
+        Deactivate();
+        beforeAfter?.Take(levelCreator.levelPaint);
+    }
 
     private void OnCompleteState()
     {

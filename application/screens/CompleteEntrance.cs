@@ -18,6 +18,8 @@ public sealed class CompleteEntrance : Node
     public Node card = null!;
     public Node badge = null!;
     public UiConfetti? confetti;
+    /// <summary>The day's before picture beside the restored shoe; optional.</summary>
+    public BeforeAfter? beforeAfter;
     /// <summary>The card's place once in; it starts this far below it.</summary>
     public Vector3 cardRest;
     public float slide = 900f;
@@ -30,6 +32,7 @@ public sealed class CompleteEntrance : Node
         card.SetPosition(cardRest - new Vector3(0f, slide, 0f));
         badge.SetScale(0.0);
         confetti?.Stop();
+        beforeAfter?.Hide();
         Sequence(Delay(Linger), Complete(Enter));
     }
 
@@ -42,6 +45,7 @@ public sealed class CompleteEntrance : Node
         // ever grows from its rest size, so it never shrinks away.
         badge.Sequence(badge.Delay(SlideTime * 0.6), badge.Scale(0.5, 1.0).SetEase(Ease.OutElastic), badge.Complete(Idle));
         confetti?.Play();
+        beforeAfter?.Enter();
         Sfx.Play(Sfx.Jingle);
     }
 

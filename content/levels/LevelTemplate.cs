@@ -36,7 +36,7 @@ public static class LevelTemplate
         level.shoe = shoe.AddComponent<Shoe>();
         level.shoe.root = shoeRoot.AddComponent<Node>();
 
-        level.confetti = Effect(root, LevelEffects.Confetti("confetti", 2f), Stations.Table + new Vector3(0, 0.3f, 0));
+        level.confetti = Effect(root, LevelEffects.Confetti("confetti", 3.2f), Stations.Table + new Vector3(0, 0.3f, 0));
         level.smokeEffect = Effect(root, LevelEffects.Smoke("smoke", 5f, Color.White), Stations.Shoe);
         level.smokePlaceEffect = Effect(root, LevelEffects.Smoke("smoke.place", 1.6f, Color.White), Stations.Table);
         level.dirtSmokeEffect = Effect(root, LevelEffects.Dust("dirt.smoke", 9f), Stations.Shoe + new Vector3(0, 5f, -3f));

@@ -14,8 +14,11 @@ public static class LineTemplates
     /// <summary>The longest stroke a line must draw without running out of particles, in world units.</summary>
     public const float LongestStroke = 6f;
 
-    /// <summary>Size jitter either side of the mean, as a share of it.</summary>
-    public const float SizeJitter = 0.03f;
+    /// <summary>
+    /// Size jitter either side of the mean, as a share of it. A hair only: dabs fall 0.08 of a size apart, so a dab a
+    /// few percent bigger than its neighbours stands proud of the tube as a ring, and breaks its running highlight.
+    /// </summary>
+    public const float SizeJitter = 0.006f;
 
     public const float SmallFillSize = 0.1f;
     public const float EndFillSize = 0.14f;

@@ -58,7 +58,7 @@ public sealed class TourDirector : Behaviour
     /// <summary>The moments of a day, in the order they come; each is looked for only once the one before is saved.</summary>
     private void Build()
     {
-        Add("menu", () => daysEnded == 0 && MenuReady(), 12);
+        Add("menu", () => daysEnded == 0 && MenuReady(), 30);
         // The hand has the old sticker under the spot light, waiting for the drag.
         Add("approach", () => FirstSticker && Level!.canRemove, 2);
         Add("peel", () => FirstSticker && !Level!.canRemove, 20);
@@ -75,9 +75,10 @@ public sealed class TourDirector : Behaviour
         Add("press", () => FirstSticker && flipFrame >= 0 && Level!.handle is { } h && h.SceneObject.ActiveInHierarchy, 64);
         Add("sticker-done", () => StickerDone(), 30);
         Add("last-marker", () => daysEnded == 1, 20);
-        Add("complete", () => daysEnded == 1 && Tappable(complete?.nextDayButton), 14);
+        // Late enough for the before picture to have landed, before autoplay taps on.
+        Add("complete", () => daysEnded == 1 && Tappable(complete?.nextDayButton), 40);
         Add("pause-panel", () => pause?.IsOpen == true, 6, before: () => PressKey(Key.Escape), after: () => PressKey(Key.Escape));
-        Add("next-menu", () => daysEnded == 1 && MenuReady(), 12);
+        Add("next-menu", () => daysEnded == 1 && MenuReady(), 40);
     }
 
     private void Add(string name, Func<bool> ready, int beat, Action? before = null, Action? after = null) =>
