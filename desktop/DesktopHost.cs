@@ -30,13 +30,9 @@ public static class DesktopHost
         var memory = options.RememberWindow && world.DataDirectory != null
             ? new WindowMemory(Path.Combine(world.DataDirectory, WindowMemory.FileName), world.Log)
             : null;
-        using var window = DesktopWindow.Open(options.Width, options.Height, options.Title, options.VSync);
-        if (memory?.Recall() is { } kept)
-        {
-            window.Restore(kept);
-            var now = window.Placement;
-            world.Log.Info($"window opened where the last run left it: {now.Width}x{now.Height} at {now.X},{now.Y}");
-        }
+        using var window = DesktopWindow.Open(options.Width, options.Height, world.Title, options.VSync);
+        Place(window, memory, options, world.Log);
+        if (world.Icon != null) DesktopWindow.SetIcon(world.Icon);
         using var renderer = new WorldRenderer(world.Log);
         renderer.Prepare();
         using var audio = AudioOutput.Open(world);
@@ -50,8 +46,10 @@ public static class DesktopHost
             int width = window.Width, height = window.Height;
             if (width > 0 && height > 0) world.ScreenSize = new Vector2(width, height);
             windowState.Poll(world);
-            if (!windowState.Minimized) memory?.Observe(window.Placement, Raylib.GetTime());
+            if (!windowState.Minimized) memory?.Observe(window.Placement, Raylib.GetTime(), window.Mode);
             input.Poll(world, (int)world.ScreenSize.Y);
+            if (input.FullscreenAsked) window.ToggleFullscreen();
+            window.Title = world.Title;
             world.Step(delta);
             audio?.Pump();
 
@@ -69,8 +67,29 @@ public static class DesktopHost
             if (last) break;
             pacer.Wait(world.Clock.TargetFrameRate);
         }
-        if (!windowState.Minimized) memory?.Keep(window.Placement);
+        if (!windowState.Minimized) memory?.Keep(window.Placement, window.Mode);
         return 0;
+    }
+
+    /// <summary>
+    /// Where the window opens: where the last run left it (fullscreen or maximised again if it was), else at its
+    /// default size grown for a high-DPI desktop. A size asked for wins over the remembered one for this run only.
+    /// </summary>
+    private static void Place(DesktopWindow window, WindowMemory? memory, DesktopOptions options, Log log)
+    {
+        var kept = memory?.Recall();
+        var mode = memory?.RecalledMode ?? default;
+        if (kept is { } k)
+        {
+            window.Restore(options.ExplicitSize ? k with { Width = options.Width, Height = options.Height } : k);
+            var now = window.Placement;
+            log.Info($"window opened where the last run left it: {now.Width}x{now.Height} at {now.X},{now.Y}");
+        }
+        else if (!options.ExplicitSize) window.ScaleForDpi();
+        if (options.ExplicitSize) mode = default;
+        if (mode.Maximized) window.Maximize();
+        if (options.Fullscreen || mode.Fullscreen) window.ToggleFullscreen();
+        if (options.ExplicitSize) memory?.Assume(window.Placement, window.Mode);
     }
 
     private static bool TrySave(World world, string path)

@@ -31,6 +31,7 @@ public static class Program
             Console.WriteLine(GameArguments.Usage);
             return 0;
         }
+        if (options.IconPath != null) return IconFile.Save(WindowIcon.Make(256), options.IconPath, out var why) ? 0 : Refuse($"--icon: {why}");
         if (!SceneCatalog.Contains(options.Scene))
         {
             Console.Error.WriteLine($"halvorn: no scene named '{options.Scene}'; scenes: {string.Join(", ", SceneCatalog.Names)}");
@@ -106,6 +107,8 @@ public static class Program
                 FixedFrameTime = options.ScreenshotPath != null ? 1f / 60f : null,
                 // ...and is taken in the default window, whatever size the player last left theirs.
                 RememberWindow = options.ScreenshotPath == null,
+                ExplicitSize = options.Size != null,
+                Fullscreen = options.Fullscreen,
             });
             if (code == 0) world.Log.Info($"shutdown after {world.Clock.FrameCount} frames");
             return code;
@@ -137,6 +140,12 @@ public static class Program
             context.Cancel = true;
             world.RequestQuit();
         });
+
+    private static int Refuse(string message)
+    {
+        Console.Error.WriteLine($"halvorn: {message}");
+        return 2;
+    }
 
     private static void StartAutoplay(World world, int? days)
     {
