@@ -62,7 +62,8 @@ public static class DesktopHost
                 if (!TrySave(world, options.ScreenshotPath)) return 1;
                 world.Log.Info($"screenshot of frame {frame} saved to '{Path.GetFullPath(options.ScreenshotPath)}'");
             }
-            if (Raylib.IsKeyPressed(KeyboardKey.F12)) SaveToDataFolder(world);
+            // Read from the World's input, so a scripted F12 (--press) takes its shot too.
+            if (world.Input.GetKeyDown(Key.F12)) SaveToDataFolder(world);
             window.EndFrame();
             if (last) break;
             pacer.Wait(world.Clock.TargetFrameRate);

@@ -68,6 +68,7 @@ public sealed class ButtonFocus : IFrameSystem
         raycastReady = false;
         var input = w.Input;
         if (input.PointerPressedThisFrame || input.PointerDelta != Vector2.Zero) ShowsRing = false;
+        if (input.GetKeyDown(Key.Escape) || input.AnyButtonPressThisFrame) ShowsRing = true;
         if (Focused != null && !Focusable(Focused)) Focused = null;
 
         int step = input.GetKeyDown(Key.Tab) ? (input.GetKey(Key.LeftShift) || input.GetKey(Key.RightShift) ? -1 : 1) : 0;
@@ -158,26 +159,39 @@ public sealed class ButtonFocus : IFrameSystem
         foreach (var p in placed) candidates.Add(p.Button);
     }
 
-    /// <summary>The candidate ahead in that direction that is closest, counting sideways distance double.</summary>
+    /// <summary>
+    /// The nearest button ahead that way in line with this one (overlapping it across the direction), so a row is
+    /// walked along and a column down; with none in line, the nearest within 45 degrees of the direction.
+    /// </summary>
     private Button? Nearest(Button from, Vector2 direction)
     {
-        var origin = Centre(from);
-        Button? best = null;
-        float bestScore = float.MaxValue;
+        var (low, high) = Bounds(from);
+        var origin = (low + high) * 0.5f;
+        var across = new Vector2(MathF.Abs(direction.Y), MathF.Abs(direction.X));
+        Button? inLine = null, inCone = null;
+        float bestInLine = float.MaxValue, bestInCone = float.MaxValue;
         foreach (var b in candidates)
         {
             if (b == from) continue;
-            var v = Centre(b) - origin;
+            var (bl, bh) = Bounds(b);
+            var v = (bl + bh) * 0.5f - origin;
             float ahead = Vector2.Dot(v, direction);
             if (ahead <= 1f) continue;
-            float score = ahead + 2f * MathF.Abs(v.X * direction.Y - v.Y * direction.X);
-            if (score < bestScore)
+            float side = MathF.Abs(Vector2.Dot(v, across));
+            bool overlaps = Vector2.Dot(bl, across) < Vector2.Dot(high, across) && Vector2.Dot(bh, across) > Vector2.Dot(low, across);
+            float score = ahead + side * 0.01f;
+            if (overlaps && score < bestInLine)
             {
-                bestScore = score;
-                best = b;
+                bestInLine = score;
+                inLine = b;
+            }
+            if (side < ahead && ahead + side < bestInCone)
+            {
+                bestInCone = ahead + side;
+                inCone = b;
             }
         }
-        return best;
+        return inLine ?? inCone;
     }
 
     private bool Focusable(Button b)
@@ -206,9 +220,16 @@ public sealed class ButtonFocus : IFrameSystem
 
     private Vector2 Centre(Button b)
     {
+        var (low, high) = Bounds(b);
+        return (low + high) * 0.5f;
+    }
+
+    /// <summary>The button's lower-left and upper-right corners on the screen.</summary>
+    private (Vector2 Low, Vector2 High) Bounds(Button b)
+    {
         Span<Vector2> corners = stackalloc Vector2[4];
         var rect = (RectTransform)b.Transform;
         CanvasLayout.ScreenCorners(rect, CanvasLayout.CanvasOf(rect)!, world!.ScreenSize, corners);
-        return (corners[0] + corners[2]) * 0.5f;
+        return (Vector2.Min(corners[0], corners[2]), Vector2.Max(corners[0], corners[2]));
     }
 }

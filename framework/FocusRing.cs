@@ -14,7 +14,7 @@ public sealed class FocusRing : Behaviour
     /// <summary>The ring's image, a nine-sliced outline stretched around the button.</summary>
     public Image ring = null!;
     /// <summary>Canvas units between the button's edge and the ring's inner edge, at the breath's smallest.</summary>
-    public float gap = 14f;
+    public float gap = 20f;
     /// <summary>How far the ring breathes out and in, in canvas units, and how often a second.</summary>
     public float breath = 6f;
     public float breathsPerSecond = 1.1f;

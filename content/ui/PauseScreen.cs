@@ -21,13 +21,13 @@ public static class PauseScreen
         var dim = Ui.Fill(panel, "dim");
         Ui.Image(dim, Palette.Ink.WithAlpha(0.35f), raycast: true);
 
-        var card = Ui.Panel(panel, "card", Ui.Center, new Vector2(0, 40), new Vector2(760, 1180), Palette.Panel);
-        var title = Ui.Rect(card, "title", Ui.Center, new Vector2(0, 480), new Vector2(700, 140));
+        var card = Ui.Panel(panel, "card", Ui.Center, new Vector2(0, 20), new Vector2(760, 1240), Palette.Panel);
+        var title = Ui.Rect(card, "title", Ui.Center, new Vector2(0, 510), new Vector2(700, 140));
         Ui.Label(title, "PAUSED", 96, Palette.Ink);
 
-        var resume = Screens.PrimaryButton(card, "resume", "RESUME", new Vector2(0, 300), new Vector2(560, 150));
+        var resume = Screens.PrimaryButton(card, "resume", "RESUME", new Vector2(0, 340), new Vector2(560, 150));
         resume.pointerClick.Add(menu.ClosePanel);
-        var sound = Screens.PrimaryButton(card, "sound", PauseMenu.SoundOn, new Vector2(0, 125), new Vector2(560, 150));
+        var sound = Screens.PrimaryButton(card, "sound", PauseMenu.SoundOn, new Vector2(0, 145), new Vector2(560, 150));
         Tint(sound, Palette.Hint);
         sound.pointerClick.Add(menu.ToggleSound);
 
@@ -42,10 +42,10 @@ public static class PauseScreen
         var volume = Ui.Rect(card, "volume", Ui.Center, new Vector2(0, -75), new Vector2(250, 80));
         menu.volumeLabel = Ui.Label(volume, PauseMenu.VolumeText(100), 64, Palette.Ink);
 
-        var motion = Screens.PrimaryButton(card, "motion", PauseMenu.MotionFull, new Vector2(0, -225), new Vector2(560, 150));
+        var motion = Screens.PrimaryButton(card, "motion", PauseMenu.MotionFull, new Vector2(0, -245), new Vector2(560, 150));
         Tint(motion, Palette.UvGlow);
         motion.pointerClick.Add(menu.ToggleMotion);
-        var quit = Screens.PrimaryButton(card, "quit", "QUIT", new Vector2(0, -400), new Vector2(560, 150));
+        var quit = Screens.PrimaryButton(card, "quit", "QUIT", new Vector2(0, -440), new Vector2(560, 150));
         Tint(quit, Palette.Ink);
         quit.pointerClick.Add(menu.Quit);
 

@@ -28,8 +28,8 @@ public sealed class InputState
     public bool GetButtonDown(GamepadButton button) => buttons.Down((int)button);
     public bool GetButtonUp(GamepadButton button) => buttons.Up((int)button);
 
-    /// <summary>Any key or gamepad button went down this frame.</summary>
-    public bool AnyPressThisFrame => keys.AnyDown || buttons.AnyDown;
+    /// <summary>Any gamepad button went down this frame.</summary>
+    public bool AnyButtonPressThisFrame => buttons.AnyDown;
 
     // Host side: raw events, applied at the next frame.
     public void ReportPointerPosition(Vector2 position) => pendingPosition = position;
