@@ -51,6 +51,7 @@ public static class DesktopHost
             if (input.FullscreenAsked) window.ToggleFullscreen();
             window.Title = world.Title;
             world.Step(delta);
+            if (world.Input.GetKeyDown(Key.F11)) window.ToggleFullscreen();
             audio?.Pump();
 
             window.BeginFrame();
@@ -72,25 +73,21 @@ public static class DesktopHost
         return 0;
     }
 
-    /// <summary>
-    /// Where the window opens: where the last run left it (fullscreen or maximised again if it was), else at its
-    /// default size grown for a high-DPI desktop. A size asked for wins over the remembered one for this run only.
-    /// </summary>
+    /// <summary>Opens the window as <see cref="WindowStart"/> decides from the remembered window and the options.</summary>
     private static void Place(DesktopWindow window, WindowMemory? memory, DesktopOptions options, Log log)
     {
         var kept = memory?.Recall();
-        var mode = memory?.RecalledMode ?? default;
-        if (kept is { } k)
+        var start = WindowStart.Decide(kept, memory?.RecalledMode ?? default, options.Width, options.Height, options.ExplicitSize, options.Fullscreen);
+        if (start.Placement is { } placement)
         {
-            window.Restore(options.ExplicitSize ? k with { Width = options.Width, Height = options.Height } : k);
+            window.Restore(placement);
             var now = window.Placement;
             log.Info($"window opened where the last run left it: {now.Width}x{now.Height} at {now.X},{now.Y}");
         }
-        else if (!options.ExplicitSize) window.ScaleForDpi();
-        if (options.ExplicitSize) mode = default;
-        if (mode.Maximized) window.Maximize();
-        if (options.Fullscreen || mode.Fullscreen) window.ToggleFullscreen();
-        if (options.ExplicitSize) memory?.Assume(window.Placement, window.Mode);
+        else if (start.ScaleForDpi) window.ScaleForDpi();
+        if (start.Mode.Maximized) window.Maximize();
+        if (start.Mode.Fullscreen) window.ToggleFullscreen();
+        if (start.KeepFileAsIs) memory?.Assume(window.Placement, window.Mode);
     }
 
     private static bool TrySave(World world, string path)

@@ -14,7 +14,7 @@ internal sealed class InputBridge
     private Vector2 last = new(float.NaN);
     private bool enterForWindow;
 
-    /// <summary>F11 or Alt+Enter was pressed during the last poll.</summary>
+    /// <summary>Alt+Enter was pressed during the last poll (F11 reaches the World as a key, so a scripted one works too).</summary>
     public bool FullscreenAsked { get; private set; }
 
     public void Poll(World world, int screenHeight)
@@ -30,7 +30,7 @@ internal sealed class InputBridge
         last = position;
 
         bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
-        FullscreenAsked = Raylib.IsKeyPressed(KeyboardKey.F11);
+        FullscreenAsked = false;
         if (alt && Raylib.IsKeyPressed(KeyboardKey.Enter))
         {
             FullscreenAsked = true;
