@@ -32,6 +32,8 @@ public sealed class FocusRing : Behaviour
         var target = button == null ? null : CanvasLayout.CanvasOf(button.Transform);
         bool show = focus.ShowsRing && button != null && target != null && button.SceneObject.ActiveInHierarchy;
         ring.Enabled = show;
+        // Never in the way of a tap, nor of the focus's own check that a tap would reach the button.
+        ring.RaycastTarget = false;
         if (!show) return;
 
         canvas.SortingOrder = TopCanvas(target!).SortingOrder;
