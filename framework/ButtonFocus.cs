@@ -27,6 +27,7 @@ public sealed class ButtonFocus : IFrameSystem
     private bool raycastReady;
     private SceneObject? fingerPressed;
     private SceneObject? fingerHit;
+    private int fingerOwner;
 
     /// <summary>The button Enter would press now; null when none is in view.</summary>
     public Button? Focused { get; private set; }
@@ -89,33 +90,34 @@ public sealed class ButtonFocus : IFrameSystem
         Finger(input);
     }
 
+    /// <summary>The finger is the finger key or button pressed last: a new press ends the one held before (as a second
+    /// pointer press does), and the finger lifts when that one is let go.</summary>
     private void Finger(InputState input)
     {
-        bool down = input.GetButtonDown(FingerButton), held = input.GetButton(FingerButton);
-        foreach (var key in FingerKeys)
+        int pressed = -1;
+        for (int i = 0; i <= FingerKeys.Length; i++)
+            if (i < FingerKeys.Length ? input.GetKeyDown(FingerKeys[i]) : input.GetButtonDown(FingerButton)) pressed = i;
+        if (pressed >= 0)
         {
-            down |= input.GetKeyDown(key);
-            held |= input.GetKey(key);
-        }
-        // A key pressed and let go between two frames still taps.
-        bool press = !FingerHeld && (held || down);
-        bool release = (FingerHeld || press) && !held;
-        if (press)
-        {
+            if (FingerHeld) Lift(click: false);
             ShowsRing = true;
             FingerHeld = true;
+            fingerOwner = pressed;
             fingerHit = TargetNow(out var at);
             fingerPressed = fingerHit == null ? null : Pointer().PressDirect(fingerHit, at);
         }
-        if (release)
-        {
-            FingerHeld = false;
-            var pressed = fingerPressed;
-            var hit = fingerHit;
-            fingerPressed = fingerHit = null;
-            // As with the pointer, a release clicks only where the press began: the focus has not moved off it.
-            if (pressed != null) Pointer().ReleaseDirect(pressed, click: hit != null && TargetNow(out _) == hit);
-        }
+        bool ownerHeld = fingerOwner < FingerKeys.Length ? input.GetKey(FingerKeys[fingerOwner]) : input.GetButton(FingerButton);
+        // A key pressed and let go between two frames still taps. As with the pointer, a release clicks only where
+        // the press began: the focus has not moved off it.
+        if (FingerHeld && !ownerHeld) Lift(click: fingerHit != null && TargetNow(out _) == fingerHit);
+    }
+
+    private void Lift(bool click)
+    {
+        FingerHeld = false;
+        var pressed = fingerPressed;
+        fingerPressed = fingerHit = null;
+        if (pressed != null) Pointer().ReleaseDirect(pressed, click);
     }
 
     private UiPointerSystem Pointer() => world!.GetOrAddSystem<UiPointerSystem>(FramePhase.PointerDispatch);

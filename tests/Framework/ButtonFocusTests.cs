@@ -72,6 +72,29 @@ public sealed class ButtonFocusTests : IDisposable
     }
 
     [Fact]
+    public void The_last_finger_key_pressed_is_the_finger_so_Enter_works_while_Space_is_still_held()
+    {
+        var control = Add<Control>(NewCanvas(0), "control", Vector2.Zero, new Vector2(1080, 1920));
+        host.Step();
+        host.KeyDown(Key.Space);
+        Assert.True(control.active);
+
+        // A panel comes up under the held finger; Enter presses its button and ends the held touch.
+        var button = Add<Button>(NewCanvas(5), "resume", Vector2.Zero, new Vector2(500, 160));
+        int clicks = 0;
+        button.pointerClick.Add(() => clicks++);
+        host.Step();
+        host.KeyDown(Key.Enter);
+        Assert.False(control.active);
+        Assert.True(button.active);
+        host.KeyUp(Key.Enter);
+        Assert.Equal(1, clicks);
+        host.KeyUp(Key.Space); // the superseded key lets go of nothing
+        Assert.Equal(1, clicks);
+        Assert.False(control.active);
+    }
+
+    [Fact]
     public void A_button_under_a_dim_or_still_fading_in_cannot_be_reached()
     {
         var below = Add<Button>(NewCanvas(0), "below", Vector2.Zero, new Vector2(500, 160));
