@@ -30,7 +30,9 @@ public static class DesktopHost
         var memory = options.RememberWindow && world.DataDirectory != null
             ? new WindowMemory(Path.Combine(world.DataDirectory, WindowMemory.FileName), world.Log)
             : null;
-        using var window = DesktopWindow.Open(options.Width, options.Height, world.Title, options.VSync);
+        // Fixed-time frames are moments of game time, not of the wall clock (screenshots, tests): nothing to wait for.
+        bool paced = options.FixedFrameTime == null;
+        using var window = DesktopWindow.Open(options.Width, options.Height, world.Title, options.VSync && paced);
         Place(window, memory, options, world.Log);
         if (world.Icon != null) DesktopWindow.SetIcon(world.Icon);
         using var renderer = new WorldRenderer(world.Log);
@@ -67,7 +69,7 @@ public static class DesktopHost
             if (world.Input.GetKeyDown(Key.F12)) SaveToDataFolder(world);
             window.EndFrame();
             if (last) break;
-            pacer.Wait(world.Clock.TargetFrameRate);
+            if (paced) pacer.Wait(world.Clock.TargetFrameRate);
         }
         if (!windowState.Minimized) memory?.Keep(window.Placement, window.Mode);
         return 0;
