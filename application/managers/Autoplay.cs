@@ -33,7 +33,6 @@ public sealed class Autoplay : Behaviour
     private Paint? nextOf;
     private Button? next;
     private int day;
-    private bool held;
     private bool tapPending;
     private Key tapKey;
     private int seen;
@@ -79,12 +78,13 @@ public sealed class Autoplay : Behaviour
         }
         if (world.Clock.TimeScale == 0f) return; // paused: the panel is the player's, not the demo's
 
+        // The real pointer (or Space), not a note of our own: a player's press or release in the window would leave a note stale.
+        bool held = keyboard ? input.GetKey(Key.Space) : input.PointerHeld;
         var target = ButtonToTap() ?? FlipTarget();
         if (target != null)
         {
             if (held)
             {
-                held = false;
                 if (keyboard) input.ReportKeyUp(Key.Space);
                 else input.ReportPointerRelease(input.PointerPosition);
                 return;
@@ -109,14 +109,9 @@ public sealed class Autoplay : Behaviour
         if (keyboard)
         {
             if (!held) input.ReportKeyDown(Key.Space);
-            held = true;
             return;
         }
-        if (!held)
-        {
-            held = true;
-            input.ReportPointerPress(point);
-        }
+        if (!held) input.ReportPointerPress(point);
         else input.ReportPointerPosition(point);
     }
 
