@@ -202,6 +202,7 @@ public sealed class KeyboardPlayTests
         Assert.Equal(name, FocusedName(game));
 
         game.Host.PressKey(Key.Enter);
+        game.World.Store.Flush();
 
         var saved = new KeyValueStore(System.IO.Path.Combine(game.DataDir, "prefs.json"));
         Assert.Equal(name != "resume", pause.IsOpen);
