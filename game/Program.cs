@@ -31,6 +31,7 @@ public static class Program
             Console.WriteLine(GameArguments.Usage);
             return 0;
         }
+        if (options.IconPath != null) return IconFile.Save(WindowIcon.Make(256), options.IconPath, out var why) ? 0 : Refuse($"--icon: {why}");
         if (!SceneCatalog.Contains(options.Scene))
         {
             Console.Error.WriteLine($"halvorn: no scene named '{options.Scene}'; scenes: {string.Join(", ", SceneCatalog.Names)}");
@@ -57,10 +58,10 @@ public static class Program
                 return 2;
             }
         }
-        else if (options.State != null || options.HoldFrom != null || options.TourDirectory != null)
+        else if (options.State != null || options.HoldFrom != null || options.Presses.Count > 0 || options.TourDirectory != null)
         {
             // A debug walk to the complete state would advance the player's real day; it only plays pretend.
-            inMemory = $"{(options.TourDirectory != null ? "tour" : "debug run (--state or --hold)")} without --data-dir: the save, log and analytics stay in memory, '{GameArguments.DefaultDataDirectory()}' is left alone";
+            inMemory = $"{(options.TourDirectory != null ? "tour" : "debug run (--state, --hold or --press)")} without --data-dir: the save, log and analytics stay in memory, '{GameArguments.DefaultDataDirectory()}' is left alone";
         }
         else
         {
@@ -107,9 +108,11 @@ public static class Program
             if (options.Mute) AudioMixer.Of(world).SetMuted(true);
             if (options.PauseAt is int pauseAt)
                 world.CreateObject("debug.pause").AddComponent<DebugKeyDriver>().Set(Key.Escape, pauseAt);
+            foreach (var (frame, key) in options.Presses)
+                world.CreateObject("debug.press").AddComponent<DebugKeyDriver>().Set(key, frame);
             if (options.HoldFrom is int hold)
                 world.CreateObject("debug.pointer").AddComponent<DebugPointerDriver>().pressAtFrame = hold;
-            var autoplay = options.Autoplay || touring ? StartAutoplay(world, options.Days) : null;
+            var autoplay = options.Autoplay || touring ? StartAutoplay(world, options.Days, options.Keyboard) : null;
             // A tour lingers on each button a little longer than the demo, so its pictures catch the screens settled.
             if (touring) autoplay!.settleFrames = 48;
             var tour = touring ? world.CreateObject("tour").AddComponent<Halvorn.Game.Tour.TourDirector>() : null;
@@ -130,6 +133,8 @@ public static class Program
                 // ...and is taken in the default window, whatever size the player last left theirs.
                 RememberWindow = options.ScreenshotPath == null && !touring,
                 CaptureAfterFrame = tour != null ? tour.CaptureAfterFrame : null,
+                ExplicitSize = options.Size != null,
+                Fullscreen = options.Fullscreen,
             });
             if (code == 0) world.Log.Info($"shutdown after {world.Clock.FrameCount} frames");
             return code;
@@ -171,10 +176,17 @@ public static class Program
         return 2;
     }
 
-    private static Autoplay StartAutoplay(World world, int? days)
+    private static int Refuse(string message)
+    {
+        Console.Error.WriteLine($"halvorn: {message}");
+        return 2;
+    }
+
+    private static Autoplay StartAutoplay(World world, int? days, bool keyboard)
     {
         var autoplay = world.CreateObject("autoplay").AddComponent<Autoplay>();
         autoplay.days = days ?? 0;
+        autoplay.keyboard = keyboard;
         autoplay.DayCompleted += d =>
         {
             string line = string.Create(CultureInfo.InvariantCulture, $"day {d.Day}: {d.Stickers} sticker{(d.Stickers == 1 ? "" : "s")}, {d.Frames} frames, {d.Seconds:0.0} s of game time");

@@ -44,6 +44,14 @@ public class PaintCamera : Entity
     /// </summary>
     public void MoveToPaint(Action? onComplete)
     {
+        double reduced = ReducedMotion.Flight(1);
+        if (reduced < 1)
+        {
+            // With less motion asked for, the view goes straight to its place and field, no zoom or turn of its own.
+            Sequence(Field(reduced, PaintFieldOfView));
+            Glide(reduced, paintPosition, paintRotation, Ease.OutCubic, onComplete);
+            return;
+        }
         var camera = Need<Camera>();
         var fromPosition = Transform.LocalPosition;
         var fromRotation = Transform.Rotation;
@@ -86,8 +94,9 @@ public class PaintCamera : Entity
 
     public void MoveToPlace(Action? onComplete) => MoveTo(0.5, placePosition, placeRotation, onComplete);
 
+    /// <summary>A flight authored to take time seconds; shorter when the player asked for less motion.</summary>
     public void MoveTo(double time, Vector3 position, Vector3 rotation, Action? onComplete) =>
-        Glide(time, position, rotation, TweenSystem.DefaultEase, onComplete);
+        Glide(ReducedMotion.Flight(time), position, rotation, TweenSystem.DefaultEase, onComplete);
 
     /// <summary>
     /// Two groups side by side; the move's end is the moment the caller hears about. Groups made earlier tick

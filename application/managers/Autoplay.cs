@@ -11,6 +11,8 @@ public readonly record struct AutoplayDay(int Day, int Stickers, int Frames, flo
 /// Plays the game by itself through the same input a player gives: it reads what the screen shows and
 /// presses, holds, drags and taps through the world's pointer, so the full-screen control and the buttons
 /// see real input. Tap a button when one shows, tap when the flip prompt shows, otherwise hold and drag.
+/// With <see cref="keyboard"/> it plays with the keys alone: Enter on the focused button (Tab to reach it),
+/// Space for the finger.
 /// </summary>
 public sealed class Autoplay : Behaviour
 {
@@ -20,6 +22,8 @@ public sealed class Autoplay : Behaviour
     public int holdBeat = 18;
     /// <summary>Stop the run after this many completed days; 0 plays on for ever.</summary>
     public int days;
+    /// <summary>Play with Space, Enter and Tab instead of the pointer.</summary>
+    public bool keyboard;
 
     public event Action<AutoplayDay>? DayCompleted;
 
@@ -32,6 +36,7 @@ public sealed class Autoplay : Behaviour
     private Button? next;
     private int day;
     private bool tapPending;
+    private Key tapKey;
     private int seen;
     private Component? seenTarget;
     private int waitingForHold;
@@ -70,26 +75,32 @@ public sealed class Autoplay : Behaviour
         {
             // The second half of a tap: let go where we pressed.
             tapPending = false;
-            input.ReportPointerRelease(input.PointerPosition);
+            if (keyboard) input.ReportKeyUp(tapKey);
+            else input.ReportPointerRelease(input.PointerPosition);
             return;
         }
         if (world.Clock.TimeScale == 0f) return; // paused: the panel is the player's, not the demo's
 
-        // The real pointer, not a note of our own: a player's press or release in the window would leave a note stale.
-        bool held = input.PointerHeld;
+        // The real pointer (or Space), not a note of our own: a player's press or release in the window would leave a note stale.
+        bool held = keyboard ? input.GetKey(Key.Space) : input.PointerHeld;
         var target = ButtonToTap() ?? FlipTarget();
         if (target != null)
         {
             if (held)
             {
-                input.ReportPointerRelease(input.PointerPosition);
+                if (keyboard) input.ReportKeyUp(Key.Space);
+                else input.ReportPointerRelease(input.PointerPosition);
                 return;
             }
             if (target != seenTarget) { seenTarget = target; seen = 0; }
             if (++seen < settleFrames) return;
-            seenTarget = null;
-            input.ReportPointerPress(target is Button b ? CentreOf(b, size) : PlayPoint(size, 0f));
-            tapPending = true;
+            if (keyboard) TapKey(input, target);
+            else
+            {
+                seenTarget = null;
+                input.ReportPointerPress(target is Button b ? CentreOf(b, size) : PlayPoint(size, 0f));
+                tapPending = true;
+            }
             return;
         }
         seenTarget = null;
@@ -101,17 +112,22 @@ public sealed class Autoplay : Behaviour
         if (!WantsHold())
         {
             waitingForHold = 0;
-            if (held) input.ReportPointerRelease(input.PointerPosition);
+            if (held)
+            {
+                if (keyboard) input.ReportKeyUp(Key.Space);
+                else input.ReportPointerRelease(input.PointerPosition);
+            }
             return;
         }
         if (held)
         {
-            input.ReportPointerPosition(point);
+            if (!keyboard) input.ReportPointerPosition(point);
             return;
         }
         if (++waitingForHold < holdBeat) return;
         waitingForHold = 0;
-        input.ReportPointerPress(point);
+        if (keyboard) input.ReportKeyDown(Key.Space);
+        else input.ReportPointerPress(point);
     }
 
     /// <summary>The tear-off and the sweep wait for a drag; the brush paints while the pointer is held.</summary>
@@ -120,6 +136,20 @@ public sealed class Autoplay : Behaviour
         var level = creator?.levelPaint;
         if (level == null || StatesManager.currentState != StatesManager.State.Game) return false;
         return level.canRemove || level.canUv || level.lineCreator is { Registered: true, paintComplete: false, SceneObject.ActiveInHierarchy: true };
+    }
+
+    /// <summary>Enter on a button once the focus is on it (Tab until it is), Space on the flip.</summary>
+    private void TapKey(InputState input, Component target)
+    {
+        tapKey = Key.Space;
+        if (target is Button button)
+        {
+            var focus = ButtonFocus.Of(SceneObject.World!);
+            tapKey = focus.Focused == button ? Key.Enter : Key.Tab;
+        }
+        if (tapKey != Key.Tab) seenTarget = null;
+        input.ReportKeyDown(tapKey);
+        tapPending = true;
     }
 
     /// <summary>The visible, settled button of the moment: tap to start, next sticker or next day.</summary>
