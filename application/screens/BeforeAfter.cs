@@ -55,6 +55,8 @@ public sealed class BeforeAfter : Node
     {
         frame.StopTweens(false, false);
         frame.SetPosition(frameRest - new Vector3(slide, 0f, 0f));
+        // Unseen as well as aside: a window wider than 9:16 shows past the canvas's edge.
+        frame.SetFade(0.0);
         if (afterTag != null)
         {
             afterTag.StopTweens(false, false);
@@ -65,6 +67,7 @@ public sealed class BeforeAfter : Node
     /// <summary>Slides the photo in beside the restored shoe, then pops the "after" tag.</summary>
     public void Enter()
     {
+        frame.Sequence(frame.Fade(0.15, 1.0));
         frame.Sequence(frame.Delay(SlideDelay), frame.Move(SlideTime, frameRest).SetEase(Ease.OutBack), frame.Complete(() =>
             afterTag?.Sequence(afterTag.Scale(0.35, 1.0).SetEase(Ease.OutBack))));
     }

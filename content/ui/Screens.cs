@@ -95,6 +95,7 @@ public static class Screens
         var after = Ui.Panel(root, "after", Ui.Center, new Vector2(270, 600), new Vector2(300, 110), Palette.Reward, radius: 55);
         Ui.Caption(after, "label", "AFTER!", 56, Palette.Ink);
 
+        frame.AddComponent<CanvasGroup>().BlocksRaycasts = false;
         var beforeAfter = frame.AddComponent<BeforeAfter>();
         beforeAfter.frame = frame.GetComponent<Node>() ?? frame.AddComponent<Node>();
         beforeAfter.photo = image;
