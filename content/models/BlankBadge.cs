@@ -58,7 +58,8 @@ public static class BlankBadge
             if (parts.TryGetValue((shape, size, thickness), out var found)) return found;
             var body = Primitives.Badge(shape, size, thickness);
             var grown = StickerOutlines.Get(shape, size + 2f * RimWidth);
-            var rim = Primitives.Badge(grown, thickness * 0.6f, thickness * 0.25f, 2, $"badge rim {shape}");
+            // Square-edged: only a thin band of it shows past the body, and a bevel would triple its triangles.
+            var rim = Primitives.Badge(grown, thickness * 0.6f, 0f, 0, $"badge rim {shape}");
             float spread = size * ShadowSpread;
             var shadow = Quad.Create(new Vector2(spread, spread), name: $"badge shadow {shape}");
             return parts[(shape, size, thickness)] = new BadgeParts(body, rim, shadow);
