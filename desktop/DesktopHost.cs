@@ -43,16 +43,27 @@ public static class DesktopHost
         var input = new InputBridge();
         var windowState = new WindowStateWatcher();
         var pacer = new FramePacer();
+        var playback = options.Feed == null ? null : new Playback(options.Feed, options.Title);
         int frame = 0;
         while (!window.ShouldClose)
         {
-            float delta = options.FixedFrameTime ?? pacer.BeginFrame();
-            int width = window.Width, height = window.Height;
-            if (width > 0 && height > 0) world.ScreenSize = new Vector2(width, height);
-            windowState.Poll(world);
-            if (!windowState.Minimized) memory?.Observe(window.Placement, Raylib.GetTime());
-            input.Poll(world, (int)world.ScreenSize.Y);
-            world.Step(delta);
+            float delta;
+            if (playback != null)
+            {
+                pacer.BeginFrame();
+                windowState.Poll(world, report: false);
+                if (!playback.Step(world, window, out delta)) break;
+            }
+            else
+            {
+                delta = options.FixedFrameTime ?? pacer.BeginFrame();
+                int width = window.Width, height = window.Height;
+                if (width > 0 && height > 0) world.ScreenSize = new Vector2(width, height);
+                windowState.Poll(world);
+                if (!windowState.Minimized) memory?.Observe(window.Placement, Raylib.GetTime());
+                input.Poll(world, (int)world.ScreenSize.Y);
+                world.Step(delta);
+            }
             audio?.Pump();
 
             window.BeginFrame();
@@ -67,10 +78,34 @@ public static class DesktopHost
             if (Raylib.IsKeyPressed(KeyboardKey.F12)) SaveToDataFolder(world);
             window.EndFrame();
             if (last) break;
-            pacer.Wait(world.Clock.TargetFrameRate);
+            if (playback != null) pacer.WaitFor(delta);
+            else pacer.Wait(world.Clock.TargetFrameRate);
         }
         if (!windowState.Minimized) memory?.Keep(window.Placement);
         return 0;
+    }
+
+    /// <summary>A recording played in the window: its frames in real time, Escape to pause and resume, the window kept at the recorded size.</summary>
+    private sealed class Playback(IFrameFeed feed, string title)
+    {
+        private bool paused;
+
+        /// <summary>Steps the next recorded frame (or, paused, nothing); false when the recording is over.</summary>
+        public bool Step(World world, DesktopWindow window, out float delta)
+        {
+            delta = 1f / 60f;
+            if (Raylib.IsKeyPressed(KeyboardKey.Escape))
+            {
+                paused = !paused;
+                Raylib.SetWindowTitle(paused ? $"{title} (paused: Escape plays on)" : title);
+            }
+            if (paused) return true;
+            if (!feed.Next(world, out delta)) return false;
+            int width = (int)world.ScreenSize.X, height = (int)world.ScreenSize.Y;
+            if (window.Width != width || window.Height != height) Raylib.SetWindowSize(width, height);
+            world.Step(delta);
+            return true;
+        }
     }
 
     private static bool TrySave(World world, string path)

@@ -15,4 +15,9 @@ public sealed record DesktopOptions
     public float? FixedFrameTime { get; init; }
     /// <summary>Open the window where the last run left it and remember where this one leaves it (in the data folder).</summary>
     public bool RememberWindow { get; init; } = true;
+    /// <summary>
+    /// Frames to play instead of the player's input (a replay): each frame's input and time step come from it, paced
+    /// in real time; Escape pauses and resumes the playback, and the run ends with the feed.
+    /// </summary>
+    public Halvorn.Engine.IFrameFeed? Feed { get; init; }
 }

@@ -17,6 +17,30 @@ public static class LevelLibrary
     /// <summary>Throws <see cref="ContentException"/> naming the file and field if any built-in level is malformed.</summary>
     public static IReadOnlyList<LevelDesign> All => chosen ?? builtIn.Value;
 
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<LevelDesign, byte[]> sources = new();
+
+    /// <summary>
+    /// The hash of the levels in play, from each file's name and bytes: a recording names it, so it is only played
+    /// back on the levels it was played on.
+    /// </summary>
+    public static string Hash
+    {
+        get
+        {
+            using var hash = System.Security.Cryptography.IncrementalHash.CreateHash(System.Security.Cryptography.HashAlgorithmName.SHA256);
+            foreach (var level in All)
+                hash.AppendData(sources.TryGetValue(level, out var source) ? source : Encoding.UTF8.GetBytes(level.File + "\n" + level.Name));
+            return Convert.ToHexStringLower(hash.GetHashAndReset().AsSpan(0, 8));
+        }
+    }
+
+    private static LevelDesign Remember(LevelDesign level, string json)
+    {
+        var bytes = Encoding.UTF8.GetBytes(Path.GetFileName(level.File) + "\n" + json);
+        sources.AddOrUpdate(level, System.Security.Cryptography.SHA256.HashData(bytes));
+        return level;
+    }
+
     /// <summary>Plays these levels instead of the built-in ones; null goes back to the built-in set.</summary>
     public static void Use(IReadOnlyList<LevelDesign>? levels)
     {
@@ -54,7 +78,7 @@ public static class LevelLibrary
         {
             throw new ContentException($"{path}: the level file cannot be read ({e.Message})");
         }
-        return Checked(LevelDesignReader.Read(path, json));
+        return Remember(Checked(LevelDesignReader.Read(path, json)), json);
     }
 
     private static IReadOnlyList<LevelDesign> LoadBuiltIn()
@@ -71,7 +95,8 @@ public static class LevelLibrary
             using var stream = assembly.GetManifestResourceStream(name)!;
             using var reader = new StreamReader(stream);
             var file = "content/" + name.Replace(Prefix, "levels/data/", StringComparison.Ordinal);
-            levels.Add(Checked(LevelDesignReader.Read(file, reader.ReadToEnd())));
+            var json = reader.ReadToEnd();
+            levels.Add(Remember(Checked(LevelDesignReader.Read(file, json)), json));
         }
         return levels;
     }

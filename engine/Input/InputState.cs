@@ -9,7 +9,7 @@ namespace Halvorn.Engine;
 /// </summary>
 public sealed class InputState
 {
-    private const int KeyCount = (int)Key.F12 + 1;
+    internal const int KeyCount = (int)Key.F12 + 1;
     private readonly bool[] held = new bool[KeyCount];
     private readonly bool[] down = new bool[KeyCount];
     private readonly bool[] up = new bool[KeyCount];
@@ -47,6 +47,35 @@ public sealed class InputState
 
     public void ReportKeyDown(Key key) { pendingDown[(int)key] = true; }
     public void ReportKeyUp(Key key) { pendingUp[(int)key] = true; }
+
+    /// <summary>What the next frame will take, as reported so far: the part of a frame a recording keeps.</summary>
+    internal void CapturePending(FrameInput frame)
+    {
+        frame.PointerPosition = pendingPosition;
+        frame.PointerPressed = pendingPress;
+        frame.PointerReleased = pendingRelease;
+        frame.PointerHeld = pendingHeld;
+        frame.KeysDown.Clear();
+        frame.KeysUp.Clear();
+        for (int i = 0; i < KeyCount; i++)
+        {
+            if (pendingDown[i]) frame.KeysDown.Add((Key)i);
+            if (pendingUp[i]) frame.KeysUp.Add((Key)i);
+        }
+    }
+
+    /// <summary>Reports a recorded frame's pointer and keys, exactly as the host reported them when it was recorded.</summary>
+    internal void ReportRecorded(FrameInput frame)
+    {
+        pendingPosition = frame.PointerPosition;
+        pendingPress = frame.PointerPressed;
+        pendingRelease = frame.PointerReleased;
+        pendingHeld = frame.PointerHeld;
+        Array.Clear(pendingDown);
+        Array.Clear(pendingUp);
+        foreach (var key in frame.KeysDown) pendingDown[(int)key] = true;
+        foreach (var key in frame.KeysUp) pendingUp[(int)key] = true;
+    }
 
     internal void BeginFrame()
     {

@@ -1,0 +1,98 @@
+using System.Buffers.Binary;
+
+namespace Halvorn.Engine;
+
+/// <summary>
+/// Writes a recording: frames go into one reused block buffer, and each full block is appended to a spool file
+/// beside the recording, so memory stays flat however long the run. <see cref="SaveTo"/> turns the spool into a
+/// whole recording (header, blocks, end record) under a temporary name and renames it into place.
+/// </summary>
+public sealed class RecordingWriter : IDisposable
+{
+    /// <summary>The largest block of frames; a reader refuses a larger one.</summary>
+    public const int BlockBytes = 64 * 1024;
+    /// <summary>The largest recording; the run stops recording (and says so) rather than grow past it.</summary>
+    public const long MaxFileBytes = 64L * 1024 * 1024;
+    private const int BlockPrefix = 13;
+    private const int EndRoom = 8 * 1024;
+
+    private readonly byte[] header;
+    private readonly byte[] block = new byte[BlockBytes];
+    private readonly byte[] prefix = new byte[BlockPrefix];
+    private readonly FileStream spool;
+    private int used, blockFrames;
+
+    /// <summary>Opens a fresh spool file at spoolPath (never through a link: it is created new).</summary>
+    public RecordingWriter(RecordingHeader recordingHeader, string spoolPath)
+    {
+        var json = recordingHeader.ToJson();
+        header = new byte[RecordingBytes.Magic.Length + 4 + json.Length + 4];
+        RecordingBytes.Magic.CopyTo(header, 0);
+        BinaryPrimitives.WriteInt32LittleEndian(header.AsSpan(8), json.Length);
+        json.CopyTo(header, 12);
+        BinaryPrimitives.WriteUInt32LittleEndian(header.AsSpan(12 + json.Length), FrameCodec.Checksum(json));
+        SpoolPath = Path.GetFullPath(spoolPath);
+        File.Delete(SpoolPath);
+        spool = new FileStream(SpoolPath, FileMode.CreateNew, FileAccess.ReadWrite, FileShare.None, 1, FileOptions.DeleteOnClose);
+    }
+
+    public string SpoolPath { get; }
+    public int Frames { get; private set; }
+    /// <summary>The size limit was reached: later frames are not kept.</summary>
+    public bool Full { get; private set; }
+
+    /// <summary>Appends a frame; false (and nothing kept, now or later) once the recording would pass its size limit.</summary>
+    public bool Append(FrameInput frame, FrameInput previous)
+    {
+        if (Full) return false;
+        if (BlockBytes - used < FrameCodec.MaxFrameBytes)
+        {
+            if (header.Length + spool.Length + BlockPrefix + used + EndRoom + BlockBytes > MaxFileBytes)
+            {
+                Full = true;
+                return false;
+            }
+            SealBlock();
+        }
+        used += FrameCodec.Encode(frame, previous, block.AsSpan(used));
+        blockFrames++;
+        Frames++;
+        return true;
+    }
+
+    /// <summary>Writes everything so far and the end record to path, atomically; throws IOException or UnauthorizedAccessException.</summary>
+    public void SaveTo(string path, RecordingEnd end)
+    {
+        SealBlock();
+        spool.Flush();
+        var json = end.ToJson();
+        AtomicFile.Replace(path, stream =>
+        {
+            stream.Write(header);
+            spool.Position = 0;
+            spool.CopyTo(stream);
+            Span<byte> endPrefix = stackalloc byte[9];
+            endPrefix[0] = RecordingBytes.EndBlock;
+            BinaryPrimitives.WriteInt32LittleEndian(endPrefix[1..], json.Length);
+            BinaryPrimitives.WriteUInt32LittleEndian(endPrefix[5..], FrameCodec.Checksum(json));
+            stream.Write(endPrefix);
+            stream.Write(json);
+        });
+        spool.Seek(0, SeekOrigin.End);
+    }
+
+    private void SealBlock()
+    {
+        if (blockFrames == 0) return;
+        prefix[0] = RecordingBytes.FramesBlock;
+        BinaryPrimitives.WriteInt32LittleEndian(prefix.AsSpan(1), used);
+        BinaryPrimitives.WriteInt32LittleEndian(prefix.AsSpan(5), blockFrames);
+        BinaryPrimitives.WriteUInt32LittleEndian(prefix.AsSpan(9), FrameCodec.Checksum(block.AsSpan(0, used)));
+        spool.Seek(0, SeekOrigin.End);
+        spool.Write(prefix, 0, BlockPrefix);
+        spool.Write(block, 0, used);
+        used = blockFrames = 0;
+    }
+
+    public void Dispose() => spool.Dispose();
+}
