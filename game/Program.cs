@@ -33,7 +33,7 @@ public static class Program
         }
         if (options.ReplayPath != null)
         {
-            try { return ReplayRun.Run(options); }
+            try { return ReplaySession.Run(options); }
             finally { LevelLibrary.Use(null); }
         }
         if (!SceneCatalog.Contains(options.Scene))
@@ -170,7 +170,7 @@ public static class Program
     /// A fault got out of a frame: the recording is saved first, then a report naming it; a fault in the first frame
     /// still means the game could not start (exit 3), a later one ends the run with 70.
     /// </summary>
-    internal static int Crashed(World world, RunRecording? recording, Exception fault)
+    public static int Crashed(World world, RunRecording? recording, Exception fault)
     {
         bool starting = StartUpFaults.Starting(world);
         world.Log.Error($"{(starting ? "the game could not start" : "the game stopped on a fault")} at frame {world.Clock.FrameCount}: {fault}");

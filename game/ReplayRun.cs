@@ -10,16 +10,64 @@ namespace Halvorn.Game;
 /// --replay FILE: builds the World the recording started from (its seed, its save, its scene) and plays its frames
 /// through the same input path a player's take. Writes nothing to the player's data folder.
 /// </summary>
-internal static class ReplayRun
+public sealed class ReplaySession : IDisposable
 {
+    private readonly GameArguments options;
+    private readonly string levels;
+    private RunRecording? again;
+
+    private ReplaySession(GameArguments options, Recording recording, string levels)
+    {
+        this.options = options;
+        this.levels = levels;
+        Recording = recording;
+        var header = recording.Header;
+        World = new World(new WorldOptions
+        {
+            Seed = header.Seed,
+            ScreenSize = new System.Numerics.Vector2(header.WindowWidth, header.WindowHeight),
+            Version = Program.Version,
+        });
+        World.Store.Restore(header.StoreInts, header.StoreStrings);
+        StartUpFaults.Attach(World);
+        Digest = GameDigest.Attach(World);
+        Feed = new InputReplayer(recording);
+    }
+
+    public Recording Recording { get; }
+    public World World { get; }
+    public GameDigest Digest { get; }
+    public InputReplayer Feed { get; }
+    /// <summary>The fault the replay stopped on, if it did.</summary>
+    public Exception? Fault { get; private set; }
+
+    /// <summary>The whole replay, as the command line asks; returns the exit code.</summary>
     public static int Run(GameArguments options)
     {
+        int refused = Open(options, out var session);
+        if (session == null) return refused;
+        using (session)
+        {
+            try { session.Load(); }
+            catch (ContentException e)
+            {
+                Console.Error.WriteLine($"halvorn: {e.Message}");
+                return 3;
+            }
+            session.Play();
+            return session.Finish();
+        }
+    }
+
+    /// <summary>Reads and checks the recording and makes its World; 0 with the session, or the exit code of the refusal.</summary>
+    public static int Open(GameArguments options, out ReplaySession? session)
+    {
+        session = null;
         string file = options.ReplayPath!;
         Recording recording;
         try { recording = Recording.Read(file); }
         catch (RecordingException e) { return Refuse(e.Message); }
         var header = recording.Header;
-
         string levels;
         try
         {
@@ -44,77 +92,71 @@ internal static class ReplayRun
             Console.Error.WriteLine($"halvorn: no display ({reason}); pass --headless to replay without a window");
             return 2;
         }
+        session = new ReplaySession(options, recording, levels);
+        return 0;
+    }
 
-        using var world = new World(new WorldOptions
-        {
-            Seed = header.Seed,
-            ScreenSize = new System.Numerics.Vector2(header.WindowWidth, header.WindowHeight),
-            Version = Program.Version,
-        });
-        world.Store.Restore(header.StoreInts, header.StoreStrings);
-        StartUpFaults.Attach(world);
-        using var digest = GameDigest.Attach(world);
-        world.Log.Info(string.Create(CultureInfo.InvariantCulture,
-            $"replaying '{file}': {recording.FrameCount} frames, recorded {header.Started:yyyy-MM-dd HH:mm} UTC by Halvorn {header.Game} ({header.Host}), ended by {recording.End.Ended}"));
-        RunRecording? again = null;
-        var feed = new InputReplayer(recording);
-        Exception? fault = null;
+    /// <summary>Builds the scene as the recorded run did before its first frame.</summary>
+    public void Load()
+    {
+        var header = Recording.Header;
+        World.Log.Info(string.Create(CultureInfo.InvariantCulture,
+            $"replaying '{options.ReplayPath}': {Recording.FrameCount} frames, recorded {header.Started:yyyy-MM-dd HH:mm} UTC by Halvorn {header.Game} ({header.Host}), ended by {Recording.End.Ended}"));
+        SceneCatalog.Load(World, header.Scene);
+        if (header.Mute) AudioMixer.Of(World).SetMuted(true);
+        if (header.State != null)
+            World.CreateObject("debug.state").AddComponent<DebugStateDriver>().target = Enum.Parse<StatesManager.State>(header.State, ignoreCase: true);
+        if (options.RecordPath != null)
+            again = RunRecording.Start(World, header with { Game = Program.Version, Levels = levels, Started = DateTime.UtcNow }, () => Digest.Hex, options.RecordPath);
+    }
+
+    /// <summary>Plays every frame: headless as fast as it goes, in a window in real time (Escape pauses).</summary>
+    public void Play()
+    {
+        var header = Recording.Header;
         try
         {
-            SceneCatalog.Load(world, header.Scene);
-            if (header.Mute) AudioMixer.Of(world).SetMuted(true);
-            if (header.State != null)
-                world.CreateObject("debug.state").AddComponent<DebugStateDriver>().target = Enum.Parse<StatesManager.State>(header.State, ignoreCase: true);
-            if (options.RecordPath != null)
-                again = RunRecording.Start(world, header with { Game = Program.Version, Levels = levels, Started = DateTime.UtcNow }, () => digest.Hex, options.RecordPath);
             if (options.Headless)
             {
-                while (feed.Next(world, out float delta)) world.Step(delta);
+                while (Feed.Next(World, out float delta)) World.Step(delta);
             }
             else
             {
-                DesktopHost.Run(world, new DesktopOptions
+                DesktopHost.Run(World, new DesktopOptions
                 {
                     Width = header.WindowWidth,
                     Height = header.WindowHeight,
                     Title = "Halvorn replay",
-                    Feed = feed,
+                    Feed = Feed,
                     RememberWindow = false,
                 });
             }
         }
-        catch (ContentException e)
-        {
-            Console.Error.WriteLine($"halvorn: {e.Message}");
-            return 3;
-        }
         catch (Exception e)
         {
-            fault = e;
+            Fault = e;
         }
-        string hex = digest.Hex;
-        if (fault != null) again?.SaveCrash(fault);
-        else again?.Finish();
-        again?.Dispose();
-        Console.WriteLine($"replay: {feed.Played} frames, digest {hex}");
-        return Judge(recording.End, feed, hex, fault);
     }
 
-    /// <summary>0 when the replay ended where and as the recorded run did; 4 when it went another way.</summary>
-    private static int Judge(RecordingEnd end, InputReplayer feed, string hex, Exception? fault)
+    /// <summary>Prints 'replay: N frames, digest HEX'; 0 when the replay ended where and as the recorded run did, 4 when it went another way.</summary>
+    public int Finish()
     {
-        string? faultText = fault == null ? null : $"{fault.GetType().FullName}: {fault.Message}";
-        if (fault != null)
+        string hex = Digest.Hex;
+        if (Fault != null) again?.SaveCrash(Fault);
+        else again?.Finish();
+        Console.WriteLine($"replay: {Feed.Played} frames, digest {hex}");
+        var end = Recording.End;
+        if (Fault != null)
         {
-            bool same = end.Ended == "crash" && feed.Played == end.Frames && faultText == end.Fault && hex == end.Digest;
+            bool same = end.Ended == "crash" && Feed.Played == end.Frames && Describe(Fault) == end.Fault && hex == end.Digest;
             Console.Error.WriteLine(same
-                ? $"replay: reproduced the fault the recorded run stopped on, at frame {feed.Played}:\n{fault}"
-                : $"replay: stopped on a fault at frame {feed.Played} that the recorded run did not:\n{fault}");
+                ? $"replay: reproduced the fault the recorded run stopped on, at frame {Feed.Played}:\n{Fault}"
+                : $"replay: stopped on a fault at frame {Feed.Played} that the recorded run did not:\n{Fault}");
             return same ? 0 : 4;
         }
-        if (feed.Played < end.Frames)
+        if (Feed.Played < end.Frames)
         {
-            Console.Error.WriteLine($"replay: stopped at frame {feed.Played} of {end.Frames}; the digest is not compared");
+            Console.Error.WriteLine($"replay: stopped at frame {Feed.Played} of {end.Frames}; the digest is not compared");
             return 0;
         }
         if (end.Ended == "crash")
@@ -130,9 +172,19 @@ internal static class ReplayRun
         return 0;
     }
 
+    /// <summary>How a fault is named in a recording's end record.</summary>
+    public static string Describe(Exception fault) => $"{fault.GetType().FullName}: {fault.Message}";
+
     private static int Refuse(string message)
     {
         Console.Error.WriteLine($"halvorn: --replay: {message}");
         return 3;
+    }
+
+    public void Dispose()
+    {
+        again?.Dispose();
+        Digest.Dispose();
+        World.Dispose();
     }
 }

@@ -80,7 +80,7 @@ public sealed class RunRecording : IDisposable
     /// <summary>The run is stopping on a fault: saves the recording now; returns the file a report should name.</summary>
     public string? SaveCrash(Exception fault)
     {
-        Save("crash", toRecordPath: true, $"{fault.GetType().FullName}: {fault.Message}");
+        Save("crash", toRecordPath: true, ReplaySession.Describe(fault));
         return DayPath ?? RecordPath;
     }
 

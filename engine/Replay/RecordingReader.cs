@@ -18,6 +18,20 @@ public sealed class Recording
     internal byte[] FrameBytes { get; }
     public int FrameCount => End.Frames;
 
+    /// <summary>Each frame in turn, decoded into one reused <see cref="FrameInput"/> (copy it to keep it).</summary>
+    public IEnumerable<FrameInput> Frames()
+    {
+        var frame = new FrameInput();
+        FrameCodec.Start(frame, new System.Numerics.Vector2(Header.WindowWidth, Header.WindowHeight));
+        int at = 0;
+        for (int i = 0; i < FrameCount; i++)
+        {
+            at = FrameCodec.Decode(FrameBytes, at, frame, out var problem);
+            if (at < 0) throw new InvalidOperationException($"frame {i + 1}: {problem}");
+            yield return frame;
+        }
+    }
+
     /// <summary>
     /// Reads and checks the whole file before anything plays: size, magic, every checksum, every frame. Throws
     /// <see cref="RecordingException"/> naming what is wrong (and the file).
