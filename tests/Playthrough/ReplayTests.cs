@@ -1,8 +1,6 @@
 using System.Diagnostics;
 using System.Text.RegularExpressions;
 using Halvorn.Application.Managers;
-using Halvorn.Desktop;
-using Halvorn.Desktop.Hosting;
 using Halvorn.Engine;
 using Halvorn.Game;
 
@@ -10,7 +8,7 @@ namespace Halvorn.Playthrough.Tests;
 
 /// <summary>Runs recorded and played again: the same digest, analytics and frames; refusals; crash reports.</summary>
 [Collection(GameProcess.Name)]
-public sealed partial class ReplayTests : IDisposable
+public sealed partial class ReplayTests(AudioDeviceTests.DisplayFixture display) : IDisposable, IClassFixture<AudioDeviceTests.DisplayFixture>
 {
     private readonly string root = Directory.CreateTempSubdirectory("halvorn-replay-").FullName;
 
@@ -111,7 +109,9 @@ public sealed partial class ReplayTests : IDisposable
     public void A_damaged_or_foreign_recording_is_refused_with_exit_3_and_nothing_is_written(string damage, string message)
     {
         string good = At("good.rec");
-        Assert.Equal(0, GameProcess.Run("--headless", "--autoplay", "--frames", "240", "--record", good));
+        string played = At("played");
+        Assert.Equal(0, GameProcess.Run("--headless", "--autoplay", "--frames", "240", "--record", good, "--data-dir", played));
+        Assert.Single(Directory.GetFiles(Path.Combine(played, RunRecording.FolderName), "run-*.rec"));
         var bytes = File.ReadAllBytes(good);
         var recording = Recording.Read(good);
         string path = At("bad.rec");
@@ -129,6 +129,7 @@ public sealed partial class ReplayTests : IDisposable
             case "not a recording": File.WriteAllText(path, "{\"frames\": []}\n"); break;
         }
         File.Delete(good);
+        Directory.Delete(played, recursive: true);
         var before = Directory.GetFileSystemEntries(root).Order().ToList();
         var data = At("xdg");
         var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
@@ -224,8 +225,7 @@ public sealed partial class ReplayTests : IDisposable
     [WindowFact]
     public void A_run_recorded_in_a_window_at_uneven_frame_times_replays_headless_to_its_digest()
     {
-        if (!XvfbServer.TryEnsureDisplay(out var xvfb, out var reason)) Assert.Fail($"no display: {reason}");
-        using var _ = xvfb;
+        if (display.Problem != null) Assert.Fail($"the windowed recording needs a display: {display.Problem}");
         string path = At("window.rec"), data = Directory.CreateDirectory(At("data")).FullName;
         string dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet";
         var info = new ProcessStartInfo(dotnet) { RedirectStandardError = true, RedirectStandardOutput = true };
