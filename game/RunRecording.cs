@@ -22,6 +22,7 @@ public sealed class RunRecording : IDisposable
     private readonly string? folder;
     private readonly Action dayEnded;
     private RecordingEnd? cut;
+    private Task<(LogLevel Level, string Message)>? background;
 
     private RunRecording(World world, Func<string> digest, RecordingWriter writer, string? folder, string? dayPath, string? recordPath)
     {
@@ -34,7 +35,8 @@ public sealed class RunRecording : IDisposable
         recorder = new InputRecorder(writer, world.ScreenSize);
         recorder.Filled += OnFilled;
         world.Recorder = recorder;
-        dayEnded = () => recorder.BeforeNextFrame(() => Save("day", toRecordPath: false));
+        // Written off the main thread: flushing the file to disk would stall the complete screen's first frames.
+        dayEnded = () => recorder.BeforeNextFrame(() => Save("day", toRecordPath: false, inBackground: true));
         Events.CompleteState += dayEnded;
     }
 
@@ -91,27 +93,46 @@ public sealed class RunRecording : IDisposable
         world.Log.Warning($"the recording reached its size limit at frame {recorder.Frames}; the rest of this run is not recorded");
     }
 
-    private void Save(string ended, bool toRecordPath, string? fault = null)
+    private void Save(string ended, bool toRecordPath, string? fault = null, bool inBackground = false)
     {
+        WaitForBackgroundSave();
         var end = cut ?? new RecordingEnd(recorder.Frames, digest(), ended, fault);
         if (end.Frames == 0) return;
-        if (DayPath != null && Write(DayPath, end)) RemoveOld();
-        if (toRecordPath && RecordPath != null) Write(RecordPath, end);
+        var bytes = writer.ToBytes(end);
+        if (DayPath != null)
+        {
+            if (inBackground) background = Task.Run(() => Write(DayPath, bytes, end, RemoveOld));
+            else Report(Write(DayPath, bytes, end, RemoveOld));
+        }
+        if (toRecordPath && RecordPath != null) Report(Write(RecordPath, bytes, end, null));
     }
 
-    private bool Write(string path, RecordingEnd end)
+    private void WaitForBackgroundSave()
+    {
+        if (background == null) return;
+        Report(background.Result);
+        background = null;
+    }
+
+    /// <summary>Writes the file and, once written, runs then; returns what to log, since it may run off the main thread.</summary>
+    private static (LogLevel Level, string Message) Write(string path, byte[] bytes, RecordingEnd end, Func<string?>? then)
     {
         try
         {
-            writer.SaveTo(path, end);
-            return true;
+            long start = System.Diagnostics.Stopwatch.GetTimestamp();
+            AtomicFile.Replace(path, stream => stream.Write(bytes));
+            var problem = then?.Invoke();
+            var saved = string.Create(CultureInfo.InvariantCulture,
+                $"recording saved to '{path}' ({end.Frames} frames, {end.Ended}, {System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds:0.0} ms)");
+            return problem == null ? (LogLevel.Info, saved) : (LogLevel.Warning, $"{saved}; {problem}");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            world.Log.Error($"could not write the recording '{path}': {e.Message}");
-            return false;
+            return (LogLevel.Error, $"could not write the recording '{path}': {e.Message}");
         }
     }
+
+    private void Report((LogLevel Level, string Message) outcome) => world.Log.Write(outcome.Level, outcome.Message);
 
     /// <summary>replays/ in the data folder, made if need be; null (logged) when it is a link or cannot be made.</summary>
     private static string? Folder(World world)
@@ -147,7 +168,8 @@ public sealed class RunRecording : IDisposable
         }
     }
 
-    private void RemoveOld()
+    /// <summary>Keeps the newest recordings within count and size; null, or what went wrong.</summary>
+    private string? RemoveOld()
     {
         try
         {
@@ -159,15 +181,17 @@ public sealed class RunRecording : IDisposable
                 bool ours = string.Equals(files[i].FullName, DayPath, StringComparison.Ordinal);
                 if (!ours && (i >= Kept || total > KeptBytes)) files[i].Delete();
             }
+            return null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            world.Log.Warning($"could not remove old recordings in '{folder}': {e.Message}");
+            return $"could not remove old recordings in '{folder}': {e.Message}";
         }
     }
 
     public void Dispose()
     {
+        WaitForBackgroundSave();
         Events.CompleteState -= dayEnded;
         recorder.Filled -= OnFilled;
         if (world.Recorder == recorder) world.Recorder = null;

@@ -20,11 +20,13 @@ public sealed class RecordingWriter : IDisposable
     private readonly byte[] block = new byte[BlockBytes];
     private readonly byte[] prefix = new byte[BlockPrefix];
     private readonly FileStream spool;
+    private readonly long maxFileBytes;
     private int used, blockFrames;
 
     /// <summary>Opens a fresh spool file at spoolPath (never through a link: it is created new).</summary>
-    public RecordingWriter(RecordingHeader recordingHeader, string spoolPath)
+    public RecordingWriter(RecordingHeader recordingHeader, string spoolPath, long maxFileBytes = MaxFileBytes)
     {
+        this.maxFileBytes = Math.Min(maxFileBytes, MaxFileBytes);
         var json = recordingHeader.ToJson();
         header = new byte[RecordingBytes.Magic.Length + 4 + json.Length + 4];
         RecordingBytes.Magic.CopyTo(header, 0);
@@ -47,7 +49,7 @@ public sealed class RecordingWriter : IDisposable
         if (Full) return false;
         if (BlockBytes - used < FrameCodec.MaxFrameBytes)
         {
-            if (header.Length + spool.Length + BlockPrefix + used + EndRoom + BlockBytes > MaxFileBytes)
+            if (header.Length + spool.Length + BlockPrefix + used + EndRoom + BlockBytes > maxFileBytes)
             {
                 Full = true;
                 return false;
@@ -63,22 +65,26 @@ public sealed class RecordingWriter : IDisposable
     /// <summary>Writes everything so far and the end record to path, atomically; throws IOException or UnauthorizedAccessException.</summary>
     public void SaveTo(string path, RecordingEnd end)
     {
+        var bytes = ToBytes(end);
+        AtomicFile.Replace(path, stream => stream.Write(bytes));
+    }
+
+    /// <summary>The whole recording so far, ending with this end record, as the bytes of a file (to write elsewhere, or later).</summary>
+    public byte[] ToBytes(RecordingEnd end)
+    {
         SealBlock();
-        spool.Flush();
         var json = end.ToJson();
-        AtomicFile.Replace(path, stream =>
-        {
-            stream.Write(header);
-            spool.Position = 0;
-            spool.CopyTo(stream);
-            Span<byte> endPrefix = stackalloc byte[9];
-            endPrefix[0] = RecordingBytes.EndBlock;
-            BinaryPrimitives.WriteInt32LittleEndian(endPrefix[1..], json.Length);
-            BinaryPrimitives.WriteUInt32LittleEndian(endPrefix[5..], FrameCodec.Checksum(json));
-            stream.Write(endPrefix);
-            stream.Write(json);
-        });
+        var bytes = new byte[header.Length + spool.Length + 9 + json.Length];
+        header.CopyTo(bytes, 0);
+        spool.Position = 0;
+        spool.ReadExactly(bytes, header.Length, (int)spool.Length);
         spool.Seek(0, SeekOrigin.End);
+        var tail = bytes.AsSpan(bytes.Length - 9 - json.Length);
+        tail[0] = RecordingBytes.EndBlock;
+        BinaryPrimitives.WriteInt32LittleEndian(tail[1..], json.Length);
+        BinaryPrimitives.WriteUInt32LittleEndian(tail[5..], FrameCodec.Checksum(json));
+        json.CopyTo(tail[9..]);
+        return bytes;
     }
 
     private void SealBlock()

@@ -219,6 +219,20 @@ public sealed partial class ReplayTests(AudioDeviceTests.DisplayFixture display)
         }
     }
 
+    [Fact]
+    public void The_data_folder_keeps_the_newest_recordings_and_no_spool()
+    {
+        string data = At("kept"), replays = Path.Combine(data, RunRecording.FolderName);
+        Directory.CreateDirectory(replays);
+        for (int i = 0; i < 10; i++) File.WriteAllText(Path.Combine(replays, $"run-2020010{i}-000000Z.rec"), "old");
+        File.WriteAllText(Path.Combine(replays, ".run-20200101-000000Z-1.spool"), "left by a killed run");
+        Assert.Equal(0, GameProcess.Run("--headless", "--autoplay", "--days", "1", "--data-dir", data));
+        var left = Directory.GetFiles(replays).Select(Path.GetFileName).Order(StringComparer.Ordinal).ToList();
+        Assert.Equal(RunRecording.Kept, left.Count);
+        Assert.Equal("run-20200103-000000Z.rec", left[0]);
+        Assert.Equal(0, GameProcess.Run("--headless", "--replay", Path.Combine(replays, left[^1]!)));
+    }
+
     [GeneratedRegex(@"^recording: (.+)$", RegexOptions.Multiline)]
     private static partial Regex RecordingLine();
 

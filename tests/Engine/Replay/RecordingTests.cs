@@ -94,6 +94,30 @@ public sealed class RecordingTests : IDisposable
     }
 
     [Fact]
+    public void A_recording_at_its_size_limit_keeps_what_fits_and_stays_readable()
+    {
+        const long limit = 4 * RecordingWriter.BlockBytes;
+        string path = Path.Combine(dir, "full.rec");
+        using var writer = new RecordingWriter(new RecordingHeader(), Path.Combine(dir, ".full.spool"), limit);
+        var previous = new FrameInput();
+        FrameCodec.Start(previous, new Vector2(540, 960));
+        var frame = new FrameInput { ScreenSize = previous.ScreenSize };
+        int kept = 0;
+        for (int f = 0; f < 100_000 && writer.Append(frame, previous); f++)
+        {
+            kept++;
+            frame.CopyTo(previous);
+            frame.Delta = 1f / (40 + f % 50);
+            frame.PointerPosition = new Vector2(f % 540, f % 960);
+        }
+        Assert.True(writer.Full);
+        Assert.False(writer.Append(frame, previous));
+        writer.SaveTo(path, new RecordingEnd(writer.Frames, "ab", "cut"));
+        Assert.InRange(new FileInfo(path).Length, limit / 2, limit);
+        Assert.Equal(kept, Recording.Read(path).FrameCount);
+    }
+
+    [Fact]
     public void The_header_and_end_refuse_fields_out_of_range_by_name()
     {
         var good = new RecordingHeader { Started = DateTime.UnixEpoch }.ToJson();
