@@ -30,7 +30,9 @@ public static class DesktopHost
         var memory = options.RememberWindow && world.DataDirectory != null
             ? new WindowMemory(Path.Combine(world.DataDirectory, WindowMemory.FileName), world.Log)
             : null;
-        using var window = DesktopWindow.Open(options.Width, options.Height, options.Title, options.VSync);
+        // Fixed-time frames are moments of game time, not of the wall clock (screenshots, tests): nothing to wait for.
+        bool paced = options.FixedFrameTime == null;
+        using var window = DesktopWindow.Open(options.Width, options.Height, options.Title, options.VSync && paced);
         if (memory?.Recall() is { } kept)
         {
             window.Restore(kept);
@@ -79,7 +81,7 @@ public static class DesktopHost
             window.EndFrame();
             if (last) break;
             if (playback != null) pacer.WaitFor(delta);
-            else pacer.Wait(world.Clock.TargetFrameRate);
+            else if (paced) pacer.Wait(world.Clock.TargetFrameRate);
         }
         if (!windowState.Minimized) memory?.Keep(window.Placement);
         return 0;
