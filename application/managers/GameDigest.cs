@@ -4,7 +4,7 @@ using Halvorn.Engine;
 namespace Halvorn.Application.Managers;
 
 /// <summary>
-/// The run's digest of what matters in play: every state entered with the day counter, every sticker stage
+/// The run's digest of what matters in play: every state entered with the day counter and the random draws so far, every sticker stage
 /// entered, every analytics event (without its clock time), and each painted stroke's length and dab count when a
 /// sticker's painting ends; each with the frame it happened in. A replay of the run ends on the same digest.
 /// </summary>
@@ -37,6 +37,10 @@ public sealed class GameDigest : IDisposable
         Mark('S');
         digest.Add((int)StatesManager.currentState);
         digest.Add(LevelManager.CurrentDay);
+        // What was drawn so far: a replay from the wrong seed, or one that draws in another order, shows here.
+        ulong trace = world.Random.Trace;
+        digest.Add((int)trace);
+        digest.Add((int)(trace >> 32));
     }
 
     private void OnStage(int sticker, int stage)

@@ -73,6 +73,11 @@ public sealed partial class ReplayTests(AudioDeviceTests.DisplayFixture display)
         var (code, errors) = GameProcess.RunCapturingErrors("--headless", "--replay", edited);
         Assert.True(code == 4, errors);
         Assert.Contains("did not play out the same", errors);
+
+        // The same input from another seed: the shoe's colour and the emojis are drawn differently.
+        string reseeded = At("reseeded.rec");
+        Rewrite(recording, reseeded, recording.Header with { Seed = recording.Header.Seed + 1 });
+        Assert.Equal(4, GameProcess.Run("--headless", "--replay", reseeded));
     }
 
     /// <summary>Writes the recording's frames again, each through edit, under its own or another header and its own end.</summary>
