@@ -76,12 +76,13 @@ public static class ReplayHarness
 
     private static void RealGame(string dir)
     {
-        const int rounds = 3;
+        const int rounds = 4;
         var steady = new (double Ms, long Bytes, int Frames)[2];
         for (int round = 0; round < rounds + 1; round++)
         {
-            for (int side = 0; side < 2; side++)
+            for (int turn = 0; turn < 2; turn++)
             {
+                int side = (turn + round) % 2; // alternate which goes first, so neither always runs on a warmer machine
                 var (ms, allocated, frames) = PlayTwoDays(dir, side == 1, round);
                 if (round == 0) continue;
                 steady[side].Ms += ms;
