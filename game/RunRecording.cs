@@ -22,7 +22,6 @@ public sealed class RunRecording : IDisposable
     private readonly string? folder;
     private readonly Action dayEnded;
     private RecordingEnd? cut;
-    private Task<(LogLevel Level, string Message)>? background;
 
     private RunRecording(World world, Func<string> digest, RecordingWriter writer, string? folder, string? dayPath, string? recordPath)
     {
@@ -35,7 +34,7 @@ public sealed class RunRecording : IDisposable
         recorder = new InputRecorder(writer, world.ScreenSize);
         recorder.Filled += OnFilled;
         world.Recorder = recorder;
-        // Written off the main thread: flushing the file to disk would stall the complete screen's first frames.
+        // Not waited for: flushing the file to disk would stall the complete screen's first frames.
         dayEnded = () => recorder.BeforeNextFrame(() => Save("day", toRecordPath: false, inBackground: true));
         Events.CompleteState += dayEnded;
     }
@@ -95,44 +94,22 @@ public sealed class RunRecording : IDisposable
 
     private void Save(string ended, bool toRecordPath, string? fault = null, bool inBackground = false)
     {
-        WaitForBackgroundSave();
         var end = cut ?? new RecordingEnd(recorder.Frames, digest(), ended, fault);
         if (end.Frames == 0) return;
         var bytes = writer.ToBytes(end);
+        // Through the World's save writer: on its own thread, in order, a failing disk reported once.
         if (DayPath != null)
         {
-            if (inBackground) background = Task.Run(() => Write(DayPath, bytes, end, RemoveOld));
-            else Report(Write(DayPath, bytes, end, RemoveOld));
+            world.Saves.Write(DayPath, bytes);
+            RemoveOld(bytes.Length);
         }
-        if (toRecordPath && RecordPath != null) Report(Write(RecordPath, bytes, end, null));
+        if (toRecordPath && RecordPath != null) world.Saves.Write(RecordPath, bytes);
+        if (inBackground) return;
+        world.Saves.Flush();
+        world.Saves.Report(world.Log);
+        if (!world.Saves.Failing)
+            world.Log.Info(string.Create(CultureInfo.InvariantCulture, $"recording saved to '{DayPath ?? RecordPath}' ({end.Frames} frames, {end.Ended})"));
     }
-
-    private void WaitForBackgroundSave()
-    {
-        if (background == null) return;
-        Report(background.Result);
-        background = null;
-    }
-
-    /// <summary>Writes the file and, once written, runs then; returns what to log, since it may run off the main thread.</summary>
-    private static (LogLevel Level, string Message) Write(string path, byte[] bytes, RecordingEnd end, Func<string?>? then)
-    {
-        try
-        {
-            long start = System.Diagnostics.Stopwatch.GetTimestamp();
-            AtomicFile.Replace(path, stream => stream.Write(bytes));
-            var problem = then?.Invoke();
-            var saved = string.Create(CultureInfo.InvariantCulture,
-                $"recording saved to '{path}' ({end.Frames} frames, {end.Ended}, {System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds:0.0} ms)");
-            return problem == null ? (LogLevel.Info, saved) : (LogLevel.Warning, $"{saved}; {problem}");
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return (LogLevel.Error, $"could not write the recording '{path}': {e.Message}");
-        }
-    }
-
-    private void Report((LogLevel Level, string Message) outcome) => world.Log.Write(outcome.Level, outcome.Message);
 
     /// <summary>replays/ in the data folder, made if need be; null (logged) when it is a link or cannot be made.</summary>
     private static string? Folder(World world)
@@ -168,30 +145,34 @@ public sealed class RunRecording : IDisposable
         }
     }
 
-    /// <summary>Keeps the newest recordings within count and size; null, or what went wrong.</summary>
-    private string? RemoveOld()
+    /// <summary>Keeps the newest recordings within count and size, this run's (of ours bytes, perhaps not yet on disk) counted first.</summary>
+    private void RemoveOld(long ours)
     {
         try
         {
-            var files = new DirectoryInfo(folder!).EnumerateFiles("run-*.rec").OrderByDescending(f => f.Name, StringComparer.Ordinal).ToList();
-            long total = 0;
-            for (int i = 0; i < files.Count; i++)
+            var others = new DirectoryInfo(folder!).EnumerateFiles("run-*.rec")
+                .Where(f => !string.Equals(f.FullName, DayPath, StringComparison.Ordinal))
+                .OrderByDescending(f => f.Name, StringComparer.Ordinal).ToList();
+            int kept = 1;
+            long total = ours;
+            foreach (var file in others)
             {
-                total += files[i].Length;
-                bool ours = string.Equals(files[i].FullName, DayPath, StringComparison.Ordinal);
-                if (!ours && (i >= Kept || total > KeptBytes)) files[i].Delete();
+                if (kept < Kept && total + file.Length <= KeptBytes)
+                {
+                    kept++;
+                    total += file.Length;
+                }
+                else file.Delete();
             }
-            return null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            return $"could not remove old recordings in '{folder}': {e.Message}";
+            world.Log.Warning($"could not remove old recordings in '{folder}': {e.Message}");
         }
     }
 
     public void Dispose()
     {
-        WaitForBackgroundSave();
         Events.CompleteState -= dayEnded;
         recorder.Filled -= OnFilled;
         if (world.Recorder == recorder) world.Recorder = null;

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
+using System.Text.Json.Nodes;
 
 namespace Halvorn.Engine;
 
@@ -66,76 +67,54 @@ public sealed record RecordingHeader
     /// <summary>Reads a header, checking every field; throws <see cref="RecordingException"/> naming the first wrong one.</summary>
     public static RecordingHeader Parse(ReadOnlySpan<byte> json)
     {
-        JsonDocument doc;
-        try { doc = JsonDocument.Parse(json.ToArray(), new JsonDocumentOptions { MaxDepth = 4 }); }
-        catch (JsonException e) { throw new RecordingException($"the header is not JSON ({e.Message})"); }
-        using (doc)
+        var root = RecordingJson.Object(json, "the header");
+        int format = RecordingJson.Int(root, "format", 1, int.MaxValue, "header field");
+        if (format != CurrentFormat)
+            throw new RecordingException($"it is in recording format {format}; this game reads format {CurrentFormat}");
+        if (root["window"] is not JsonArray { Count: 2 } window) throw new RecordingException("header field 'window' must be [width, height]");
+        int width = RecordingJson.Int(window[0], "window", 1, 8192, "header field"), height = RecordingJson.Int(window[1], "window", 1, 8192, "header field");
+        var ints = new Dictionary<string, int>(StringComparer.Ordinal);
+        var strings = new Dictionary<string, string>(StringComparer.Ordinal);
+        if (root["store"] is not JsonObject store) throw new RecordingException("header field 'store' must be a JSON object");
+        foreach (var (key, value) in store)
         {
-            var root = doc.RootElement;
-            if (root.ValueKind != JsonValueKind.Object) throw new RecordingException("the header is not a JSON object");
-            int format = IntValue(Field(root, "format", JsonValueKind.Undefined), "format", 1, int.MaxValue);
-            if (format != CurrentFormat)
-                throw new RecordingException($"it is in recording format {format}; this game reads format {CurrentFormat}");
-            var window = Field(root, "window", JsonValueKind.Array);
-            if (window.GetArrayLength() != 2) throw new RecordingException("header field 'window' must be [width, height]");
-            int width = IntValue(window[0], "window", 1, 8192), height = IntValue(window[1], "window", 1, 8192);
-            var ints = new Dictionary<string, int>(StringComparer.Ordinal);
-            var strings = new Dictionary<string, string>(StringComparer.Ordinal);
-            var store = Field(root, "store", JsonValueKind.Object);
-            foreach (var p in store.EnumerateObject())
-            {
-                if (ints.Count + strings.Count >= MaxKeys) throw new RecordingException($"header field 'store' holds more than {MaxKeys} keys");
-                if (p.Name.Length is 0 or > MaxText) throw new RecordingException("header field 'store' has a key of no or too great length");
-                if (p.Value.ValueKind == JsonValueKind.Number && p.Value.TryGetInt32(out int n)) ints[p.Name] = n;
-                else if (p.Value.ValueKind == JsonValueKind.String) strings[p.Name] = Bounded(p.Value.GetString()!, $"store.{p.Name}");
-                else throw new RecordingException($"header field 'store.{p.Name}' must be a whole number or a string");
-            }
-            string? state = root.TryGetProperty("state", out _) ? Text(root, "state") : null;
-            if (state is not (null or "menu" or "game" or "complete")) throw new RecordingException($"header field 'state' must be menu, game or complete, not '{state}'");
-            string host = Text(root, "host");
-            if (host is not ("headless" or "window")) throw new RecordingException($"header field 'host' must be headless or window, not '{host}'");
-            if (!DateTime.TryParseExact(Text(root, "started"), "yyyy-MM-dd'T'HH:mm:ss'Z'", CultureInfo.InvariantCulture,
-                    DateTimeStyles.AdjustToUniversal | DateTimeStyles.AssumeUniversal, out var started))
-                throw new RecordingException("header field 'started' must be a UTC time like 2026-01-31T12:00:00Z");
-            var mute = Field(root, "mute", JsonValueKind.Undefined);
-            if (mute.ValueKind is not (JsonValueKind.True or JsonValueKind.False)) throw new RecordingException("header field 'mute' must be true or false");
-            return new RecordingHeader
-            {
-                Format = format,
-                Game = Text(root, "game"),
-                Levels = Text(root, "levels"),
-                WindowWidth = width,
-                WindowHeight = height,
-                Seed = IntValue(Field(root, "seed", JsonValueKind.Undefined), "seed", int.MinValue, int.MaxValue),
-                Scene = Text(root, "scene"),
-                Mute = mute.GetBoolean(),
-                State = state,
-                Host = host,
-                Started = started,
-                StoreInts = ints,
-                StoreStrings = strings,
-            };
+            if (ints.Count + strings.Count >= MaxKeys) throw new RecordingException($"header field 'store' holds more than {MaxKeys} keys");
+            if (key.Length is 0 or > MaxText) throw new RecordingException("header field 'store' has a key of no or too great length");
+            if (value is JsonValue v && v.GetValueKind() == JsonValueKind.Number && v.TryGetValue(out int n)) ints[key] = n;
+            else if (value is JsonValue t && t.GetValueKind() == JsonValueKind.String) strings[key] = Bounded(t.GetValue<string>(), $"store.{key}");
+            else throw new RecordingException($"header field 'store.{key}' must be a whole number or a string");
         }
+        string? state = root.ContainsKey("state") ? Text(root, "state") : null;
+        if (state is not (null or "menu" or "game" or "complete")) throw new RecordingException($"header field 'state' must be menu, game or complete, not '{state}'");
+        string host = Text(root, "host");
+        if (host is not ("headless" or "window")) throw new RecordingException($"header field 'host' must be headless or window, not '{host}'");
+        if (!DateTime.TryParseExact(Text(root, "started"), "yyyy-MM-dd'T'HH:mm:ss'Z'", CultureInfo.InvariantCulture,
+                DateTimeStyles.AdjustToUniversal | DateTimeStyles.AssumeUniversal, out var started))
+            throw new RecordingException("header field 'started' must be a UTC time like 2026-01-31T12:00:00Z");
+        if (root["mute"] is not JsonValue mute || mute.GetValueKind() is not (JsonValueKind.True or JsonValueKind.False))
+            throw new RecordingException("header field 'mute' must be true or false");
+        return new RecordingHeader
+        {
+            Format = format,
+            Game = Text(root, "game"),
+            Levels = Text(root, "levels"),
+            WindowWidth = width,
+            WindowHeight = height,
+            Seed = RecordingJson.Int(root["seed"], "seed", int.MinValue, int.MaxValue, "header field"),
+            Scene = Text(root, "scene"),
+            Mute = mute.GetValue<bool>(),
+            State = state,
+            Host = host,
+            Started = started,
+            StoreInts = ints,
+            StoreStrings = strings,
+        };
     }
 
-    private static JsonElement Field(JsonElement root, string name, JsonValueKind kind)
-    {
-        if (!root.TryGetProperty(name, out var value)) throw new RecordingException($"the header has no '{name}'");
-        if (kind != JsonValueKind.Undefined && value.ValueKind != kind) throw new RecordingException($"header field '{name}' must be a JSON {kind.ToString().ToLowerInvariant()}");
-        return value;
-    }
-
-    private static string Text(JsonElement root, string name) => Bounded(Field(root, name, JsonValueKind.String).GetString()!, name);
+    private static string Text(JsonObject root, string name) => Bounded(RecordingJson.Text(root, name, "header field"), name);
 
     private static string Bounded(string text, string name) =>
         text.Length <= MaxText ? text : throw new RecordingException($"header field '{name}' is longer than {MaxText} characters");
-
-    private static int IntValue(JsonElement value, string name, int min, int max)
-    {
-        if (value.ValueKind != JsonValueKind.Number || !value.TryGetInt32(out int n) || n < min || n > max)
-            throw new RecordingException($"header field '{name}' must be a whole number from {min} to {max}");
-        return n;
-    }
 }
 
 /// <summary>How a recording ends: the frames it holds, the digest the run had after them, and why it stopped.</summary>
@@ -161,31 +140,50 @@ public sealed record RecordingEnd(int Frames, string Digest, string Ended, strin
 
     public static RecordingEnd Parse(ReadOnlySpan<byte> json)
     {
-        try
-        {
-            using var doc = JsonDocument.Parse(json.ToArray(), new JsonDocumentOptions { MaxDepth = 2 });
-            var root = doc.RootElement;
-            if (root.ValueKind != JsonValueKind.Object) throw new RecordingException("the end record is not a JSON object");
-            if (!root.TryGetProperty("frames", out var f) || !f.TryGetInt32(out int frames) || frames < 0)
-                throw new RecordingException("the end record's 'frames' must be a whole number");
-            string digest = Text(root, "digest");
-            if (digest.Length is 0 or > 128 || !digest.All(Uri.IsHexDigit)) throw new RecordingException("the end record's 'digest' must be hexadecimal");
-            string ended = Text(root, "ended");
-            if (!Kinds.Contains(ended)) throw new RecordingException($"the end record's 'ended' must be one of {string.Join(", ", Kinds)}, not '{ended}'");
-            string? fault = root.TryGetProperty("fault", out _) ? Text(root, "fault") : null;
-            return new RecordingEnd(frames, digest, ended, fault);
-        }
-        catch (Exception e) when (e is JsonException or InvalidOperationException)
-        {
-            throw new RecordingException($"the end record is not valid JSON ({e.Message})");
-        }
+        var root = RecordingJson.Object(json, "the end record");
+        int frames = RecordingJson.Int(root["frames"], "frames", 0, int.MaxValue, "end record field");
+        string digest = Text(root, "digest");
+        if (digest.Length is 0 or > 128 || !digest.All(Uri.IsHexDigit)) throw new RecordingException("end record field 'digest' must be hexadecimal");
+        string ended = Text(root, "ended");
+        if (!Kinds.Contains(ended)) throw new RecordingException($"end record field 'ended' must be one of {string.Join(", ", Kinds)}, not '{ended}'");
+        string? fault = root.ContainsKey("fault") ? Text(root, "fault") : null;
+        return new RecordingEnd(frames, digest, ended, fault);
     }
 
-    private static string Text(JsonElement root, string name)
+    private static string Text(JsonObject root, string name)
     {
-        if (!root.TryGetProperty(name, out var v) || v.ValueKind != JsonValueKind.String) throw new RecordingException($"the end record's '{name}' must be a string");
-        var s = v.GetString()!;
-        return s.Length <= 4096 ? s : throw new RecordingException($"the end record's '{name}' is too long");
+        var s = RecordingJson.Text(root, name, "end record field");
+        return s.Length <= 4096 ? s : throw new RecordingException($"end record field '{name}' is too long");
+    }
+}
+
+/// <summary>The header's and end record's JSON, read through <see cref="SafeJson"/>: anything odd is refused by name.</summary>
+internal static class RecordingJson
+{
+    public static JsonObject Object(ReadOnlySpan<byte> json, string what)
+    {
+        SafeJsonDocument doc;
+        try { doc = SafeJson.Parse(json); }
+        catch (JsonException e) { throw new RecordingException($"{what} is not JSON ({e.Message})"); }
+        if (doc.Oddities.FirstOrDefault() is { } odd) throw new RecordingException($"{what}: {odd}");
+        return doc.Root as JsonObject ?? throw new RecordingException($"{what} is not a JSON object");
+    }
+
+    public static int Int(JsonNode? node, string name, int min, int max, string kind)
+    {
+        if (node is not JsonValue v || v.GetValueKind() != JsonValueKind.Number || !v.TryGetValue(out int n) || n < min || n > max)
+            throw new RecordingException($"{kind} '{name}' must be a whole number from {min} to {max}");
+        return n;
+    }
+
+    public static int Int(JsonObject root, string name, int min, int max, string kind) =>
+        root.ContainsKey(name) ? Int(root[name], name, min, max, kind) : throw new RecordingException($"{kind} '{name}' is missing");
+
+    public static string Text(JsonObject root, string name, string kind)
+    {
+        if (!root.ContainsKey(name)) throw new RecordingException($"{kind} '{name}' is missing");
+        if (root[name] is not JsonValue v || v.GetValueKind() != JsonValueKind.String) throw new RecordingException($"{kind} '{name}' must be a string");
+        return v.GetValue<string>();
     }
 }
 

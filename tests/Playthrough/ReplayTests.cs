@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Text.RegularExpressions;
 using Halvorn.Application.Managers;
 using Halvorn.Engine;
@@ -246,23 +245,8 @@ public sealed partial class ReplayTests(AudioDeviceTests.DisplayFixture display)
     {
         if (display.Problem != null) Assert.Fail($"the windowed recording needs a display: {display.Problem}");
         string path = At("window.rec"), data = Directory.CreateDirectory(At("data")).FullName;
-        string dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet";
-        var info = new ProcessStartInfo(dotnet) { RedirectStandardError = true, RedirectStandardOutput = true };
-        info.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Halvorn.Game.dll"));
-        foreach (var a in new[] { "--autoplay", "--frames", "300", "--record", path, "--data-dir", data, "--mute" }) info.ArgumentList.Add(a);
-        string stdout;
-        using (var process = Process.Start(info)!)
-        {
-            var errors = process.StandardError.ReadToEndAsync();
-            var output = process.StandardOutput.ReadToEndAsync();
-            if (!process.WaitForExit(TimeSpan.FromMinutes(2)))
-            {
-                process.Kill(entireProcessTree: true);
-                Assert.Fail("the windowed run did not finish within two minutes");
-            }
-            stdout = output.Result;
-            Assert.True(process.ExitCode == 0, errors.Result);
-        }
+        var (code, errors, stdout) = GameBinary.Run("--autoplay", "--frames", "300", "--record", path, "--data-dir", data, "--mute");
+        Assert.True(code == 0, errors);
         var recorded = RecordLine().Match(stdout);
         Assert.True(recorded.Success, stdout);
         var recording = Recording.Read(path);
