@@ -89,14 +89,22 @@ public sealed class RunRecording : IDisposable
     {
         // Called between frames: the digest now is the one the frames so far replay to.
         cut = new RecordingEnd(recorder.Frames, digest(), "cut");
-        world.Log.Warning($"the recording reached its size limit at frame {recorder.Frames}; the rest of this run is not recorded");
+        world.Log.Warning(writer.Problem is { } problem
+            ? $"the recording stops at frame {recorder.Frames}: {problem}; the rest of this run is not recorded"
+            : $"the recording reached its size limit at frame {recorder.Frames}; the rest of this run is not recorded");
     }
 
     private void Save(string ended, bool toRecordPath, string? fault = null, bool inBackground = false)
     {
         var end = cut ?? new RecordingEnd(recorder.Frames, digest(), ended, fault);
         if (end.Frames == 0) return;
-        var bytes = writer.ToBytes(end);
+        byte[] bytes;
+        try { bytes = writer.ToBytes(end); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            world.Log.Error($"could not read back the recording's spool '{writer.SpoolPath}': {e.Message}");
+            return;
+        }
         // Through the World's save writer: on its own thread, in order, a failing disk reported once.
         if (DayPath != null)
         {

@@ -22,6 +22,8 @@ public sealed class RecordingWriter : IDisposable
     private readonly FileStream spool;
     private readonly long maxFileBytes;
     private int used, blockFrames;
+    /// <summary>The spool's bytes that hold whole blocks; a write that failed half-way leaves nothing past it.</summary>
+    private long spooled;
 
     /// <summary>Opens a fresh spool file at spoolPath (never through a link: it is created new).</summary>
     public RecordingWriter(RecordingHeader recordingHeader, string spoolPath, long maxFileBytes = MaxFileBytes)
@@ -40,21 +42,20 @@ public sealed class RecordingWriter : IDisposable
 
     public string SpoolPath { get; }
     public int Frames { get; private set; }
-    /// <summary>The size limit was reached: later frames are not kept.</summary>
+    /// <summary>The size limit was reached, or the spool could not be written: later frames are not kept.</summary>
     public bool Full { get; private set; }
+    /// <summary>Why the spool could not be written, when that is why the recording is full.</summary>
+    public string? Problem { get; private set; }
 
-    /// <summary>Appends a frame; false (and nothing kept, now or later) once the recording would pass its size limit.</summary>
+    /// <summary>Appends a frame; false (and nothing kept, now or later) once the recording is full.</summary>
     public bool Append(FrameInput frame, FrameInput previous)
     {
         if (Full) return false;
         if (BlockBytes - used < FrameCodec.MaxFrameBytes)
         {
-            if (header.Length + spool.Length + BlockPrefix + used + EndRoom + BlockBytes > maxFileBytes)
-            {
-                Full = true;
-                return false;
-            }
-            SealBlock();
+            if (header.Length + spooled + BlockPrefix + used + EndRoom + BlockBytes > maxFileBytes) Full = true;
+            else SealBlock();
+            if (Full) return false;
         }
         used += FrameCodec.Encode(frame, previous, block.AsSpan(used));
         blockFrames++;
@@ -74,11 +75,18 @@ public sealed class RecordingWriter : IDisposable
     {
         SealBlock();
         var json = end.ToJson();
-        var bytes = new byte[header.Length + spool.Length + 9 + json.Length];
+        // A block the spool would not take is still here, and goes straight into the file.
+        int pending = blockFrames > 0 ? BlockPrefix + used : 0;
+        var bytes = new byte[header.Length + spooled + pending + 9 + json.Length];
         header.CopyTo(bytes, 0);
         spool.Position = 0;
-        spool.ReadExactly(bytes, header.Length, (int)spool.Length);
-        spool.Seek(0, SeekOrigin.End);
+        spool.ReadExactly(bytes, header.Length, (int)spooled);
+        if (pending > 0)
+        {
+            WritePrefix();
+            prefix.CopyTo(bytes, header.Length + spooled);
+            block.AsSpan(0, used).CopyTo(bytes.AsSpan((int)(header.Length + spooled + BlockPrefix)));
+        }
         var tail = bytes.AsSpan(bytes.Length - 9 - json.Length);
         tail[0] = RecordingBytes.EndBlock;
         BinaryPrimitives.WriteInt32LittleEndian(tail[1..], json.Length);
@@ -87,17 +95,33 @@ public sealed class RecordingWriter : IDisposable
         return bytes;
     }
 
+    /// <summary>Moves the block to the spool; a disk that will not take it (full, gone read-only) ends the recording there, keeping the block in memory.</summary>
     private void SealBlock()
     {
-        if (blockFrames == 0) return;
+        if (blockFrames == 0 || Problem != null) return;
+        WritePrefix();
+        try
+        {
+            spool.Position = spooled;
+            spool.Write(prefix, 0, BlockPrefix);
+            spool.Write(block, 0, used);
+            spool.Flush();
+            spooled += BlockPrefix + used;
+            used = blockFrames = 0;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Problem = $"the spool '{SpoolPath}' cannot be written ({e.Message})";
+            Full = true;
+        }
+    }
+
+    private void WritePrefix()
+    {
         prefix[0] = RecordingBytes.FramesBlock;
         BinaryPrimitives.WriteInt32LittleEndian(prefix.AsSpan(1), used);
         BinaryPrimitives.WriteInt32LittleEndian(prefix.AsSpan(5), blockFrames);
         BinaryPrimitives.WriteUInt32LittleEndian(prefix.AsSpan(9), FrameCodec.Checksum(block.AsSpan(0, used)));
-        spool.Seek(0, SeekOrigin.End);
-        spool.Write(prefix, 0, BlockPrefix);
-        spool.Write(block, 0, used);
-        used = blockFrames = 0;
     }
 
     public void Dispose() => spool.Dispose();
