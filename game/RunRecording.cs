@@ -37,6 +37,8 @@ public sealed class RunRecording : IDisposable
         // Not waited for: flushing the file to disk would stall the complete screen's first frames.
         dayEnded = () => recorder.BeforeNextFrame(() => Save("day", toRecordPath: false, inBackground: true));
         Events.CompleteState += dayEnded;
+        // Named at the start, so any fault logged later (contained ones too) points at what replays to it.
+        world.Log.Info($"recording this run to '{dayPath ?? recordPath}'");
     }
 
     /// <summary>The recording in replays/, or null when the run has no data folder.</summary>
