@@ -32,20 +32,16 @@ public static class DesktopHost
             : null;
         // Fixed-time frames are moments of game time, not of the wall clock (screenshots, tests): nothing to wait for.
         bool paced = options.FixedFrameTime == null;
-        using var window = DesktopWindow.Open(options.Width, options.Height, options.Title, options.VSync && paced);
-        if (memory?.Recall() is { } kept)
-        {
-            window.Restore(kept);
-            var now = window.Placement;
-            world.Log.Info($"window opened where the last run left it: {now.Width}x{now.Height} at {now.X},{now.Y}");
-        }
+        using var window = DesktopWindow.Open(options.Width, options.Height, world.Title, options.VSync && paced);
+        Place(window, memory, options, world.Log);
+        if (world.Icon != null) DesktopWindow.SetIcon(world.Icon);
         using var renderer = new WorldRenderer(world.Log);
         renderer.Prepare();
         using var audio = AudioOutput.Open(world);
         var input = new InputBridge();
         var windowState = new WindowStateWatcher();
         var pacer = new FramePacer();
-        var playback = options.Feed == null ? null : new Playback(options.Feed, options.Title);
+        var playback = options.Feed == null ? null : new Playback(options.Feed);
         int frame = 0;
         while (!window.ShouldClose)
         {
@@ -62,9 +58,12 @@ public static class DesktopHost
                 int width = window.Width, height = window.Height;
                 if (width > 0 && height > 0) world.ScreenSize = new Vector2(width, height);
                 windowState.Poll(world);
-                if (!windowState.Minimized) memory?.Observe(window.Placement, Raylib.GetTime());
+                if (!windowState.Minimized) memory?.Observe(window.Placement, Raylib.GetTime(), window.Mode);
                 input.Poll(world, (int)world.ScreenSize.Y);
+                if (input.FullscreenAsked) window.ToggleFullscreen();
+                window.Title = world.Title;
                 world.Step(delta);
+                if (world.Input.GetKeyDown(Key.F11)) window.ToggleFullscreen();
             }
             audio?.Pump();
 
@@ -77,18 +76,19 @@ public static class DesktopHost
                 if (!TrySave(world, options.ScreenshotPath)) return 1;
                 world.Log.Info($"screenshot of frame {frame} saved to '{Path.GetFullPath(options.ScreenshotPath)}'");
             }
-            if (Raylib.IsKeyPressed(KeyboardKey.F12)) SaveToDataFolder(world);
+            // Read from the World's input, so a scripted F12 (--press) takes its shot too.
+            if (world.Input.GetKeyDown(Key.F12)) SaveToDataFolder(world);
             window.EndFrame();
             if (last) break;
             if (playback != null) pacer.WaitFor(delta);
             else if (paced) pacer.Wait(world.Clock.TargetFrameRate);
         }
-        if (!windowState.Minimized) memory?.Keep(window.Placement);
+        if (!windowState.Minimized) memory?.Keep(window.Placement, window.Mode);
         return 0;
     }
 
     /// <summary>A recording played in the window: its frames in real time, Escape to pause and resume, the window kept at the recorded size.</summary>
-    private sealed class Playback(IFrameFeed feed, string title)
+    private sealed class Playback(IFrameFeed feed)
     {
         private bool paused;
 
@@ -96,11 +96,8 @@ public static class DesktopHost
         public bool Step(World world, DesktopWindow window, out float delta)
         {
             delta = 1f / 60f;
-            if (Raylib.IsKeyPressed(KeyboardKey.Escape))
-            {
-                paused = !paused;
-                Raylib.SetWindowTitle(paused ? $"{title} (paused: Escape plays on)" : title);
-            }
+            if (Raylib.IsKeyPressed(KeyboardKey.Escape)) paused = !paused;
+            window.Title = paused ? $"{world.Title} (replay paused: Escape plays on)" : $"{world.Title} (replay)";
             if (paused) return true;
             if (!feed.Next(world, out delta)) return false;
             int width = (int)world.ScreenSize.X, height = (int)world.ScreenSize.Y;
@@ -108,6 +105,23 @@ public static class DesktopHost
             world.Step(delta);
             return true;
         }
+    }
+
+    /// <summary>Opens the window as <see cref="WindowStart"/> decides from the remembered window and the options.</summary>
+    private static void Place(DesktopWindow window, WindowMemory? memory, DesktopOptions options, Log log)
+    {
+        var kept = memory?.Recall();
+        var start = WindowStart.Decide(kept, memory?.RecalledMode ?? default, options.Width, options.Height, options.ExplicitSize, options.Fullscreen);
+        if (start.Placement is { } placement)
+        {
+            window.Restore(placement);
+            var now = window.Placement;
+            log.Info($"window opened where the last run left it: {now.Width}x{now.Height} at {now.X},{now.Y}");
+        }
+        else if (start.ScaleForDpi) window.ScaleForDpi();
+        if (start.Mode.Maximized) window.Maximize();
+        if (start.Mode.Fullscreen) window.ToggleFullscreen();
+        if (start.KeepFileAsIs) memory?.Assume(window.Placement, window.Mode);
     }
 
     /// <summary>

@@ -126,7 +126,6 @@ public sealed class ReplaySession : IDisposable
                 {
                     Width = header.WindowWidth,
                     Height = header.WindowHeight,
-                    Title = "Halvorn replay",
                     Feed = Feed,
                     RememberWindow = false,
                 });

@@ -27,13 +27,15 @@ public static class FrameCodec
         Focused = 1 << 9,
         VisibilityReported = 1 << 10,
         Shown = 1 << 11,
+        ButtonsDown = 1 << 12,
+        ButtonsUp = 1 << 13,
     }
 
     /// <summary>Every flag this version knows; a frame with any other is refused.</summary>
-    public const Fields Known = (Fields)((1 << 12) - 1);
+    public const Fields Known = (Fields)((1 << 14) - 1);
 
-    /// <summary>No frame can need more bytes than this (every field present, every key pressed and released).</summary>
-    public const int MaxFrameBytes = 3 + 4 + 8 + 8 + 2 * (2 + 2 * InputState.KeyCount);
+    /// <summary>No frame can need more bytes than this (every field present, every key and button pressed and released).</summary>
+    public const int MaxFrameBytes = 3 + 4 + 8 + 8 + 2 * (2 + 2 * InputState.KeyCount) + 2 * (2 + 2 * InputState.ButtonCount);
 
     /// <summary>The frame before the first: the recording's window, a sixtieth of a second, the pointer at the origin.</summary>
     public static void Start(FrameInput previous, Vector2 screenSize)
@@ -44,6 +46,8 @@ public static class FrameCodec
         previous.PointerPressed = previous.PointerReleased = previous.PointerHeld = false;
         previous.KeysDown.Clear();
         previous.KeysUp.Clear();
+        previous.ButtonsDown.Clear();
+        previous.ButtonsUp.Clear();
         previous.Focus = previous.Visible = null;
     }
 
@@ -59,6 +63,8 @@ public static class FrameCodec
         if (frame.PointerHeld) fields |= Fields.PointerHeld;
         if (frame.KeysDown.Count > 0) fields |= Fields.KeysDown;
         if (frame.KeysUp.Count > 0) fields |= Fields.KeysUp;
+        if (frame.ButtonsDown.Count > 0) fields |= Fields.ButtonsDown;
+        if (frame.ButtonsUp.Count > 0) fields |= Fields.ButtonsUp;
         if (frame.Focus is bool focus) fields |= Fields.FocusReported | (focus ? Fields.Focused : 0);
         if (frame.Visible is bool shown) fields |= Fields.VisibilityReported | (shown ? Fields.Shown : 0);
 
@@ -68,6 +74,8 @@ public static class FrameCodec
         if ((fields & Fields.PointerPosition) != 0) at = WriteFloat(dest, WriteFloat(dest, at, frame.PointerPosition.X), frame.PointerPosition.Y);
         if ((fields & Fields.KeysDown) != 0) at = WriteKeys(dest, at, frame.KeysDown);
         if ((fields & Fields.KeysUp) != 0) at = WriteKeys(dest, at, frame.KeysUp);
+        if ((fields & Fields.ButtonsDown) != 0) at = WriteKeys(dest, at, frame.ButtonsDown);
+        if ((fields & Fields.ButtonsUp) != 0) at = WriteKeys(dest, at, frame.ButtonsUp);
         return at;
     }
 
@@ -107,8 +115,12 @@ public static class FrameCodec
         frame.PointerHeld = (fields & Fields.PointerHeld) != 0;
         frame.KeysDown.Clear();
         frame.KeysUp.Clear();
-        if ((fields & Fields.KeysDown) != 0 && (at = ReadKeys(source, at, frame.KeysDown, out problem)) < 0) return -1;
-        if ((fields & Fields.KeysUp) != 0 && (at = ReadKeys(source, at, frame.KeysUp, out problem)) < 0) return -1;
+        frame.ButtonsDown.Clear();
+        frame.ButtonsUp.Clear();
+        if ((fields & Fields.KeysDown) != 0 && (at = ReadKeys(source, at, frame.KeysDown, InputState.KeyCount, "key", out problem)) < 0) return -1;
+        if ((fields & Fields.KeysUp) != 0 && (at = ReadKeys(source, at, frame.KeysUp, InputState.KeyCount, "key", out problem)) < 0) return -1;
+        if ((fields & Fields.ButtonsDown) != 0 && (at = ReadKeys(source, at, frame.ButtonsDown, InputState.ButtonCount, "button", out problem)) < 0) return -1;
+        if ((fields & Fields.ButtonsUp) != 0 && (at = ReadKeys(source, at, frame.ButtonsUp, InputState.ButtonCount, "button", out problem)) < 0) return -1;
         frame.Focus = (fields & Fields.FocusReported) != 0 ? (fields & Fields.Focused) != 0 : null;
         frame.Visible = (fields & Fields.VisibilityReported) != 0 ? (fields & Fields.Shown) != 0 : null;
         return at;
@@ -117,24 +129,25 @@ public static class FrameCodec
     private static bool SameBits(Vector2 a, Vector2 b) =>
         BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X) && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y);
 
-    private static int WriteKeys(Span<byte> dest, int at, List<Key> keys)
+    /// <summary>A list of keys or buttons by number: a count, then each number.</summary>
+    private static int WriteKeys(Span<byte> dest, int at, List<int> keys)
     {
         at = WriteVarint(dest, at, (uint)keys.Count);
-        foreach (var key in keys) at = WriteVarint(dest, at, (uint)key);
+        foreach (int key in keys) at = WriteVarint(dest, at, (uint)key);
         return at;
     }
 
-    private static int ReadKeys(ReadOnlySpan<byte> source, int at, List<Key> keys, out string? problem)
+    private static int ReadKeys(ReadOnlySpan<byte> source, int at, List<int> keys, int known, string what, out string? problem)
     {
         problem = null;
         at = ReadVarint(source, at, out uint count);
-        if (at < 0 || count == 0 || count > InputState.KeyCount) { problem = at < 0 ? "a frame's keys are cut short" : $"a frame lists {count} keys"; return -1; }
+        if (at < 0 || count == 0 || count > known) { problem = at < 0 ? $"a frame's {what}s are cut short" : $"a frame lists {count} {what}s"; return -1; }
         for (uint i = 0; i < count; i++)
         {
             at = ReadVarint(source, at, out uint key);
-            if (at < 0) { problem = "a frame's keys are cut short"; return -1; }
-            if (key == 0 || key >= InputState.KeyCount) { problem = $"a frame names key {key}, which this version does not know"; return -1; }
-            keys.Add((Key)key);
+            if (at < 0) { problem = $"a frame's {what}s are cut short"; return -1; }
+            if (key == 0 || key >= known) { problem = $"a frame names {what} {key}, which this version does not know"; return -1; }
+            keys.Add((int)key);
         }
         return at;
     }

@@ -3,8 +3,8 @@ using System.Numerics;
 namespace Halvorn.Engine;
 
 /// <summary>
-/// Everything the host hands the World for one frame: the time step, the window's size, the pointer and keys
-/// reported since the last frame, and focus or visibility changes. A recording is a run of these; a new kind
+/// Everything the host hands the World for one frame: the time step, the window's size, the pointer, keys and
+/// gamepad buttons reported since the last frame, and focus or visibility changes. A recording is a run of these; a new kind
 /// of input is one more field here and one more flag in <see cref="FrameCodec"/>.
 /// </summary>
 public sealed class FrameInput
@@ -15,9 +15,12 @@ public sealed class FrameInput
     public bool PointerPressed;
     public bool PointerReleased;
     public bool PointerHeld;
-    /// <summary>Keys pressed and released since the last frame, in key order; sized for every key, so they never grow.</summary>
-    public readonly List<Key> KeysDown = new(InputState.KeyCount);
-    public readonly List<Key> KeysUp = new(InputState.KeyCount);
+    /// <summary>Keys (by <see cref="Key"/> number) pressed and released since the last frame, in order; sized for every key, so they never grow.</summary>
+    public readonly List<int> KeysDown = new(InputState.KeyCount);
+    public readonly List<int> KeysUp = new(InputState.KeyCount);
+    /// <summary>Gamepad buttons (by <see cref="GamepadButton"/> number) pressed and released since the last frame.</summary>
+    public readonly List<int> ButtonsDown = new(InputState.ButtonCount);
+    public readonly List<int> ButtonsUp = new(InputState.ButtonCount);
     /// <summary>The host reported the application focused (true) or not (false) before this frame; null when it said nothing.</summary>
     public bool? Focus;
     /// <summary>The host reported the window shown (true) or hidden (false) before this frame; null when it said nothing.</summary>
@@ -35,6 +38,10 @@ public sealed class FrameInput
         other.KeysDown.AddRange(KeysDown);
         other.KeysUp.Clear();
         other.KeysUp.AddRange(KeysUp);
+        other.ButtonsDown.Clear();
+        other.ButtonsDown.AddRange(ButtonsDown);
+        other.ButtonsUp.Clear();
+        other.ButtonsUp.AddRange(ButtonsUp);
         other.Focus = Focus;
         other.Visible = Visible;
     }

@@ -20,7 +20,7 @@ public sealed class RecordingTests : IDisposable
             var i = w.Input;
             seen.Add($"{w.Clock.FrameCount} dt={BitConverter.SingleToInt32Bits(w.Clock.UnscaledDeltaTime)} screen={w.ScreenSize} at={i.PointerPosition} " +
                 $"held={i.PointerHeld} down={i.PointerPressedThisFrame} up={i.PointerReleasedThisFrame} " +
-                $"space={i.GetKeyDown(Key.Space)}/{i.GetKey(Key.Space)}/{i.GetKeyUp(Key.Space)} esc={i.GetKeyDown(Key.Escape)}");
+                $"space={i.GetKeyDown(Key.Space)}/{i.GetKey(Key.Space)}/{i.GetKeyUp(Key.Space)} esc={i.GetKeyDown(Key.Escape)} pad={i.GetButtonDown(GamepadButton.South)}/{i.GetButton(GamepadButton.South)}/{i.GetButtonUp(GamepadButton.Start)}");
         }
 
         public void OnApplicationFocus(bool focused) => seen.Add($"focus {focused} before frame {SceneObject.World!.Clock.FrameCount + 1}");
@@ -57,6 +57,10 @@ public sealed class RecordingTests : IDisposable
             host.PressKey(Key.Space);
             world.Input.ReportKeyDown(Key.Escape);
             world.Input.ReportKeyDown(Key.Space);
+            world.Input.ReportButtonDown(GamepadButton.South);
+            host.Step();
+            world.Input.ReportButtonUp(GamepadButton.South);
+            world.Input.ReportButtonUp(GamepadButton.Start);
             host.Step();
             world.ReportApplicationFocus(false);
             world.Social.ReportAppVisibility(false);
