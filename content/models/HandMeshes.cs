@@ -12,9 +12,12 @@ public static class HandMeshes
     public const float FingerRadius = 0.36f;
     public const float ThumbRadius = 0.42f;
 
-    /// <summary>A warm butter yellow, so the glove reads against white shoes and pale stickers alike.</summary>
-    public static readonly Color GloveColor = Color.FromHex("#FFE08A");
-    public static readonly Color StitchColor = Color.FromHex("#E0A85C");
+    /// <summary>
+    /// A saturated tangerine: an old sticker is always faded towards grey and the shoes are pastel or white, so a
+    /// strong warm glove reads against both, whatever their colours.
+    /// </summary>
+    public static readonly Color GloveColor = Color.FromHex("#FFA54F");
+    public static readonly Color StitchColor = Color.FromHex("#D9772A");
     public static readonly Color CuffColor = Palette.Hint;
 
     /// <summary>Palm, cuff and stitches in one mesh coloured by its vertices; the wrist joint at the origin.</summary>
