@@ -26,12 +26,18 @@ public sealed class BeforeAfter : Node
 
     private Texture? picture;
     private Camera? taking;
+    private LevelPaint? takenOf;
 
-    /// <summary>Takes the picture of the day's worn shoe through a one-shot camera at the level camera's place.</summary>
+    /// <summary>
+    /// Takes the picture of the day's worn shoe through a one-shot camera at the level camera's place, once a level.
+    /// Asked for while the menu shows (its frames are light; the approach's are the day's heaviest) and again as the
+    /// day begins, in case the menu came up before the level was built.
+    /// </summary>
     public void Take(LevelPaint? level)
     {
         var camera = level?.paintCamera.SceneObject.GetComponent<Camera>();
-        if (level == null || camera == null) return;
+        if (level == null || camera == null || level.IsDestroyed || takenOf == level) return;
+        takenOf = level;
         picture ??= new Texture("before", PictureWidth, PictureHeight);
         if (photo.Sprite == null) photo.Sprite = new Sprite("before", picture);
         if (taking != null && !taking.IsDestroyed) SceneObject.World!.Destroy(taking.SceneObject);

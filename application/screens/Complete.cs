@@ -24,7 +24,11 @@ public sealed class Complete : Screen
         Events.CompleteState += OnCompleteState;
     }
 
-    private void OnMenuState() => Deactivate();
+    private void OnMenuState()
+    {
+        Deactivate();
+        beforeAfter?.Take(levelCreator.levelPaint);
+    }
     private void OnGameState()
     {
         Deactivate();
