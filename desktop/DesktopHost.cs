@@ -39,6 +39,7 @@ public static class DesktopHost
         }
         using var renderer = new WorldRenderer(world.Log);
         renderer.Prepare();
+        world.Captures.Attach(renderer.ReadTarget);
         using var audio = AudioOutput.Open(world);
         var input = new InputBridge();
         var windowState = new WindowStateWatcher();
@@ -57,11 +58,16 @@ public static class DesktopHost
 
             window.BeginFrame();
             if (!windowState.Minimized) renderer.Render(world, (int)world.ScreenSize.X, (int)world.ScreenSize.Y);
+            world.Captures.Serve();
             frame++;
             bool last = (options.Frames is int limit && frame >= limit) || world.QuitRequested;
             if (last && options.ScreenshotPath != null)
             {
-                if (!TrySave(world, options.ScreenshotPath)) return 1;
+                if (!TrySave(world, options.ScreenshotPath))
+                {
+                    world.Captures.Attach(null);
+                    return 1;
+                }
                 world.Log.Info($"screenshot of frame {frame} saved to '{Path.GetFullPath(options.ScreenshotPath)}'");
             }
             if (Raylib.IsKeyPressed(KeyboardKey.F12)) SaveToDataFolder(world);
@@ -70,6 +76,7 @@ public static class DesktopHost
             pacer.Wait(world.Clock.TargetFrameRate);
         }
         if (!windowState.Minimized) memory?.Keep(window.Placement);
+        world.Captures.Attach(null);
         return 0;
     }
 

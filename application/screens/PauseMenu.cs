@@ -22,7 +22,7 @@ public class PauseMenu : Node
     {
         base.Update();
         var input = SceneObject.World!.Input;
-        if (input.GetKeyDown(Key.Escape)) TogglePanel();
+        if (input.GetKeyDown(Key.Escape) && !Closet.ClosetBook.OpenIn(SceneObject.World!)) TogglePanel();
         if (input.GetKeyDown(Key.M)) ToggleSound();
         if (IsOpen) RefreshLabel();
     }

@@ -17,12 +17,15 @@ public sealed class InputState
     private readonly bool[] pendingUp = new bool[KeyCount];
     private bool pendingPress, pendingRelease, pendingHeld;
     private Vector2 pendingPosition;
+    private float pendingScroll;
 
     public Vector2 PointerPosition { get; private set; }
     public Vector2 PointerDelta { get; private set; }
     public bool PointerHeld { get; private set; }
     public bool PointerPressedThisFrame { get; private set; }
     public bool PointerReleasedThisFrame { get; private set; }
+    /// <summary>The mouse wheel's turn this frame, in notches; positive rolls away from the player.</summary>
+    public float ScrollDelta { get; private set; }
 
     public bool GetKey(Key key) => held[(int)key];
     public bool GetKeyDown(Key key) => down[(int)key];
@@ -45,6 +48,8 @@ public sealed class InputState
         pendingHeld = false;
     }
 
+    public void ReportScroll(float notches) => pendingScroll += notches;
+
     public void ReportKeyDown(Key key) { pendingDown[(int)key] = true; }
     public void ReportKeyUp(Key key) { pendingUp[(int)key] = true; }
 
@@ -56,6 +61,8 @@ public sealed class InputState
         PointerReleasedThisFrame = pendingRelease;
         PointerHeld = pendingHeld;
         pendingPress = pendingRelease = false;
+        ScrollDelta = pendingScroll;
+        pendingScroll = 0f;
         for (int i = 0; i < KeyCount; i++)
         {
             down[i] = pendingDown[i];
