@@ -31,11 +31,12 @@ public sealed class PhotoTaker : Node
             waiting = false;
             if (pixels == null)
             {
-                world.Log.Warning("photo card not saved: pictures are taken only in a window");
+                world.Log.Info("photo card not saved: pictures are taken only in a window");
                 toast.Show(PhotoCards.NotSaved);
                 return;
             }
             var (w, h) = studio.Size(ShoeStudio.Shot.Card);
+            for (int i = 3; i < pixels.Length; i += 4) pixels[i] = 255; // a card is a print: no see-through edges
             LastSaved = PhotoCards.Save(world, entry, PngFile.Encode(w, h, pixels));
             toast.Show(LastSaved != null ? PhotoCards.Saved : PhotoCards.NotSaved);
         });
