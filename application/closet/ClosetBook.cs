@@ -15,7 +15,8 @@ public sealed class ClosetBook : IFrameSystem
 
     private readonly List<ClosetEntry> entries = new();
     private Log? log;
-    private bool saveFailing;
+    private SaveWriter? writer;
+    private bool ownsWriter;
 
     /// <summary>Null while the closet lives in memory only.</summary>
     public string? FilePath { get; private set; }
@@ -48,17 +49,19 @@ public sealed class ClosetBook : IFrameSystem
         var book = world.GetSystem<ClosetBook>();
         if (book != null) return book;
         book = new ClosetBook();
-        book.Open(world.DataDirectory == null ? null : Path.Combine(world.DataDirectory, ClosetFile.FileName), world.Log);
+        book.Open(world.DataDirectory == null ? null : Path.Combine(world.DataDirectory, ClosetFile.FileName), world.Log, world.Saves);
         world.AddSystem(FramePhase.EndOfFrame, book);
         return book;
     }
 
     void IFrameSystem.Tick(World world, float deltaTime) { }
 
-    /// <summary>Reads the closet at path (null: in memory) and starts from what it holds.</summary>
-    public void Open(string? path, Log? log)
+    /// <summary>Reads the closet at path (null: in memory) and starts from what it holds; writes go through writer (null: at once, here).</summary>
+    public void Open(string? path, Log? log, SaveWriter? writer = null)
     {
         this.log = log;
+        ownsWriter = writer == null;
+        this.writer = writer ?? new SaveWriter(background: false);
         FilePath = path == null ? null : Path.GetFullPath(path);
         entries.Clear();
         FoldedDays = FoldedStickers = StickersRestored = 0;
@@ -109,7 +112,7 @@ public sealed class ClosetBook : IFrameSystem
             else if (read.OddEntries > 0)
                 log?.Warning(string.Create(CultureInfo.InvariantCulture, $"the closet '{path}': left out {read.OddEntries} entr{(read.OddEntries == 1 ? "y" : "ies")} it could not read; kept {entries.Count}"));
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException or System.Text.Json.JsonException)
         {
             entries.Clear();
             FoldedDays = FoldedStickers = StickersRestored = 0;
@@ -134,17 +137,10 @@ public sealed class ClosetBook : IFrameSystem
     private void Save()
     {
         if (FilePath == null) return;
-        try
-        {
-            AtomicFile.Replace(FilePath, stream => ClosetFile.Write(stream, entries, FoldedDays, FoldedStickers));
-            if (saveFailing) log?.Info($"the closet '{FilePath}' is saved again");
-            saveFailing = false;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // One warning while it keeps failing; the shoes stay on the shelves for this run.
-            if (!saveFailing) log?.Warning($"could not save the closet '{FilePath}': {e.Message}");
-            saveFailing = true;
-        }
+        // The bytes are made here; the disk work (and a full or read-only disk's one warning) is the save writer's.
+        using var bytes = new MemoryStream();
+        ClosetFile.Write(bytes, entries, FoldedDays, FoldedStickers);
+        writer!.Write(FilePath, bytes.ToArray());
+        if (ownsWriter && log != null) writer.Report(log);
     }
 }

@@ -1,14 +1,15 @@
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
+using System.Text.Json.Nodes;
 using Halvorn.Engine;
 
 namespace Halvorn.Application.Closet;
 
 /// <summary>
 /// closet.json: {"version": 1, "folded": {"days": D, "stickers": S}, "entries": [...]}, the oldest entry first.
-/// Read without trusting it: only a small regular file is opened, entries are taken one by one (an odd entry costs
-/// only itself), and a file that breaks off keeps the entries before the break.
+/// Read without trusting it, through the game's one JSON reader: only a small regular file is opened, an odd entry
+/// costs only itself, and a file that breaks off keeps the entries on the whole lines before the break.
 /// </summary>
 public static class ClosetFile
 {
@@ -26,48 +27,49 @@ public static class ClosetFile
     public static Contents Parse(ReadOnlySpan<byte> bytes)
     {
         var entries = new List<ClosetEntry>();
+        string? damage = null;
+        SafeJsonDocument? doc;
+        try { doc = SafeJson.Parse(bytes, allowCommentsAndTrailingCommas: true); }
+        catch (JsonException e)
+        {
+            // A file cut short keeps the entries on the whole lines before the cut (each entry is written on its own line).
+            damage = $"breaks off ({e.Message})";
+            doc = Repaired(bytes);
+            if (doc == null) return new(entries, 0, 0, 0, damage);
+        }
+        if (doc.Root is not JsonObject root) return new(entries, 0, 0, 0, "its top level is not an object");
         long foldedDays = 0, foldedStickers = 0;
+        if (root["folded"] is JsonObject folded)
+        {
+            foldedDays = Count(folded["days"]);
+            foldedStickers = Count(folded["stickers"]);
+        }
         int odd = 0;
-        if (bytes.StartsWith("\uFEFF"u8)) bytes = bytes[3..];
-        var reader = new Utf8JsonReader(bytes, new JsonReaderOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
-        try
+        switch (root["entries"])
         {
-            if (!reader.Read() || reader.TokenType != JsonTokenType.StartObject)
-                return new(entries, 0, 0, 0, "its top level is not an object");
-            while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
-            {
-                string name = reader.GetString() ?? "";
-                reader.Read();
-                switch (name)
+            case null:
+                break;
+            case JsonArray list:
+                foreach (var item in list)
                 {
-                    case "entries" when reader.TokenType == JsonTokenType.StartArray:
-                        while (reader.Read() && reader.TokenType != JsonTokenType.EndArray)
-                        {
-                            using var entry = JsonDocument.ParseValue(ref reader);
-                            if (Entry(entry.RootElement) is { } e) entries.Add(e);
-                            else odd++;
-                        }
-                        break;
-                    case "entries":
-                        return new(entries, 0, 0, 0, "its \"entries\" is not a list");
-                    case "folded" when reader.TokenType == JsonTokenType.StartObject:
-                        using (var folded = JsonDocument.ParseValue(ref reader))
-                        {
-                            foldedDays = Count(folded.RootElement, "days");
-                            foldedStickers = Count(folded.RootElement, "stickers");
-                        }
-                        break;
-                    default:
-                        reader.Skip();
-                        break;
+                    if (Entry(item) is { } entry) entries.Add(entry);
+                    else odd++;
                 }
-            }
-            return new(entries, foldedDays, foldedStickers, odd, null);
+                break;
+            default:
+                return new(entries, 0, 0, 0, "its \"entries\" is not a list");
         }
-        catch (Exception e) when (e is JsonException or InvalidOperationException)
-        {
-            return new(entries, foldedDays, foldedStickers, odd, $"breaks off after {entries.Count} entries ({e.Message})");
-        }
+        // Values the reader dropped (odd text, too deep) leave their entry incomplete, so it is counted as odd above.
+        return new(entries, foldedDays, foldedStickers, odd, damage);
+    }
+
+    private static SafeJsonDocument? Repaired(ReadOnlySpan<byte> bytes)
+    {
+        int lastLine = bytes.LastIndexOf((byte)'\n');
+        if (lastLine <= 0) return null;
+        var whole = bytes[..lastLine].TrimEnd(" \r\n\t"u8).TrimEnd(","u8);
+        try { return SafeJson.Parse([.. whole, .. "\n]}"u8], allowCommentsAndTrailingCommas: true); }
+        catch (JsonException) { return null; }
     }
 
     /// <summary>The file's bytes: compact, one entry per line.</summary>
@@ -114,45 +116,41 @@ public static class ClosetFile
 
     private static int Byte(float v) => System.Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
 
-    private static ClosetEntry? Entry(JsonElement e)
+    private static ClosetEntry? Entry(JsonNode? node)
     {
-        try { return Fields(e); }
-        catch (InvalidOperationException) { return null; } // a lone surrogate in a name
-    }
-
-    private static ClosetEntry? Fields(JsonElement e)
-    {
-        if (e.ValueKind != JsonValueKind.Object) return null;
-        if (!e.TryGetProperty("day", out var dayValue) || !dayValue.TryGetInt32(out int day) || day < 1) return null;
+        if (node is not JsonObject e) return null;
+        if (Number(e["day"]) is not { } day || day < 1 || day > int.MaxValue) return null;
         if (Name(e, "level") is not { } level || Name(e, "shoe") is not { } shoe || ColourOf(e) is not { } colour) return null;
-        if (!e.TryGetProperty("stickers", out var list) || list.ValueKind != JsonValueKind.Array || list.GetArrayLength() > MaxStickers) return null;
-        var stickers = new List<ClosetSticker>(list.GetArrayLength());
-        foreach (var s in list.EnumerateArray())
+        if (e["stickers"] is not JsonArray list || list.Count > MaxStickers) return null;
+        var stickers = new List<ClosetSticker>(list.Count);
+        foreach (var item in list)
         {
-            if (s.ValueKind != JsonValueKind.Object) return null;
+            if (item is not JsonObject s) return null;
             if (Name(s, "design") is not { } design || Name(s, "shape") is not { } shape || ColourOf(s) is not { } badge) return null;
             stickers.Add(new ClosetSticker(design, shape, badge));
         }
-        return new ClosetEntry(day, level, shoe, colour, stickers);
+        return new ClosetEntry((int)day, level, shoe, colour, stickers);
     }
 
     /// <summary>A short printable name, or null.</summary>
-    private static string? Name(JsonElement e, string field)
+    private static string? Name(JsonObject e, string field)
     {
-        if (!e.TryGetProperty(field, out var v) || v.ValueKind != JsonValueKind.String) return null;
-        string s = v.GetString()!;
+        if (e[field] is not JsonValue v || v.GetValueKind() != JsonValueKind.String) return null;
+        string s = v.GetValue<string>();
         if (s.Length == 0 || s.Length > MaxNameLength) return null;
         foreach (char c in s) if (char.IsControl(c) || char.IsSurrogate(c)) return null;
         return s;
     }
 
-    private static Color? ColourOf(JsonElement e)
+    private static Color? ColourOf(JsonObject e)
     {
         if (Name(e, "color") is not { } hex || hex.Length != 7 || hex[0] != '#') return null;
         foreach (char c in hex.AsSpan(1)) if (!char.IsAsciiHexDigit(c)) return null;
         return Color.FromHex(hex);
     }
 
-    private static long Count(JsonElement folded, string field) =>
-        folded.TryGetProperty(field, out var v) && v.TryGetInt64(out long n) && n >= 0 ? n : 0;
+    private static long? Number(JsonNode? node) =>
+        node is JsonValue v && v.GetValueKind() == JsonValueKind.Number && v.GetValue<JsonElement>().TryGetInt64(out long n) ? n : null;
+
+    private static long Count(JsonNode? node) => Number(node) is { } n && n >= 0 ? n : 0;
 }

@@ -37,6 +37,7 @@ public sealed class ClosetTests
         Assert.Equal(design.Stickers.Select(s => (s.Name, LevelDesignReader.NameOf(s.Shape))), entry.Stickers.Select(s => (s.Design, s.Shape)));
 
         // Written at once: a restart on the complete screen finds it.
+        game.World.Saves.Flush();
         var reread = new ClosetBook();
         reread.Open(Path.Combine(game.DataDir, ClosetFile.FileName), null);
         Assert.Equal(new[] { OneStickerDay + 1 }, reread.Entries.Select(e => e.Day));

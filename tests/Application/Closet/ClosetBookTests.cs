@@ -53,6 +53,7 @@ public sealed class ClosetBookTests : IDisposable
         { "odd entries", $"{{\"entries\": [{Json(1)}, {{\"day\": -4}}, \"shoe\", {Json(3).Replace("level3", "\\ud800")}, {Json(4).Replace("#FF8FAB", "pink")}, {Json(5)}]}}", new[] { 1, 5 }, false },
         { "too many stickers", $"{{\"entries\": [{ClosetFile.EntryJson(Entry(1, ClosetFile.MaxStickers + 1))}, {Json(2)}]}}", new[] { 2 }, false },
         { "invalid UTF-8 in one", $"{{\"entries\": [{Json(1)}, {Json(2)}, <bad-utf8>]}}", new[] { 1, 2 }, false },
+        { "nested too deep in one", $"{{\"entries\": [{Json(1)}, {{\"day\": 2, \"level\": {new string('[', 70)}{new string(']', 70)}}}, {Json(3)}]}}", new[] { 1, 3 }, false },
         { "oversized", "<oversized>", Array.Empty<int>(), true },
         { "empty", "", Array.Empty<int>(), true },
         { "a link", "<link>", Array.Empty<int>(), true },
