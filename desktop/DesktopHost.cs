@@ -55,12 +55,13 @@ public static class DesktopHost
             windowState.Poll(world);
             if (!windowState.Minimized) memory?.Observe(window.Placement, Raylib.GetTime());
             input.Poll(world, (int)world.ScreenSize.Y);
+            // Pictures drawn last frame are read now, after its swap: read at once they would wait for the whole frame's drawing.
+            world.Captures.Serve();
             world.Step(delta);
             audio?.Pump();
 
             window.BeginFrame();
             if (!windowState.Minimized) renderer.Render(world, (int)world.ScreenSize.X, (int)world.ScreenSize.Y);
-            world.Captures.Serve();
             frame++;
             bool last = (options.Frames is int limit && frame >= limit) || world.QuitRequested;
             if (last && options.ScreenshotPath != null)

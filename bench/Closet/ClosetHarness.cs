@@ -62,16 +62,28 @@ public static class ClosetHarness
         using var world = new World(new WorldOptions { DataDirectory = dataDir, LogToStandardError = false, ScreenSize = new(Width, Height) });
         world.Captures.Attach(renderer.ReadTarget);
         SceneCatalog.Load(world, "main");
+        FrameTimes readBack = new(), drawShot = new(), drawPlain = new();
         void Frame(FrameTimes? times, Stats? stats)
         {
             times?.Begin();
+            // As the window's host does: last frame's pictures read after its swap, then this frame's step and drawing.
+            bool reading = world.Captures.Pending > 0;
+            long t0 = Stopwatch.GetTimestamp();
+            world.Captures.Serve();
+            long t1 = Stopwatch.GetTimestamp();
             world.Step(1f / 60f);
+            bool shooting = world.Captures.Pending > 0;
+            long t2 = Stopwatch.GetTimestamp();
             window.BeginFrame();
             renderer.Render(world, Width, Height);
-            world.Captures.Serve();
+            long t3 = Stopwatch.GetTimestamp();
             window.EndFrame();
+            long t4 = Stopwatch.GetTimestamp();
             times?.End();
             stats?.Add(renderer.Stats);
+            if (times == null) return;
+            if (reading) readBack.Add(Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds);
+            (shooting ? drawShot : drawPlain).Add(Stopwatch.GetElapsedTime(t2, t4).TotalMilliseconds);
         }
         for (int i = 0; i < 30; i++) Frame(null, null); // the menu, the level built
         var view = Find<ClosetView>(world);
@@ -116,11 +128,26 @@ public static class ClosetHarness
             Frame(wheelTimes, wheelStats);
         }
         Console.WriteLine($"  drag to the bottom: {dragTimes}; {dragStats}");
+        Console.WriteLine($"    reading a picture back:       {readBack}");
+        Console.WriteLine($"    drawing and swapping, a frame taking a picture: {drawShot}");
+        Console.WriteLine($"    drawing and swapping, the other frames:         {drawPlain}");
         Console.WriteLine($"  wheel to the top:   {wheelTimes}; {wheelStats}");
+        // The closet standing still against the menu it was opened from, in turns, since this machine is noisy.
         var still = new FrameTimes();
         var stillStats = new Stats();
-        for (int i = 0; i < 120; i++) Frame(still, stillStats);
+        var menu = new FrameTimes();
+        var menuStats = new Stats();
+        for (int round = 0; round < 6; round++)
+        {
+            for (int i = 0; i < 20; i++) Frame(null, null);
+            for (int i = 0; i < 60; i++) Frame(still, stillStats);
+            view.Close();
+            for (int i = 0; i < 20; i++) Frame(null, null);
+            for (int i = 0; i < 60; i++) Frame(menu, menuStats);
+            view.Open();
+        }
         Console.WriteLine($"  standing still:     {still}; {stillStats}");
+        Console.WriteLine($"  the menu, in turns: {menu}; {menuStats}");
         Console.WriteLine($"  objects in the world: {Census(world)}");
 
         // A tap on the first shoe turns it; a photo card of it.
@@ -153,7 +180,6 @@ public static class ClosetHarness
         window.BeginFrame();
         renderer.Render(world, Width, Height);
         ScreenCapture.Save(path);
-        world.Captures.Serve();
         window.EndFrame();
         Console.WriteLine($"  screenshot: {path}");
     }

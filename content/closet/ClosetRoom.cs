@@ -36,6 +36,10 @@ public static class ClosetRoom
         view.portraitSize = ShoeStudioTemplate.PortraitSize;
         view.viewWidth = ClosetLook.ViewWidth;
         for (int i = 0; i < ClosetLook.PoolShelves; i++) view.shelves.Add(Shelf(room, i, view.columns));
+        // The closet's top over the first row, so the shelves read as one piece of furniture.
+        var crown = Child(room, "crown");
+        crown.Transform.LocalPosition = new Vector3(0f, ClosetLook.RowHeight - ClosetLook.PlankHeight + 1.2f, 0f);
+        Draw(crown, CrownMesh.Value, ContentMaterials.Tint(Color.White, "closet crown"));
 
         var stand = Child(camObj, "closet.stand");
         stand.Transform.LocalEulerAngles = new Vector3(10f, 0f, 0f); // seen a little from above
@@ -51,6 +55,15 @@ public static class ClosetRoom
     }
 
     private static readonly Lazy<Mesh> ShelfMesh = new(BuildShelfMesh);
+    private static readonly Lazy<Mesh> CrownMesh = new(() =>
+    {
+        var b = new MeshBuilder();
+        // A board across the front only: seen from below, a deep box would show its unlit underside as a dark band.
+        b.Append(Primitives.RoundedBox(new Vector3(ClosetLook.PlankWidth + ClosetLook.SideWidth * 2f + 2f, 3.2f, 1f), 0.45f, 2),
+            Matrix4x4.CreateTranslation(0f, 0f, -ClosetLook.PlankDepth * 0.5f - 0.5f), ClosetLook.Side);
+        return b.ToMesh("closet crown");
+    });
+
     private static readonly Lazy<Mesh> TagMesh = new(() => ShoeStudioTemplate.RoundedBox(new Vector2(8.4f, 2.9f), 1.2f, ClosetLook.Tag, "closet tag"));
 
     private static ClosetShelf Shelf(SceneObject room, int index, float[] columns)

@@ -82,10 +82,11 @@ public sealed class DataFolderTests : IDisposable
         Assert.True(code == 0, errors);
         Assert.Contains("day 1:", output);
         var warnings = errors.Split('\n').Where(l => l.Contains("[Warning]") || l.Contains("[Error]")).ToList();
-        Assert.Single(warnings, w => w.Contains("could not save"));
+        Assert.Single(warnings, w => w.Contains("could not save") && w.Contains("prefs.json"));
+        Assert.Single(warnings, w => w.Contains("could not save") && w.Contains("closet.json"));
         Assert.Single(warnings, w => w.Contains("the log"));
         Assert.Single(warnings, w => w.Contains("analytics will stay in memory"));
-        Assert.Equal(3, warnings.Count);
+        Assert.Equal(4, warnings.Count);
     }
 
     [MountFact]
