@@ -10,18 +10,10 @@ namespace Halvorn.Render.Tests;
 [Collection(RenderCollection.Name)]
 public sealed class PhotoCardRenderTests(RenderFixture fixture)
 {
-    private static void ResetGame()
-    {
-        Events.ClearAll();
-        StatesManager.Reset();
-        LevelManager.Reset();
-        LineManager.Reset();
-    }
-
     [RenderFact]
     public void A_photo_card_is_a_png_of_the_card_size_with_the_shoe_in_its_picture()
     {
-        ResetGame();
+        TestScenes.ResetGame();
         var data = Directory.CreateTempSubdirectory("halvorn-photo-data-").FullName;
         var pictures = Directory.CreateTempSubdirectory("halvorn-photo-pictures-").FullName;
         var before = Environment.GetEnvironmentVariable("XDG_PICTURES_DIR");
@@ -63,7 +55,7 @@ public sealed class PhotoCardRenderTests(RenderFixture fixture)
         finally
         {
             Environment.SetEnvironmentVariable("XDG_PICTURES_DIR", before);
-            ResetGame();
+            TestScenes.ResetGame();
             Directory.Delete(data, recursive: true);
             Directory.Delete(pictures, recursive: true);
         }
