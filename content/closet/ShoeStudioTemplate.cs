@@ -67,22 +67,22 @@ public static class ShoeStudioTemplate
         paper.Transform.LocalPosition = new Vector3(0f, -0.7f, 1.5f);
         Draw(paper, RoundedBox(new Vector2(24f, 29.6f), 1.2f, Color.White, "card paper"), Unlit("card paper"));
         var picture = Child(card, "picture");
-        picture.Transform.LocalPosition = new Vector3(0f, 3.2f, 1.2f);
+        picture.Transform.LocalPosition = new Vector3(0f, 3.2f, 1.0f); // in front of the paper's face (z 1.2)
         Draw(picture, Quad.Create(new Vector2(21.6f, 19.6f), Color.FromHex("#FFF1E6"), Color.FromHex("#ECDDF6"), "card picture"), Unlit("card picture"));
         var floor = Child(card, "floor");
-        floor.Transform.LocalPosition = new Vector3(0f, -3.8f, 1.1f);
+        floor.Transform.LocalPosition = new Vector3(0f, -3.8f, 0.9f);
         Draw(floor, Quad.Create(new Vector2(21.6f, 5.6f), Color.FromHex("#FFE3D1"), Color.FromHex("#FFE9DA"), "card floor"), Unlit("card floor"));
 
         // The shoe stands on the picture's floor, seen from a little above, about 70 % of the picture's width.
         var stage = Child(card, "stage");
         stage.Transform.LocalPosition = new Vector3(0f, -2.2f, -8f);
         stage.Transform.LocalEulerAngles = new Vector3(-8f, -18f, 0f);
-        stage.Transform.LocalScale = new Vector3(0.62f);
+        stage.Transform.LocalScale = new Vector3(0.7f);
         studio.cardStage = stage.Transform;
 
-        studio.cardDay = Text(card, "day", "DAY 1", new Vector3(0f, -10.0f, 1f), 96, 0.03f, Palette.Ink);
-        studio.cardLevel = Text(card, "level", "", new Vector3(0f, -12.4f, 1f), 48, 0.022f, Palette.Ink.WithAlpha(0.6f));
-        Text(card, "title", "HALVORN", new Vector3(0f, 15.9f, 1f), 120, 0.017f, Palette.Primary);
+        studio.cardDay = Text(card, "day", "DAY 1", new Vector3(0f, -10.0f, 0.8f), 96, 0.03f, Palette.Ink);
+        studio.cardLevel = Text(card, "level", "", new Vector3(0f, -12.4f, 0.8f), 48, 0.022f, Palette.Ink.WithAlpha(0.6f));
+        Text(card, "title", "HALVORN", new Vector3(0f, 15.9f, 0.8f), 120, 0.017f, Palette.Primary);
     }
 
     private static Camera Camera(SceneObject parent, string name, float fov, int width, int height, Vector3 aim, float pitch, float distance, Color clear)
