@@ -32,13 +32,9 @@ public static class DesktopHost
             : null;
         // Fixed-time frames are moments of game time, not of the wall clock (screenshots, tests): nothing to wait for.
         bool paced = options.FixedFrameTime == null;
-        using var window = DesktopWindow.Open(options.Width, options.Height, options.Title, options.VSync && paced);
-        if (memory?.Recall() is { } kept)
-        {
-            window.Restore(kept);
-            var now = window.Placement;
-            world.Log.Info($"window opened where the last run left it: {now.Width}x{now.Height} at {now.X},{now.Y}");
-        }
+        using var window = DesktopWindow.Open(options.Width, options.Height, world.Title, options.VSync && paced);
+        Place(window, memory, options, world.Log);
+        if (world.Icon != null) DesktopWindow.SetIcon(world.Icon);
         using var renderer = new WorldRenderer(world.Log);
         renderer.Prepare();
         world.Captures.Attach(renderer.ReadTarget);
@@ -53,11 +49,14 @@ public static class DesktopHost
             int width = window.Width, height = window.Height;
             if (width > 0 && height > 0) world.ScreenSize = new Vector2(width, height);
             windowState.Poll(world);
-            if (!windowState.Minimized) memory?.Observe(window.Placement, Raylib.GetTime());
+            if (!windowState.Minimized) memory?.Observe(window.Placement, Raylib.GetTime(), window.Mode);
             input.Poll(world, (int)world.ScreenSize.Y);
+            if (input.FullscreenAsked) window.ToggleFullscreen();
+            window.Title = world.Title;
             // Pictures drawn last frame are read now, after its swap: read at once they would wait for the whole frame's drawing.
             world.Captures.Serve();
             world.Step(delta);
+            if (world.Input.GetKeyDown(Key.F11)) window.ToggleFullscreen();
             audio?.Pump();
 
             window.BeginFrame();
@@ -73,14 +72,32 @@ public static class DesktopHost
                 }
                 world.Log.Info($"screenshot of frame {frame} saved to '{Path.GetFullPath(options.ScreenshotPath)}'");
             }
-            if (Raylib.IsKeyPressed(KeyboardKey.F12)) SaveToDataFolder(world);
+            // Read from the World's input, so a scripted F12 (--press) takes its shot too.
+            if (world.Input.GetKeyDown(Key.F12)) SaveToDataFolder(world);
             window.EndFrame();
             if (last) break;
             if (paced) pacer.Wait(world.Clock.TargetFrameRate);
         }
-        if (!windowState.Minimized) memory?.Keep(window.Placement);
+        if (!windowState.Minimized) memory?.Keep(window.Placement, window.Mode);
         world.Captures.Attach(null);
         return 0;
+    }
+
+    /// <summary>Opens the window as <see cref="WindowStart"/> decides from the remembered window and the options.</summary>
+    private static void Place(DesktopWindow window, WindowMemory? memory, DesktopOptions options, Log log)
+    {
+        var kept = memory?.Recall();
+        var start = WindowStart.Decide(kept, memory?.RecalledMode ?? default, options.Width, options.Height, options.ExplicitSize, options.Fullscreen);
+        if (start.Placement is { } placement)
+        {
+            window.Restore(placement);
+            var now = window.Placement;
+            log.Info($"window opened where the last run left it: {now.Width}x{now.Height} at {now.X},{now.Y}");
+        }
+        else if (start.ScaleForDpi) window.ScaleForDpi();
+        if (start.Mode.Maximized) window.Maximize();
+        if (start.Mode.Fullscreen) window.ToggleFullscreen();
+        if (start.KeepFileAsIs) memory?.Assume(window.Placement, window.Mode);
     }
 
     /// <summary>

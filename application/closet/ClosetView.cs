@@ -145,7 +145,7 @@ public sealed class ClosetView : Node, IPointerDownHandler, IPointerUpHandler
         var world = SceneObject.World!;
         var input = world.Input;
         float dt = world.Clock.UnscaledDeltaTime;
-        if (input.GetKeyDown(Key.Escape)) Back();
+        if (input.GetKeyDown(Key.Escape) || input.GetButtonDown(GamepadButton.East)) Back();
         if (!IsOpen) return;
 
         float perPixel = HalfHeight * 2f / MathF.Max(1f, world.ScreenSize.Y);

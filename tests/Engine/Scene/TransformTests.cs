@@ -89,4 +89,17 @@ public sealed class TransformTests
         var expected = new Vector2(rect.Rect.XMax - 10, rect.Rect.YMax - 10);
         Assert.Equal(expected, new Vector2(c.LocalPosition.X, c.LocalPosition.Y));
     }
+
+    [Fact]
+    public void A_root_moved_last_among_the_worlds_roots_is_drawn_after_the_others()
+    {
+        using var world = new World(new WorldOptions { LogToStandardError = false });
+        var a = world.CreateObject("a");
+        var b = world.CreateObject("b");
+        var c = world.CreateObject("c");
+        a.Transform.SetAsLastSibling();
+        Assert.Equal(["b", "c", "a"], world.Roots.Select(r => r.Name));
+        a.Transform.SetAsFirstSibling();
+        Assert.Equal(["a", "b", "c"], world.Roots.Select(r => r.Name));
+    }
 }
