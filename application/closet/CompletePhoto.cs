@@ -7,6 +7,10 @@ public sealed class CompletePhoto : Node
 {
     public PhotoTaker photo = null!;
     public Button button = null!;
+    /// <summary>The screen's own button (NEXT DAY): the keyboard's focus goes there first, not to PHOTO above it.</summary>
+    public Button primary = null!;
+
+    private bool focusedPrimary;
 
     public override void Awake()
     {
@@ -14,10 +18,18 @@ public sealed class CompletePhoto : Node
         button.pointerClick.Add(Take);
     }
 
+    public override void OnEnable()
+    {
+        base.OnEnable();
+        focusedPrimary = false;
+    }
+
     public override void Update()
     {
         base.Update();
-        if (SceneObject.World!.Input.GetKeyDown(Key.P)) Take();
+        var world = SceneObject.World!;
+        if (!focusedPrimary) focusedPrimary = ButtonFocus.Of(world).Focus(primary);
+        if (world.Input.GetKeyDown(Key.P)) Take();
     }
 
     public void Take()

@@ -91,6 +91,7 @@ public static class ClosetScreen
         var taker = complete.SceneObject.AddComponent<CompletePhoto>();
         taker.photo = photo;
         taker.button = button;
+        taker.primary = complete.nextDayButton;
         return taker;
     }
 

@@ -77,7 +77,7 @@ public static class ShoeStudioTemplate
         var stage = Child(card, "stage");
         stage.Transform.LocalPosition = new Vector3(0f, -2.2f, -8f);
         stage.Transform.LocalEulerAngles = new Vector3(-8f, -18f, 0f);
-        stage.Transform.LocalScale = new Vector3(0.7f);
+        stage.Transform.LocalScale = new Vector3(0.66f);
         studio.cardStage = stage.Transform;
 
         studio.cardDay = Text(card, "day", "DAY 1", new Vector3(0f, -10.0f, 0.8f), 96, 0.03f, Palette.Ink);
