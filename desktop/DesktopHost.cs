@@ -42,21 +42,32 @@ public static class DesktopHost
         var input = new InputBridge();
         var windowState = new WindowStateWatcher();
         var pacer = new FramePacer();
+        var playback = options.Feed == null ? null : new Playback(options.Feed);
         int frame = 0;
         while (!window.ShouldClose)
         {
-            float delta = options.FixedFrameTime ?? pacer.BeginFrame();
-            int width = window.Width, height = window.Height;
-            if (width > 0 && height > 0) world.ScreenSize = new Vector2(width, height);
-            windowState.Poll(world);
-            if (!windowState.Minimized) memory?.Observe(window.Placement, Raylib.GetTime(), window.Mode);
-            input.Poll(world, (int)world.ScreenSize.Y);
-            if (input.FullscreenAsked) window.ToggleFullscreen();
-            window.Title = world.Title;
             // Pictures drawn last frame are read now, after its swap: read at once they would wait for the whole frame's drawing.
             world.Captures.Serve();
-            world.Step(delta);
-            if (world.Input.GetKeyDown(Key.F11)) window.ToggleFullscreen();
+            float delta;
+            if (playback != null)
+            {
+                pacer.BeginFrame();
+                windowState.Poll(world, report: false);
+                if (!playback.Step(world, window, out delta)) break;
+            }
+            else
+            {
+                delta = options.FixedFrameTime ?? pacer.BeginFrame();
+                int width = window.Width, height = window.Height;
+                if (width > 0 && height > 0) world.ScreenSize = new Vector2(width, height);
+                windowState.Poll(world);
+                if (!windowState.Minimized) memory?.Observe(window.Placement, Raylib.GetTime(), window.Mode);
+                input.Poll(world, (int)world.ScreenSize.Y);
+                if (input.FullscreenAsked) window.ToggleFullscreen();
+                window.Title = world.Title;
+                world.Step(delta);
+                if (world.Input.GetKeyDown(Key.F11)) window.ToggleFullscreen();
+            }
             audio?.Pump();
 
             window.BeginFrame();
@@ -76,11 +87,32 @@ public static class DesktopHost
             if (world.Input.GetKeyDown(Key.F12)) SaveToDataFolder(world);
             window.EndFrame();
             if (last) break;
-            if (paced) pacer.Wait(world.Clock.TargetFrameRate);
+            if (playback != null) pacer.WaitFor(delta);
+            else if (paced) pacer.Wait(world.Clock.TargetFrameRate);
         }
         if (!windowState.Minimized) memory?.Keep(window.Placement, window.Mode);
         world.Captures.Attach(null);
         return 0;
+    }
+
+    /// <summary>A recording played in the window: its frames in real time, Escape to pause and resume, the window kept at the recorded size.</summary>
+    private sealed class Playback(IFrameFeed feed)
+    {
+        private bool paused;
+
+        /// <summary>Steps the next recorded frame (or, paused, nothing); false when the recording is over.</summary>
+        public bool Step(World world, DesktopWindow window, out float delta)
+        {
+            delta = 1f / 60f;
+            if (Raylib.IsKeyPressed(KeyboardKey.Escape)) paused = !paused;
+            window.Title = paused ? $"{world.Title} (replay paused: Escape plays on)" : $"{world.Title} (replay)";
+            if (paused) return true;
+            if (!feed.Next(world, out delta)) return false;
+            int width = (int)world.ScreenSize.X, height = (int)world.ScreenSize.Y;
+            if (window.Width != width || window.Height != height) Raylib.SetWindowSize(width, height);
+            world.Step(delta);
+            return true;
+        }
     }
 
     /// <summary>Opens the window as <see cref="WindowStart"/> decides from the remembered window and the options.</summary>

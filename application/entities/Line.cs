@@ -11,6 +11,8 @@ public class Line : Entity
     public LineType lineType;
     public Path path = null!;
     public Node lineRenderer = null!;
+    /// <summary>How far the paint front went along the path while this stroke was the one painting.</summary>
+    public float paintedLength;
 
     public void Init(Path path)
     {

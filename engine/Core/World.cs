@@ -104,7 +104,14 @@ public sealed class World : IDisposable
 
     /// <summary>Raised by the host when the application gains (true) or loses (false) focus.</summary>
     public event Action<bool>? ApplicationFocus;
-    public void ReportApplicationFocus(bool focused) => ApplicationFocus?.Invoke(focused);
+    public void ReportApplicationFocus(bool focused)
+    {
+        Recorder?.NoteFocus(focused);
+        ApplicationFocus?.Invoke(focused);
+    }
+
+    /// <summary>When set, every step first hands it what the host reported for the frame (a recording of the run).</summary>
+    public InputRecorder? Recorder { get; set; }
 
     public void AddSystem(FramePhase phase, IFrameSystem system) => systems[(int)phase].Add(system);
 
@@ -256,6 +263,7 @@ public sealed class World : IDisposable
     {
         if (IsDisposed) throw new ObjectDisposedException(nameof(World));
         current = this;
+        Recorder?.Capture(this, unscaledDeltaTime);
         Clock.BeginFrame(unscaledDeltaTime);
         Input.BeginFrame();
         RunNextFrameActions();

@@ -9,8 +9,10 @@ namespace Halvorn.Engine;
 /// </summary>
 public sealed class InputState
 {
-    private readonly Presses keys = new((int)Key.RightShift + 1);
-    private readonly Presses buttons = new((int)GamepadButton.Select + 1);
+    internal const int KeyCount = (int)Key.RightShift + 1;
+    internal const int ButtonCount = (int)GamepadButton.Select + 1;
+    private readonly Presses keys = new(KeyCount);
+    private readonly Presses buttons = new(ButtonCount);
     private bool pendingPress, pendingRelease, pendingHeld;
     private Vector2 pendingPosition;
     private float pendingScroll;
@@ -58,6 +60,28 @@ public sealed class InputState
     public void ReportButtonDown(GamepadButton button) => buttons.ReportDown((int)button);
     public void ReportButtonUp(GamepadButton button) => buttons.ReportUp((int)button);
 
+    /// <summary>What the next frame will take, as reported so far: the part of a frame a recording keeps.</summary>
+    internal void CapturePending(FrameInput frame)
+    {
+        frame.PointerPosition = pendingPosition;
+        frame.PointerPressed = pendingPress;
+        frame.PointerReleased = pendingRelease;
+        frame.PointerHeld = pendingHeld;
+        keys.CapturePending(frame.KeysDown, frame.KeysUp);
+        buttons.CapturePending(frame.ButtonsDown, frame.ButtonsUp);
+    }
+
+    /// <summary>Reports a recorded frame's pointer, keys and buttons, exactly as the host reported them when it was recorded.</summary>
+    internal void ReportRecorded(FrameInput frame)
+    {
+        pendingPosition = frame.PointerPosition;
+        pendingPress = frame.PointerPressed;
+        pendingRelease = frame.PointerReleased;
+        pendingHeld = frame.PointerHeld;
+        keys.ReportRecorded(frame.KeysDown, frame.KeysUp);
+        buttons.ReportRecorded(frame.ButtonsDown, frame.ButtonsUp);
+    }
+
     internal void BeginFrame()
     {
         PointerDelta = pendingPosition - PointerPosition;
@@ -87,6 +111,25 @@ public sealed class InputState
         public bool Up(int i) => up[i];
         public void ReportDown(int i) => pendingDown[i] = true;
         public void ReportUp(int i) => pendingUp[i] = true;
+
+        public void CapturePending(List<int> downs, List<int> ups)
+        {
+            downs.Clear();
+            ups.Clear();
+            for (int i = 0; i < held.Length; i++)
+            {
+                if (pendingDown[i]) downs.Add(i);
+                if (pendingUp[i]) ups.Add(i);
+            }
+        }
+
+        public void ReportRecorded(List<int> downs, List<int> ups)
+        {
+            Array.Clear(pendingDown);
+            Array.Clear(pendingUp);
+            foreach (int i in downs) pendingDown[i] = true;
+            foreach (int i in ups) pendingUp[i] = true;
+        }
 
         public void BeginFrame()
         {

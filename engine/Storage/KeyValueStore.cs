@@ -58,6 +58,20 @@ public sealed class KeyValueStore
         return fallback;
     }
 
+    /// <summary>Every key and value as they stand now (a recording starts from them).</summary>
+    public (IReadOnlyDictionary<string, int> Ints, IReadOnlyDictionary<string, string> Strings) Snapshot() =>
+        (new Dictionary<string, int>(ints, StringComparer.Ordinal), new Dictionary<string, string>(strings, StringComparer.Ordinal));
+
+    /// <summary>Replaces every key with these (a replay starts from the recording's); written only if this store has a file.</summary>
+    public void Restore(IReadOnlyDictionary<string, int> fromInts, IReadOnlyDictionary<string, string> fromStrings)
+    {
+        ints.Clear();
+        strings.Clear();
+        foreach (var (k, v) in fromInts) ints[k] = v;
+        foreach (var (k, v) in fromStrings) strings[k] = v;
+        Save();
+    }
+
     public void SetInt(string key, int value)
     {
         ArgumentException.ThrowIfNullOrEmpty(key);
