@@ -37,6 +37,7 @@ public static class DesktopHost
         if (world.Icon != null) DesktopWindow.SetIcon(world.Icon);
         using var renderer = new WorldRenderer(world.Log);
         renderer.Prepare();
+        world.Captures.Attach(renderer.ReadTarget);
         using var audio = AudioOutput.Open(world);
         var input = new InputBridge();
         var windowState = new WindowStateWatcher();
@@ -45,6 +46,8 @@ public static class DesktopHost
         int frame = 0;
         while (!window.ShouldClose)
         {
+            // Pictures drawn last frame are read now, after its swap: read at once they would wait for the whole frame's drawing.
+            world.Captures.Serve();
             float delta;
             if (playback != null)
             {
@@ -74,7 +77,11 @@ public static class DesktopHost
             bool last = (options.Frames is int limit && frame >= limit) || world.QuitRequested;
             if (last && options.ScreenshotPath != null)
             {
-                if (!TrySave(world, options.ScreenshotPath)) return 1;
+                if (!TrySave(world, options.ScreenshotPath))
+                {
+                    world.Captures.Attach(null);
+                    return 1;
+                }
                 world.Log.Info($"screenshot of frame {frame} saved to '{Path.GetFullPath(options.ScreenshotPath)}'");
             }
             // Read from the World's input, so a scripted F12 (--press) takes its shot too.
@@ -85,6 +92,7 @@ public static class DesktopHost
             else if (paced) pacer.Wait(world.Clock.TargetFrameRate);
         }
         if (!windowState.Minimized) memory?.Keep(window.Placement, window.Mode);
+        world.Captures.Attach(null);
         return 0;
     }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Halvorn.Application.Closet;
 using Halvorn.Application.Data;
 using Halvorn.Application.Entities;
 using Halvorn.Engine;
@@ -118,9 +119,10 @@ public static class LevelTemplate
 
     private static LevelPaintData Day(LevelDesign level)
     {
-        var data = new LevelPaintData { name = level.Name, shoe = LevelProps.Shoe(level) };
+        var data = new LevelPaintData { name = level.Name, shoe = LevelProps.Shoe(level), shoeName = LevelDesignReader.NameOf(level.Shoe) };
         foreach (var sticker in level.Stickers)
         {
+            data.closetStickers.Add(new ClosetSticker(sticker.Name, LevelDesignReader.NameOf(sticker.Shape), sticker.Color));
             data.lineCreators.Add(StickerDesigns.Build(sticker, badge: false));
             data.brokenModels.Add(LevelProps.Worn(sticker));
             data.paintedModels.Add(LevelProps.Painted(sticker));

@@ -73,6 +73,8 @@ public sealed class World : IDisposable
     public Analytics Analytics { get; }
     public SocialSdk Social { get; }
     public RenderSettings RenderSettings { get; } = new();
+    /// <summary>Render textures read back for the game once the host has drawn them.</summary>
+    public RenderCaptures Captures { get; } = new();
 
     /// <summary>Size of the window's drawing area in pixels; hosts keep it up to date.</summary>
     public Vector2 ScreenSize { get; set; }

@@ -15,12 +15,15 @@ public sealed class InputState
     private readonly Presses buttons = new(ButtonCount);
     private bool pendingPress, pendingRelease, pendingHeld;
     private Vector2 pendingPosition;
+    private float pendingScroll;
 
     public Vector2 PointerPosition { get; private set; }
     public Vector2 PointerDelta { get; private set; }
     public bool PointerHeld { get; private set; }
     public bool PointerPressedThisFrame { get; private set; }
     public bool PointerReleasedThisFrame { get; private set; }
+    /// <summary>The mouse wheel's turn this frame, in notches; positive rolls away from the player.</summary>
+    public float ScrollDelta { get; private set; }
 
     public bool GetKey(Key key) => keys.Held((int)key);
     public bool GetKeyDown(Key key) => keys.Down((int)key);
@@ -49,6 +52,8 @@ public sealed class InputState
         pendingRelease = true;
         pendingHeld = false;
     }
+
+    public void ReportScroll(float notches) => pendingScroll += notches;
 
     public void ReportKeyDown(Key key) => keys.ReportDown((int)key);
     public void ReportKeyUp(Key key) => keys.ReportUp((int)key);
@@ -85,6 +90,8 @@ public sealed class InputState
         PointerReleasedThisFrame = pendingRelease;
         PointerHeld = pendingHeld;
         pendingPress = pendingRelease = false;
+        ScrollDelta = pendingScroll;
+        pendingScroll = 0f;
         keys.BeginFrame();
         buttons.BeginFrame();
     }

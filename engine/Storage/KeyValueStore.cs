@@ -103,7 +103,7 @@ public sealed class KeyValueStore
     {
         try
         {
-            if (!Exists(path)) return;
+            if (!SetAside.Exists(path)) return;
             var refusal = SaveFileReader.Refusal(path);
             if (refusal != null)
             {
@@ -125,13 +125,9 @@ public sealed class KeyValueStore
 
     private void Quarantine(string path, string reason)
     {
-        string Aside(int n) => $"{path}.unreadable-{DateTime.UtcNow:yyyyMMddHHmmss}{(n == 0 ? "" : $"-{n}")}";
-        var aside = Aside(0);
-        for (int n = 1; Exists(aside); n++) aside = Aside(n);
         try
         {
-            if (Directory.Exists(path) && new FileInfo(path).LinkTarget == null) Directory.Move(path, aside);
-            else File.Move(path, aside);
+            var aside = SetAside.Move(path);
             QuarantinedPath = aside;
             log?.Warning($"the save file '{path}' {reason}; kept it as '{aside}' and started from defaults");
         }
@@ -140,8 +136,6 @@ public sealed class KeyValueStore
             log?.Warning($"the save file '{path}' {reason}, nor could it be moved aside ({e.Message}); starting from defaults");
         }
     }
-
-    private static bool Exists(string path) => File.Exists(path) || Directory.Exists(path) || new FileInfo(path).LinkTarget != null;
 
     private void Save()
     {
