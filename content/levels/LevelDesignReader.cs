@@ -26,6 +26,9 @@ public static class LevelDesignReader
         ["sneaker"] = ShoeModel.Sneaker,
         ["hightop"] = ShoeModel.HighTop,
         ["boot"] = ShoeModel.Boot,
+        ["loafer"] = ShoeModel.Loafer,
+        ["rainboot"] = ShoeModel.RainBoot,
+        ["runner"] = ShoeModel.Runner,
     };
 
     private static readonly Dictionary<string, StickerShape> Shapes =

@@ -156,12 +156,14 @@ public static class LevelLibrary
     }
 
     /// <summary>
-    /// Builds everything a day builds from each sticker (its line creator and its worn, painted and finished looks)
-    /// once: whatever the engine would refuse at play shows now, naming the file and the sticker or stroke. The
-    /// looks are kept (<see cref="LevelProps"/>), so the day's own build reuses them.
+    /// Checks that every stroke stands out from its badge, then builds everything a day builds from each sticker (its
+    /// line creator and its worn, painted and finished looks) once: whatever the engine would refuse at play shows now,
+    /// naming the file and the sticker or stroke. The looks are kept (<see cref="LevelProps"/>), so the day's own build
+    /// reuses them.
     /// </summary>
     private static LevelDesign Checked(LevelDesign level)
     {
+        LevelContrast.Check(level);
         for (int i = 0; i < level.Stickers.Count; i++)
         {
             var sticker = level.Stickers[i];

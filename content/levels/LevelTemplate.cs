@@ -106,8 +106,10 @@ public static class LevelTemplate
     /// <summary>The level data in play order, from the authored level files.</summary>
     public static List<LevelPaintData> Days() => LevelLibrary.All.Select(Day).ToList();
 
-    /// <summary>Every template the days are built from: their shoes and each sticker's pieces.</summary>
-    public static IEnumerable<Template> Pieces(IEnumerable<LevelPaintData> days)
+    /// <summary>Every template the days are built from, each once: their shoes and each sticker's pieces (days share designs).</summary>
+    public static IEnumerable<Template> Pieces(IEnumerable<LevelPaintData> days) => AllPieces(days).Distinct();
+
+    private static IEnumerable<Template> AllPieces(IEnumerable<LevelPaintData> days)
     {
         foreach (var day in days)
         {
@@ -123,7 +125,7 @@ public static class LevelTemplate
         foreach (var sticker in level.Stickers)
         {
             data.closetStickers.Add(new ClosetSticker(sticker.Name, LevelDesignReader.NameOf(sticker.Shape), sticker.Color));
-            data.lineCreators.Add(StickerDesigns.Build(sticker, badge: false));
+            data.lineCreators.Add(LevelProps.Painting(sticker));
             data.brokenModels.Add(LevelProps.Worn(sticker));
             data.paintedModels.Add(LevelProps.Painted(sticker));
             data.stickers.Add(LevelProps.Finished(sticker));

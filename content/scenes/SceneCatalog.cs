@@ -13,6 +13,7 @@ public static class SceneCatalog
         ["parts"] = PartsScene.Build,
         ["tubes"] = TubeScene.Build,
         ["closet"] = ClosetScene.Build,
+        ["designs"] = DesignsScene.Build,
     };
 
     public static IEnumerable<string> Names => scenes.Keys.Order();
