@@ -73,7 +73,8 @@ public sealed class TourDirector : Behaviour
         Add("flip", () => FirstSticker && FlipSeen(), 80);
         // The handle flies in for a second, then presses down.
         Add("press", () => FirstSticker && flipFrame >= 0 && Level!.handle is { } h && h.SceneObject.ActiveInHierarchy, 64);
-        Add("sticker-done", () => StickerDone(), 30);
+        // A one-sticker day has no next button: its sticker is done when the day is.
+        Add("sticker-done", () => StickerDone() || daysEnded == 1, 30);
         Add("last-marker", () => daysEnded == 1, 20);
         // Late enough for the before picture to have landed, before autoplay taps on.
         Add("complete", () => daysEnded == 1 && Tappable(complete?.nextDayButton), 40);
@@ -128,15 +129,37 @@ public sealed class TourDirector : Behaviour
         }
     }
 
+    /// <summary>A moment not seen in this many frames (a minute of play) is given up, so a tour always ends.</summary>
+    public const int PatienceFrames = 3600;
+
+    private int looking;
+
     /// <summary>After the frame's tweens have run, so a moment is judged on what this frame will draw.</summary>
     public override void LateUpdate()
     {
         if (finished || pending != null || index >= moments.Count) return;
+        if (daysEnded >= 2)
+        {
+            // The day has gone by: what was not seen will not be.
+            SceneObject.World!.Log.Warning($"tour: the day ended before '{moments[index].Name}'; ending with what was seen");
+            index = moments.Count;
+            return;
+        }
         var moment = moments[index];
         if (waited < 0)
         {
-            if (!moment.Ready()) return;
+            if (!moment.Ready())
+            {
+                if (++looking < PatienceFrames) return;
+                SceneObject.World!.Log.Warning($"tour: no '{moment.Name}' within {PatienceFrames} frames; going on without it");
+                looking = 0;
+                moment.After?.Invoke();
+                index++;
+                if (index < moments.Count) moments[index].Before?.Invoke();
+                return;
+            }
             waited = 0;
+            looking = 0;
         }
         if (waited++ < moment.Beat) return;
         string file = $"{index + 1:00}-{moment.Name}.png";
