@@ -39,6 +39,11 @@ public static class DesktopHost
         }
         using var renderer = new WorldRenderer(world.Log);
         renderer.Prepare();
+        if (options.Loading is { } loading)
+        {
+            loading.GetAwaiter().GetResult();
+            world.MakeCurrent();
+        }
         using var audio = AudioOutput.Open(world);
         var input = new InputBridge();
         var windowState = new WindowStateWatcher();
@@ -66,11 +71,18 @@ public static class DesktopHost
             }
             if (Raylib.IsKeyPressed(KeyboardKey.F12)) SaveToDataFolder(world);
             window.EndFrame();
+            if (frame == 1) world.Log.Info(string.Create(CultureInfo.InvariantCulture, $"first frame on screen {SinceLaunch().TotalMilliseconds:0} ms after launch"));
             if (last) break;
             pacer.Wait(world.Clock.TargetFrameRate);
         }
         if (!windowState.Minimized) memory?.Keep(window.Placement);
         return 0;
+    }
+
+    private static TimeSpan SinceLaunch()
+    {
+        using var self = System.Diagnostics.Process.GetCurrentProcess();
+        return DateTime.Now - self.StartTime;
     }
 
     private static bool TrySave(World world, string path)

@@ -15,4 +15,6 @@ public sealed record DesktopOptions
     public float? FixedFrameTime { get; init; }
     /// <summary>Open the window where the last run left it and remember where this one leaves it (in the data folder).</summary>
     public bool RememberWindow { get; init; } = true;
+    /// <summary>The scene being built on another thread; the window opens meanwhile and the first step waits for it (its fault is rethrown).</summary>
+    public Task? Loading { get; init; }
 }

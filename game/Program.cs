@@ -83,30 +83,56 @@ public static class Program
         if (inMemory != null) world.Log.Info(inMemory);
         try
         {
-            if (options.LevelsDirectory != null) LevelLibrary.Use(LevelLibrary.ReadFolder(options.LevelsDirectory));
-            SceneCatalog.Load(world, options.Scene);
-            if (options.Mute) AudioMixer.Of(world).SetMuted(true);
-            if (options.PauseAt is int pauseAt)
-                world.CreateObject("debug.pause").AddComponent<DebugKeyDriver>().Set(Key.Escape, pauseAt);
-            if (options.HoldFrom is int hold)
-                world.CreateObject("debug.pointer").AddComponent<DebugPointerDriver>().pressAtFrame = hold;
-            if (options.Autoplay) StartAutoplay(world, options.Days);
-            if (options.State != null)
+            void Load()
             {
-                world.CreateObject("debug.state").AddComponent<DebugStateDriver>().target =
-                    Enum.Parse<StatesManager.State>(options.State, ignoreCase: true);
+                world.MakeCurrent();
+                if (options.LevelsDirectory != null) LevelLibrary.Use(LevelLibrary.ReadFolder(options.LevelsDirectory));
+                SceneCatalog.Load(world, options.Scene);
+                if (options.Mute) AudioMixer.Of(world).SetMuted(true);
+                if (options.PauseAt is int pauseAt)
+                    world.CreateObject("debug.pause").AddComponent<DebugKeyDriver>().Set(Key.Escape, pauseAt);
+                if (options.HoldFrom is int hold)
+                    world.CreateObject("debug.pointer").AddComponent<DebugPointerDriver>().pressAtFrame = hold;
+                if (options.Autoplay) StartAutoplay(world, options.Days);
+                if (options.State != null)
+                {
+                    world.CreateObject("debug.state").AddComponent<DebugStateDriver>().target =
+                        Enum.Parse<StatesManager.State>(options.State, ignoreCase: true);
+                }
             }
-            int code = options.Headless ? RunHeadless(world, options) : DesktopHost.Run(world, new DesktopOptions
+
+            int code;
+            if (options.Headless)
             {
-                Width = (int)screen.X,
-                Height = (int)screen.Y,
-                Frames = options.Frames ?? (options.ScreenshotPath != null ? 60 : null),
-                ScreenshotPath = options.ScreenshotPath,
-                // A screenshot shows a moment of game time, not of however fast this machine drew the frames before it.
-                FixedFrameTime = options.ScreenshotPath != null ? 1f / 60f : null,
-                // ...and is taken in the default window, whatever size the player last left theirs.
-                RememberWindow = options.ScreenshotPath == null,
-            });
+                Load();
+                code = RunHeadless(world, options);
+            }
+            else
+            {
+                // The scene is built on its own thread while the window opens and the shaders compile; the host waits
+                // for it before the first step.
+                var loading = Task.Factory.StartNew(Load, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+                try
+                {
+                    code = DesktopHost.Run(world, new DesktopOptions
+                    {
+                        Width = (int)screen.X,
+                        Height = (int)screen.Y,
+                        Frames = options.Frames ?? (options.ScreenshotPath != null ? 60 : null),
+                        ScreenshotPath = options.ScreenshotPath,
+                        // A screenshot shows a moment of game time, not of however fast this machine drew the frames before it.
+                        FixedFrameTime = options.ScreenshotPath != null ? 1f / 60f : null,
+                        // ...and is taken in the default window, whatever size the player last left theirs.
+                        RememberWindow = options.ScreenshotPath == null,
+                        Loading = loading,
+                    });
+                }
+                finally
+                {
+                    // Never leave the loader running on a World that is about to be disposed (a window that failed to open).
+                    Task.WhenAny(loading).Wait();
+                }
+            }
             if (code == 0) world.Log.Info($"shutdown after {world.Clock.FrameCount} frames");
             return code;
         }

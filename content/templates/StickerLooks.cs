@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Numerics;
 using Halvorn.Application.Entities;
 using Halvorn.Engine;
@@ -34,7 +35,8 @@ public static class StickerLooks
     public const float PaintBase = StickerDesigns.PaintHeight - 0.07f;
     public const float StrokeStep = 0.008f;
 
-    private static readonly Dictionary<(StickerShape, Color), (Mesh Badge, Texture Face, Mesh Peel)> worn = new();
+    // One lazy build per look, so looks of different stickers can be made on several threads at once.
+    private static readonly ConcurrentDictionary<(StickerShape, Color), Lazy<(Mesh Badge, Texture Face, Mesh Peel)>> worn = new();
 
     /// <summary>The old sticker of a shape and colour, at shoe scale.</summary>
     public static Template Worn(StickerShape shape, Color color) => new($"worn.{shape}", () =>
@@ -157,13 +159,6 @@ public static class StickerLooks
     private static int Seed(StickerShape shape, Color color) =>
         (int)shape * 7919 + (int)(color.R * 255f) * 65599 + (int)(color.G * 255f) * 257 + (int)(color.B * 255f);
 
-    private static (Mesh, Texture, Mesh) WornParts(StickerShape shape, Color color)
-    {
-        lock (worn)
-        {
-            if (!worn.TryGetValue((shape, color), out var parts))
-                worn[(shape, color)] = parts = WornBadge.Build(shape, Faded(color), Seed(shape, color));
-            return parts;
-        }
-    }
+    private static (Mesh, Texture, Mesh) WornParts(StickerShape shape, Color color) =>
+        worn.GetOrAdd((shape, color), key => new(() => WornBadge.Build(key.Item1, Faded(key.Item2), Seed(key.Item1, key.Item2)))).Value;
 }

@@ -45,6 +45,12 @@ public sealed class World : IDisposable
     public static World Current => current ?? throw new InvalidOperationException("no World is running");
     public static World? CurrentOrNull => current;
 
+    /// <summary>
+    /// Makes this the World static facades see on the calling thread: a loader thread that builds the scene while
+    /// the host opens its window calls it first. Only one thread may touch a World at a time.
+    /// </summary>
+    public void MakeCurrent() => current = this;
+
     public string? DataDirectory { get; }
 
     /// <summary>The game's version, as its records name it.</summary>
