@@ -141,8 +141,8 @@ public sealed partial class ParticleSystem
         hasLastEmitterPose = true;
     }
 
-    /// <summary>Forgets where the emitter was, so a jump (re-activation, replay) does not leave a streak.</summary>
-    internal void ForgetEmitterPose()
+    /// <summary>Forgets where the emitter was, so a jump (re-activation, replay, reuse elsewhere) does not leave a streak.</summary>
+    public void ForgetEmitterPose()
     {
         hasLastEmitterPose = false;
         distanceCarry = 0f;
