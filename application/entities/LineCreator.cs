@@ -37,6 +37,19 @@ public class LineCreator : Entity
         painter.OnIdle();
     }
 
+    /// <summary>
+    /// Samples every path and makes its guide's holder while the level is built, so the frame that starts a stroke
+    /// only writes into what is already there.
+    /// </summary>
+    public void PreparePaths()
+    {
+        foreach (var path in paths)
+        {
+            _ = path.PathCurve.Path.Length;
+            path.PathMesh.Prepare();
+        }
+    }
+
     /// <summary>Connects the pointer handlers; the painting stage calls it once the camera has arrived.</summary>
     public void Register()
     {

@@ -31,9 +31,23 @@ public class PathMesh : Node
     {
         material = Engine.Resources.Load<Material>(MaterialPath);
         AssignMeshComponents();
+        // A holder made ahead shows at its first build; a later rebuild leaves a hidden guide hidden.
+        if (madeAhead) meshHolder!.SetActive(true);
+        madeAhead = false;
         AssignMaterials();
         CreatePathMesh();
     }
+
+    /// <summary>Makes the guide's holder, hidden, before it is first shown.</summary>
+    public void Prepare()
+    {
+        if (meshHolder != null) return;
+        AssignMeshComponents();
+        meshHolder!.SetActive(false);
+        madeAhead = true;
+    }
+
+    private bool madeAhead;
 
     /// <summary>Hides the guide and gives its mesh back for the next guide of its size.</summary>
     public void HideMesh()
