@@ -67,6 +67,8 @@ public sealed class World : IDisposable
     public Analytics Analytics { get; }
     public SocialSdk Social { get; }
     public RenderSettings RenderSettings { get; } = new();
+    /// <summary>What the renderer should make GPU copies of before it is shown.</summary>
+    public UploadQueue Uploads { get; } = new();
 
     /// <summary>Size of the window's drawing area in pixels; hosts keep it up to date.</summary>
     public Vector2 ScreenSize { get; set; }
