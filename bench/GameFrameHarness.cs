@@ -47,7 +47,7 @@ public static class GameFrameHarness
             var clock = new System.Diagnostics.Stopwatch();
             void Frame(Moment? into)
             {
-                int redraws = renderer.Scene.PaintRedraws;
+                int redraws = renderer.Scene.Paint.Redraws;
                 long before = GC.GetAllocatedBytesForCurrentThread();
                 clock.Restart();
                 world.Step(1f / 60f);
@@ -56,7 +56,7 @@ public static class GameFrameHarness
                 window.EndFrame();
                 double ms = clock.Elapsed.TotalMilliseconds;
                 into?.Add(ms, GC.GetAllocatedBytesForCurrentThread() - before);
-                if (into != null) { into.DrawCalls = renderer.Stats.DrawCalls; into.PaintRedraws += renderer.Scene.PaintRedraws - redraws; }
+                if (into != null) { into.DrawCalls = renderer.Stats.DrawCalls; into.PaintRedraws += renderer.Scene.Paint.Redraws - redraws; }
             }
 
             for (int i = 0; i < warmup; i++) Frame(null);

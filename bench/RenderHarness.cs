@@ -1,7 +1,6 @@
 using System.Globalization;
 using Halvorn.Content;
 using Halvorn.Desktop;
-using Halvorn.Desktop.Benchmarks;
 using Halvorn.Desktop.Rendering;
 using Halvorn.Engine;
 

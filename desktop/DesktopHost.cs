@@ -30,7 +30,9 @@ public static class DesktopHost
         var memory = options.RememberWindow && world.DataDirectory != null
             ? new WindowMemory(Path.Combine(world.DataDirectory, WindowMemory.FileName), world.Log)
             : null;
-        using var window = DesktopWindow.Open(options.Width, options.Height, options.Title, options.VSync);
+        // Fixed-time frames are moments of game time, not of the wall clock (screenshots, tests): nothing to wait for.
+        bool paced = options.FixedFrameTime == null;
+        using var window = DesktopWindow.Open(options.Width, options.Height, options.Title, options.VSync && paced);
         if (memory?.Recall() is { } kept)
         {
             window.Restore(kept);
@@ -73,7 +75,7 @@ public static class DesktopHost
             window.EndFrame();
             if (frame == 1) world.Log.Info(string.Create(CultureInfo.InvariantCulture, $"first frame on screen {SinceLaunch().TotalMilliseconds:0} ms after launch"));
             if (last) break;
-            pacer.Wait(world.Clock.TargetFrameRate);
+            if (paced) pacer.Wait(world.Clock.TargetFrameRate);
         }
         if (!windowState.Minimized) memory?.Keep(window.Placement);
         return 0;
@@ -83,6 +85,60 @@ public static class DesktopHost
     {
         using var self = System.Diagnostics.Process.GetCurrentProcess();
         return DateTime.Now - self.StartTime;
+    }
+
+    /// <summary>
+    /// A small window that shows one message (the game cannot start) until it is closed, a key or the mouse is
+    /// pressed, or <paramref name="closeAfter"/> has passed; false when no window could be opened.
+    /// </summary>
+    public static bool ShowMessage(string message, TimeSpan closeAfter, string? screenshotPath = null)
+    {
+        ArgumentNullException.ThrowIfNull(message);
+        if (!Display.IsAvailable(out _)) return false;
+        const int width = 600, height = 220, margin = 28, size = 24;
+        using var window = DesktopWindow.Open(width, height, "Halvorn", vsync: true);
+        using var log = new Log { WriteToStandardError = false };
+        using var fonts = new Rendering.Text.FontLibrary(log);
+        fonts.Require(message);
+        var text = fonts.Get(isBold: false, size).Font;
+        var small = fonts.Get(isBold: false, 16).Font;
+        var ink = new Raylib_cs.Color(42, 40, 64, 255);
+        var lines = Wrap(message, width - 2 * margin, text, size);
+        double until = Raylib.GetTime() + closeAfter.TotalSeconds;
+        for (int frame = 0; !window.ShouldClose && Raylib.GetTime() < until; frame++)
+        {
+            window.BeginFrame();
+            Raylib.ClearBackground(new Raylib_cs.Color(252, 246, 240, 255));
+            for (int i = 0; i < lines.Count; i++)
+                Raylib.DrawTextEx(text, lines[i], new Vector2(margin, margin + i * (size + 10)), size, 0, ink);
+            Raylib.DrawTextEx(small, "press any key to close", new Vector2(margin, height - margin - 16), 16, 0, new Raylib_cs.Color(42, 40, 64, 150));
+            if (screenshotPath != null && frame == 2)
+            {
+                ScreenCapture.Save(screenshotPath);
+                break;
+            }
+            window.EndFrame();
+            if (frame > 2 && (Raylib.GetKeyPressed() != 0 || Raylib.IsMouseButtonPressed(MouseButton.Left))) break;
+        }
+        return true;
+    }
+
+    private static List<string> Wrap(string text, int width, Font font, int size)
+    {
+        var lines = new List<string>();
+        var line = "";
+        foreach (var word in text.Split(' '))
+        {
+            var longer = line.Length == 0 ? word : line + " " + word;
+            if (line.Length > 0 && Raylib.MeasureTextEx(font, longer, size, 0).X > width)
+            {
+                lines.Add(line);
+                line = word;
+            }
+            else line = longer;
+        }
+        if (line.Length > 0) lines.Add(line);
+        return lines;
     }
 
     private static bool TrySave(World world, string path)

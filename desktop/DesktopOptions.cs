@@ -11,7 +11,7 @@ public sealed record DesktopOptions
     public string? ScreenshotPath { get; init; }
     /// <summary>Wait for the display's refresh before showing a frame.</summary>
     public bool VSync { get; init; } = true;
-    /// <summary>Step this many seconds a frame whatever the clock says, so frame N of a run is always the same moment (screenshots).</summary>
+    /// <summary>Step this many seconds a frame whatever the clock says, so frame N of a run is always the same moment (screenshots); such frames are drawn as fast as they come, without vsync or pacing.</summary>
     public float? FixedFrameTime { get; init; }
     /// <summary>Open the window where the last run left it and remember where this one leaves it (in the data folder).</summary>
     public bool RememberWindow { get; init; } = true;

@@ -11,8 +11,6 @@ namespace Halvorn;
 public class Button : Node, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler,
     IPointerEnterHandler, IPointerExitHandler, ISelectHandler, IApplicationFocusHandler
 {
-    public const string AnimationName = "button.animation";
-
     [Description("If toggled, then handlers which subscribed as to default button will not react to static events")]
     public bool disableStaticHandlers;
 
@@ -179,7 +177,7 @@ public class Button : Node, IPointerDownHandler, IPointerUpHandler, IPointerClic
     /// down for good (a next button hides in its own click), so it jumps to its end first.</summary>
     public override void OnDisable()
     {
-        StopTween(AnimationName, complete: true);
+        StopTween(ButtonAnimation, complete: true);
         base.OnDisable();
     }
 
@@ -231,8 +229,8 @@ public class Button : Node, IPointerDownHandler, IPointerUpHandler, IPointerClic
     private void ScaleTo(ButtonScaleParameter p)
     {
         if (p.scale == 0) return;
-        StopTween(AnimationName, false);
-        Sequence(Scale(p.time, p.scale), Name(AnimationName));
+        StopTween(ButtonAnimation, false);
+        Sequence(Scale(p.time, p.scale), Name(ButtonAnimation));
     }
 
     private static void Call(List<Action> list)

@@ -28,10 +28,10 @@ public static class Sfx
         if (Mixer is { } mixer) mixer.Hold(cue, (float)volume, (float)pitch);
     }
 
-    /// <summary>A one-shot with its pitch drawn from the world's generator, so repeats do not sound mechanical.</summary>
+    /// <summary>A one-shot with its pitch varied by up to <paramref name="spread"/> either way, so repeats do not sound mechanical.</summary>
     public static void PlayVaried(string cue, double volume = 1, double spread = 0.08)
     {
-        // Its own generator: a sound must not shift the game's random draws.
+        // Drawn from the sounds' own generator, not the world's: a sound must not shift the game's random draws.
         float pitch = 1f + (float)spread * variation.Next();
         if (Mixer is { } mixer) mixer.Play(cue, (float)volume, pitch);
     }

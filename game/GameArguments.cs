@@ -86,16 +86,19 @@ public sealed record GameArguments
                 case "--screenshot":
                     var path = Value();
                     if (string.IsNullOrWhiteSpace(path)) return Fail("--screenshot needs a file path");
+                    if (Undecodable("--screenshot", path) is { } badShot) return badShot;
                     result = result with { ScreenshotPath = path };
                     break;
                 case "--data-dir":
                     var dir = Value();
                     if (string.IsNullOrWhiteSpace(dir)) return Fail("--data-dir needs a folder");
+                    if (Undecodable("--data-dir", dir) is { } badDir) return badDir;
                     result = result with { DataDirectory = dir };
                     break;
                 case "--levels":
                     var levels = Value();
                     if (string.IsNullOrWhiteSpace(levels)) return Fail("--levels needs a folder");
+                    if (Undecodable("--levels", levels) is { } badLevels) return badLevels;
                     result = result with { LevelsDirectory = levels };
                     break;
                 case "--state":
@@ -134,6 +137,15 @@ public sealed record GameArguments
     }
 
     private static GameArguments Fail(string message) => new() { Error = message };
+
+    /// <summary>
+    /// .NET turns bytes of the command line that are not UTF-8 into U+FFFD, so such a path would name another file
+    /// or folder than the one meant; it is refused instead (a path really holding U+FFFD is refused with it).
+    /// </summary>
+    private static GameArguments? Undecodable(string argument, string path) =>
+        path.Contains('\uFFFD', StringComparison.Ordinal)
+            ? Fail($"{argument}: the path is not valid UTF-8 text, so it cannot be opened as written; rename it or pass another")
+            : null;
 
     /// <summary>$XDG_DATA_HOME/halvorn, else ~/.local/share/halvorn.</summary>
     public static string DefaultDataDirectory()

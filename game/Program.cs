@@ -73,8 +73,25 @@ public static class Program
             }
         }
 
+        DataFolderLock? folderLock = null;
+        if (dataDirectory != null)
+        {
+            folderLock = DataFolderLock.TryAcquire(dataDirectory, out bool running, out var lockProblem);
+            if (running) return AlreadyRunning(dataDirectory, options);
+            if (folderLock == null)
+            {
+                if (options.DataDirectory != null)
+                {
+                    Console.Error.WriteLine($"halvorn: --data-dir: the folder '{dataDirectory}' cannot be used ({lockProblem})");
+                    return 2;
+                }
+                unsaved = $"the data folder '{dataDirectory}' cannot be used ({lockProblem}); playing on without saving progress, log or analytics";
+                dataDirectory = null;
+            }
+        }
+
         var screen = options.Size is var (sw, sh) ? new System.Numerics.Vector2(sw, sh) : new System.Numerics.Vector2(540, 960);
-        using var world = new World(new WorldOptions { DataDirectory = dataDirectory, Seed = Environment.TickCount, ScreenSize = screen, Version = Version });
+        using var world = new World(new WorldOptions { DataDirectory = dataDirectory, Seed = Environment.TickCount, ScreenSize = screen, Version = Version, FolderLock = folderLock });
         StartUpFaults.Attach(world);
         using var interrupt = StopOnSignal(PosixSignal.SIGINT, world);
         using var terminate = StopOnSignal(PosixSignal.SIGTERM, world);
@@ -163,6 +180,15 @@ public static class Program
             context.Cancel = true;
             world.RequestQuit();
         });
+
+    /// <summary>A second copy on the same data folder would overwrite the first one's progress: it says so and stops.</summary>
+    private static int AlreadyRunning(string dataDirectory, GameArguments options)
+    {
+        var message = $"Halvorn is already running with {Path.GetFullPath(dataDirectory)}";
+        Console.Error.WriteLine($"halvorn: {message}");
+        if (!options.Headless) DesktopHost.ShowMessage(message + ". Close the other copy of the game first, or give this one another --data-dir.", TimeSpan.FromSeconds(options.Frames != null ? 1 : 15), options.ScreenshotPath);
+        return 2;
+    }
 
     private static void StartAutoplay(World world, int? days)
     {

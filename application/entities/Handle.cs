@@ -9,8 +9,6 @@ namespace Halvorn.Application.Entities;
 /// </summary>
 public class Handle : Entity
 {
-    public const string IdleTrigger = "idle";
-
     /// <summary>Where the sticker is pressed on; its height becomes the fly-in height.</summary>
     public Vector3 targetPosition;
     public Vector3 appearPosition;
@@ -43,7 +41,7 @@ public class Handle : Entity
             {
                 Sfx.Play(Sfx.Thunk);
                 onComplete?.Invoke();
-                handAnimator.SetTrigger(IdleTrigger);
+                handAnimator.SetTrigger(RemoveableSticker.IdleTrigger);
                 hand.Sequence(hand.Move(1, hand.GetPosition() + HandRise), hand.Complete(hand.Deactivate));
             }));
     }

@@ -76,8 +76,8 @@ public class LineCreator : Entity
         var c = currentPath.material.Color;
         Material_Color.SetCustomColor(painter.painterMaterial, c);
         Material_Color.SetCustomColor(painter.particleMaterial, c);
-        // Every stroke shows its guide, the outline that closes the sticker too.
-        currentPath.ShowPathMesh();
+        // The last stroke goes without a guide.
+        if (currentPathIndex < paths.Count - 1) currentPath.ShowPathMesh();
         currentPath.PathCurve.PathUpdated += OnPathUpdated;
         distanceTravelled = 0f;
         if (isMove) CreateNewLine();

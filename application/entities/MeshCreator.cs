@@ -17,7 +17,8 @@ public class MeshCreator : Entity
     public float speed = 8f;
     public float distanceTravelled;
     public List<float> radiuses = new();
-    public List<float> startRadiuses = new();
+    /// <summary>Not read: each tube keeps the radii it was laid with.</summary>
+    public List<float> startRadiusScales = new();
     public Tube? currentTube;
     public List<Tube> tubes = new();
     public bool isDown;

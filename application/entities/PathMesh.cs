@@ -107,13 +107,18 @@ public class PathMesh : Node
         var sides = mesh.GetTriangles(2);
         bool usePathNormals = path.Space != PathSpace.Xyz || !flattenSurface;
         int count = vertices.Length;
-        // The curve samples are in world space; the ribbon's vertices are in the path object's.
+        // A closed path ends on a copy of its first point: the two are one joint, or the closing quad folds into a bow-tie.
+        bool seam = closed && n > 2 && Vector3.DistanceSquared(path.GetPoint(0), path.GetPoint(n - 1)) < 1e-10f;
+        // The curve samples are in world space; the ribbon's vertices are in the path object's, its width and depth in world units.
         if (!Matrix4x4.Invert(Transform.LocalToWorldMatrix, out var toLocal)) toLocal = Matrix4x4.Identity;
+        float w = MathF.Abs(width);
+        float h = thickness;
 
         for (int i = 0, v = 0, t = 0, s = 0; i < n; i++, v += 8, t += 6, s += 12)
         {
-            var tangent = JointTangent(path, i, closed);
-            var normal = path.GetNormal(i);
+            int joint = seam && i == n - 1 ? 0 : i;
+            var tangent = JointTangent(path, joint, closed, seam);
+            var normal = path.GetNormal(joint);
             Vector3 up, right;
             if (usePathNormals)
             {
@@ -128,20 +133,19 @@ public class PathMesh : Node
             // The side vector follows the mitred tangent, so neighbouring quads meet edge to edge instead of folding over each other.
             right -= tangent * Vector3.Dot(right, tangent);
             right = right.LengthSquared() > 1e-12f ? Vector3.Normalize(right) : normal;
-            var p = Vector3.Transform(path.GetPoint(i), toLocal);
-            up = SafeNormalize(Vector3.TransformNormal(up, toLocal), up);
-            right = SafeNormalize(Vector3.TransformNormal(right, toLocal), right);
-            float w = MathF.Abs(width);
-            float h = thickness;
+            up = SafeNormalize(up, up);
+            var p = path.GetPoint(joint);
 
-            vertices[v] = p - right * w;
-            vertices[v + 1] = p + right * w;
-            vertices[v + 2] = vertices[v] - up * h;
-            vertices[v + 3] = vertices[v + 1] - up * h;
+            vertices[v] = Vector3.Transform(p - right * w, toLocal);
+            vertices[v + 1] = Vector3.Transform(p + right * w, toLocal);
+            vertices[v + 2] = Vector3.Transform(p - right * w - up * h, toLocal);
+            vertices[v + 3] = Vector3.Transform(p + right * w - up * h, toLocal);
             vertices[v + 4] = vertices[v];
             vertices[v + 5] = vertices[v + 1];
             vertices[v + 6] = vertices[v + 2];
             vertices[v + 7] = vertices[v + 3];
+            up = SafeNormalize(Vector3.TransformNormal(up, toLocal), up);
+            right = SafeNormalize(Vector3.TransformNormal(right, toLocal), right);
 
             normals[v] = up;
             normals[v + 1] = up;
@@ -172,12 +176,12 @@ public class PathMesh : Node
     }
 
     // The direction across a joint: the chord from the previous sample to the next, so a corner or a doubled sample
-    // does not turn one quad inside out.
-    private static Vector3 JointTangent(VertexPath path, int i, bool closed)
+    // does not turn one quad inside out. Across a closed path's seam the neighbours are those of the shared point.
+    private static Vector3 JointTangent(VertexPath path, int i, bool closed, bool seam)
     {
         int n = path.PointCount;
-        int prev = i > 0 ? i - 1 : closed ? n - 1 : i;
-        int next = i < n - 1 ? i + 1 : closed ? 0 : i;
+        int prev = i > 0 ? i - 1 : closed ? (seam ? n - 2 : n - 1) : i;
+        int next = i < n - 1 ? i + 1 : closed ? (seam ? 1 : 0) : i;
         var chord = path.GetPoint(next) - path.GetPoint(prev);
         return chord.LengthSquared() > 1e-12f ? Vector3.Normalize(chord) : path.GetTangent(i);
     }

@@ -29,7 +29,6 @@ public sealed class Autoplay : Behaviour
     private Paint? nextOf;
     private Button? next;
     private int day;
-    private bool held;
     private bool tapPending;
     private int seen;
     private Component? seenTarget;
@@ -73,12 +72,13 @@ public sealed class Autoplay : Behaviour
         }
         if (world.Clock.TimeScale == 0f) return; // paused: the panel is the player's, not the demo's
 
+        // The real pointer, not a note of our own: a player's press or release in the window would leave a note stale.
+        bool held = input.PointerHeld;
         var target = ButtonToTap() ?? FlipTarget();
         if (target != null)
         {
             if (held)
             {
-                held = false;
                 input.ReportPointerRelease(input.PointerPosition);
                 return;
             }
@@ -95,11 +95,7 @@ public sealed class Autoplay : Behaviour
         // Hold and keep the pointer moving in a small loop: that paints, tears and sweeps.
         float t = world.Clock.Time;
         var point = PlayPoint(size, t);
-        if (!held)
-        {
-            held = true;
-            input.ReportPointerPress(point);
-        }
+        if (!held) input.ReportPointerPress(point);
         else input.ReportPointerPosition(point);
     }
 

@@ -45,6 +45,8 @@ public static class PaintScaleHarness
             practice.lineCreatorTemplate = StickerDesigns.Build(Design(counts.Max()));
             practice.restartDelay = 1e6;
             using var renderer = new WorldRenderer(world.Log);
+            var paint = new HideablePaint(renderer.Scene.Paint);
+            renderer.Scene.Paint = paint;
             var sim = new Stopwatch();
             long stepBytes = 0;
 
@@ -86,7 +88,7 @@ public static class PaintScaleHarness
                 var step = new FrameTimes();
                 var simulation = new FrameTimes();
                 stepBytes = 0;
-                int redraws = renderer.Scene.PaintRedraws;
+                int redraws = renderer.Scene.Paint.Redraws;
                 var cpuBefore = Process.GetCurrentProcess().TotalProcessorTime;
                 // A frame that starts a stroke makes its line object; the others are the steady middle of a stroke.
                 long steadyBytes = 0, startBytes = 0;
@@ -110,16 +112,16 @@ public static class PaintScaleHarness
                         if (practice.lineCreator.currentPathIndex != path || practice.lineCreator.lines.Count != lines) { starts++; startBytes += bytes; }
                         else { steadyFrames++; steadyBytes += bytes; }
                     }
-                    renderer.Scene.HideSettledPaint = true;
+                    paint.Hidden = true;
                     for (int i = 0; i < block; i++) Draw(hiddenBlock, null);
-                    renderer.Scene.HideSettledPaint = false;
+                    paint.Hidden = false;
                     total.AddAll(shownBlock);
                     hidden.AddAll(hiddenBlock);
                     shownBlocks.Add(shownBlock.Median);
                     hiddenBlocks.Add(hiddenBlock.Median);
                 }
                 double paintCost = Enumerable.Range(0, shownBlocks.Count).Select(k => shownBlocks[k] - hiddenBlocks[k]).Order().ElementAt(shownBlocks.Count / 2);
-                redraws = renderer.Scene.PaintRedraws - redraws;
+                redraws = renderer.Scene.Paint.Redraws - redraws;
                 double cpu = (Process.GetCurrentProcess().TotalProcessorTime - cpuBefore).TotalMilliseconds / (2 * frames);
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                     $"dabs {target}: {total}, cpu {cpu:0.00} ms per frame on all threads, draws {renderer.Stats.DrawCalls}, alloc {steadyBytes / Math.Max(steadyFrames, 1)} B per frame mid-stroke; " +

@@ -113,16 +113,14 @@ public static class LevelDesignReader
                         var list = new List<Vector2>();
                         for (int i = 0; i < points.Count; i++) list.Add(Point(points[i], $"{obj.PathOf("points")}[{i}]"));
                         bool closed = Bool(obj, "closed");
-                        float length = 0;
                         int segments = closed ? list.Count : list.Count - 1;
                         for (int i = 0; i < segments; i++)
                         {
                             float gap = Vector2.Distance(list[i], list[(i + 1) % list.Count]);
                             if (gap < L.MinPointGap)
                                 throw Fault($"{obj.PathOf("points")}[{(i + 1) % list.Count}]", $"a point at least {L.MinPointGap} from the one before", $"{Number(gap)} away");
-                            length += gap;
                         }
-                        return (new StrokeShape.Through(list, closed, Bool(obj, "corners")), length);
+                        return (new StrokeShape.Through(list, closed, Bool(obj, "corners")), KeptLength(list, closed, obj.PathOf("points")));
                     }
                 case "circle":
                     {
@@ -142,6 +140,33 @@ public static class LevelDesignReader
                         return (new StrokeShape.Arc(center, radius, start, sweep), radius * MathF.Abs(sweep) * MathF.PI / 180f);
                     }
             }
+        }
+
+        /// <summary>
+        /// The stroke's length as its paint is built: along the points kept when each must be at least
+        /// <see cref="L.KeptPointGap"/> from the last one kept. A stroke that folds back on itself in tiny steps keeps
+        /// one point and has no paint to show, however long its points measure end to end.
+        /// </summary>
+        private float KeptLength(List<Vector2> points, bool closed, string at)
+        {
+            var kept = new List<Vector2> { points[0] };
+            foreach (var p in points)
+                if (Vector2.Distance(kept[^1], p) >= L.KeptPointGap) kept.Add(p);
+            if (kept.Count < 2 && Measured(points, closed) < L.MinStrokeLength) return Measured(points, closed); // plainly too short: said as such
+            if (kept.Count < 2)
+                throw Fault(at, $"points that reach at least {L.KeptPointGap} from the first (the paint keeps only points that far apart)",
+                    $"all within {Number(points.Max(p => Vector2.Distance(points[0], p)))} of it");
+            float length = 0;
+            for (int i = 1; i < kept.Count; i++) length += Vector2.Distance(kept[i - 1], kept[i]);
+            if (closed && kept.Count > 2) length += Vector2.Distance(kept[^1], kept[0]);
+            return length;
+        }
+
+        private static float Measured(List<Vector2> points, bool closed)
+        {
+            float length = 0;
+            for (int i = 1; i < points.Count; i++) length += Vector2.Distance(points[i - 1], points[i]);
+            return closed ? length + Vector2.Distance(points[^1], points[0]) : length;
         }
 
         /// <summary>A circle's or arc's centre and radius, the whole circle on the sticker.</summary>

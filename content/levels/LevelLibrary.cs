@@ -45,17 +45,72 @@ public static class LevelLibrary
     {
         var refusal = BoundedFile.Refusal(path, LevelLimits.MaxFileBytes, allowLinks: true);
         if (refusal != null) throw new ContentException($"{path}: the level file {refusal}");
-        string json;
+        byte[] bytes;
         try
         {
-            json = new UTF8Encoding(false, throwOnInvalidBytes: true).GetString(BoundedFile.Read(path, LevelLimits.MaxFileBytes));
+            bytes = BoundedFile.Read(path, LevelLimits.MaxFileBytes);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException or DecoderFallbackException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
         {
             throw new ContentException($"{path}: the level file cannot be read ({e.Message})");
         }
-        return Checked(LevelDesignReader.Read(path, json));
+        return FromBytes(path, bytes);
     }
+
+    /// <summary>A shipped level file, read exactly as one of a --levels folder: the same size cap and the same checks.</summary>
+    internal static LevelDesign ReadShipped(string file, Stream stream)
+    {
+        byte[] bytes;
+        try
+        {
+            bytes = BoundedFile.Read(stream, LevelLimits.MaxFileBytes);
+        }
+        catch (InvalidDataException)
+        {
+            throw new ContentException($"{file}: the level file is larger than {LevelLimits.MaxFileBytes / 1024} KiB");
+        }
+        if (bytes.Length == 0) throw new ContentException($"{file}: the level file is empty or not a regular file");
+        return FromBytes(file, bytes);
+    }
+
+    /// <summary>
+    /// The one way from a file's bytes to a checked level: UTF-8 only (no byte-order mark, no UTF-16, no invalid
+    /// bytes turned silently into U+FFFD), every string valid text, then the format's own checks and a build.
+    /// </summary>
+    private static LevelDesign FromBytes(string file, byte[] bytes)
+    {
+        if (bytes.AsSpan().StartsWith("\uFEFF"u8))
+            throw new ContentException($"{file}: the level file starts with a byte-order mark; save it as UTF-8 without one");
+        if (bytes.AsSpan().StartsWith(Utf16LittleEnd) || bytes.AsSpan().StartsWith(Utf16BigEnd) || bytes.AsSpan().Contains((byte)0))
+            throw new ContentException($"{file}: the level file is UTF-16 (or holds NUL bytes); save it as UTF-8");
+        string json;
+        try
+        {
+            json = StrictUtf8.GetString(bytes);
+        }
+        catch (DecoderFallbackException e)
+        {
+            throw new ContentException($"{file}: the level file is not UTF-8 text ({e.Message})");
+        }
+        SafeJsonDocument doc;
+        try
+        {
+            doc = SafeJson.Parse(bytes, allowCommentsAndTrailingCommas: true);
+        }
+        catch (System.Text.Json.JsonException e)
+        {
+            throw new ContentException($"{file}: not valid JSON ({e.Message})");
+        }
+        // Duplicated fields are the format's own fault to name; odd text and nesting are refused here, by field.
+        if (doc.Oddities.FirstOrDefault(o => o.Kind != JsonOddityKind.Duplicate) is { } odd)
+            throw new ContentException(odd.Kind == JsonOddityKind.Text
+                ? $"{file}: {odd.Path}: expected text that is valid Unicode, got a lone surrogate escape or bytes that are not UTF-8"
+                : $"{file}: {odd.Path}: expected at most {SafeJson.MaxNesting} levels of nesting, got more");
+        return Checked(LevelDesignReader.Read(file, json));
+    }
+
+    private static readonly byte[] Utf16LittleEnd = [0xFF, 0xFE], Utf16BigEnd = [0xFE, 0xFF];
+    private static readonly UTF8Encoding StrictUtf8 = new(false, throwOnInvalidBytes: true);
 
     private static IReadOnlyList<LevelDesign> LoadBuiltIn()
     {
@@ -69,27 +124,45 @@ public static class LevelLibrary
         foreach (var name in names)
         {
             using var stream = assembly.GetManifestResourceStream(name)!;
-            using var reader = new StreamReader(stream);
-            var file = "content/" + name.Replace(Prefix, "levels/data/", StringComparison.Ordinal);
-            levels.Add(Checked(LevelDesignReader.Read(file, reader.ReadToEnd())));
+            levels.Add(ReadShipped("content/" + name.Replace(Prefix, "levels/data/", StringComparison.Ordinal), stream));
         }
         return levels;
     }
 
-    /// <summary>Builds each sticker's tree once and throws it away: whatever the engine would refuse at play shows now.</summary>
+    /// <summary>
+    /// Builds everything a day builds from each sticker (its line creator and its worn, painted and finished looks)
+    /// once: whatever the engine would refuse at play shows now, naming the file and the sticker or stroke. The
+    /// looks are kept (<see cref="LevelProps"/>), so the day's own build reuses them.
+    /// </summary>
     private static LevelDesign Checked(LevelDesign level)
     {
         for (int i = 0; i < level.Stickers.Count; i++)
         {
+            var sticker = level.Stickers[i];
             try
             {
-                StickerDesigns.Build(level.Stickers[i]).Build();
+                StickerDesigns.Build(sticker).Build();
+                LevelProps.Worn(sticker).Build();
+                LevelProps.Painted(sticker).Build();
+                LevelProps.Finished(sticker).Build();
             }
             catch (Exception e) when (e is not ContentException)
             {
-                throw new ContentException($"{level.File}: stickers[{i}]: cannot be built ({e.Message})");
+                throw new ContentException($"{level.File}: {FaultyPart(sticker, i)}: cannot be built ({e.Message})");
             }
         }
         return level;
+    }
+
+    /// <summary>The stroke whose paint cannot be built on its own, else the sticker as a whole.</summary>
+    private static string FaultyPart(StickerDesign sticker, int index)
+    {
+        var strokes = StickerDesigns.Strokes(sticker);
+        for (int j = 0; j < strokes.Count; j++)
+        {
+            try { StickerLooks.PaintMesh([strokes[j]], 1f, "check"); }
+            catch (ArgumentException) { return $"stickers[{index}].strokes[{j}]"; }
+        }
+        return $"stickers[{index}]";
     }
 }

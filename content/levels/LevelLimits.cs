@@ -17,6 +17,12 @@ public static class LevelLimits
 
     /// <summary>Neighbouring points closer than this make a fold the brush cannot follow.</summary>
     public const float MinPointGap = 0.01f;
+
+    /// <summary>
+    /// The paint keeps a stroke's points only this far apart (its widest ribbon thins its line to about 0.07), so a
+    /// stroke is measured along the points kept that far from the last one kept.
+    /// </summary>
+    public const float KeptPointGap = 0.1f;
     public const float MinRadius = 0.05f;
     public const float MinSweep = 10f;
     public const float MaxSweep = 360f;
@@ -26,7 +32,7 @@ public static class LevelLimits
     public const float MinSpeed = 0.25f;
     public const float MaxSpeed = 10f;
 
-    /// <summary>A stroke's length, measured along straight lines between its points, or round its circle or arc.</summary>
+    /// <summary>A stroke's length, measured along straight lines between its kept points, or round its circle or arc.</summary>
     public const float MinStrokeLength = 0.1f;
     public const float MaxStrokeLength = 12f;
 

@@ -14,7 +14,10 @@ public static class LevelProps
 
     public static Template Shoe(LevelDesign level) => Shoes[level.Shoe];
 
+    // One set of looks per design, so the meshes the level checks build are the ones the day shows.
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<StickerDesign, Template> painted = new(), finished = new();
+
     public static Template Worn(StickerDesign sticker) => StickerLooks.Worn(sticker.Shape, sticker.Color);
-    public static Template Painted(StickerDesign sticker) => StickerLooks.Painted(sticker.Shape, sticker);
-    public static Template Finished(StickerDesign sticker) => StickerLooks.Finished(sticker.Shape, sticker.Color, sticker);
+    public static Template Painted(StickerDesign sticker) => painted.GetValue(sticker, s => StickerLooks.Painted(s.Shape, s));
+    public static Template Finished(StickerDesign sticker) => finished.GetValue(sticker, s => StickerLooks.Finished(s.Shape, s.Color, s));
 }

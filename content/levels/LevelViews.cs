@@ -22,7 +22,9 @@ public static class LevelViews
         var cam = obj.AddComponent<Camera>();
         cam.FieldOfView = 60f;
         cam.BackgroundColor = Color.Lerp(Palette.BackgroundTop, Palette.BackgroundBottom, 0.5f);
-        obj.AddComponent<NarrowViewFit>().camera = cam;
+        // In a window narrower than 9:16 the interface is fitted to the width and shows as a band across the middle;
+        // the view widens by the same factor, so the picture inside that band is the 9:16 one.
+        cam.NarrowestAspect = 9f / 16f;
         Backdrop.AttachTo(obj.Transform);
 
         var pc = obj.AddComponent<PaintCamera>();

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Halvorn.Application.Entities;
 using Halvorn.Content.Models;
 using Halvorn.Engine;
 

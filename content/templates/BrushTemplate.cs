@@ -1,5 +1,6 @@
 using System.Numerics;
 using Halvorn.Engine;
+using Halvorn.Application.Entities;
 using static Halvorn.Content.ModelParts;
 
 namespace Halvorn.Content;
@@ -19,9 +20,6 @@ public static class BrushTemplate
     public const string FaceName = "face";
     public const string TrailName = "trail";
     public const string SparkleName = "sparkle";
-
-    public const string IdleTrigger = "Idle";
-    public const string PaintTrigger = "Paint";
 
     /// <summary>Where the model hovers while idle and how it leans, so a fresh brush looks settled before the game poses it.</summary>
     public static readonly Vector3 IdleHover = new(0f, 1.2f, 0f);
@@ -55,11 +53,11 @@ public static class BrushTemplate
             ContentMaterials.Lit(EyeWhite, "brush eyes"), ContentMaterials.Lit(Palette.Ink, "brush ink"), ContentMaterials.Lit(CheekColor, "brush cheeks"));
 
         var animator = modelRoot.AddComponent<Animator>();
-        animator.AddState(IdleTrigger, BrushPoses.Idle(model.Transform, bristles.Transform));
-        animator.AddState(PaintTrigger, BrushPoses.Paint(model.Transform, bristles.Transform));
-        animator.DefaultState = IdleTrigger;
-        animator.AddTransition(IdleTrigger, IdleTrigger, duration: 0.2f);
-        animator.AddTransition(PaintTrigger, PaintTrigger, duration: 0.12f);
+        animator.AddState(Painter.IdleTrigger, BrushPoses.Idle(model.Transform, bristles.Transform));
+        animator.AddState(Painter.PaintTrigger, BrushPoses.Paint(model.Transform, bristles.Transform));
+        animator.DefaultState = Painter.IdleTrigger;
+        animator.AddTransition(Painter.IdleTrigger, Painter.IdleTrigger, duration: 0.2f);
+        animator.AddTransition(Painter.PaintTrigger, Painter.PaintTrigger, duration: 0.12f);
 
         var trail = Trail(root);
         var particleMaterial = Sparkle(root);

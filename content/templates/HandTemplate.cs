@@ -1,5 +1,6 @@
 using System.Numerics;
 using Halvorn.Engine;
+using Halvorn.Application.Entities;
 using static Halvorn.Content.ModelParts;
 
 namespace Halvorn.Content;
@@ -8,15 +9,12 @@ namespace Halvorn.Content;
 /// A chunky white cartoon glove with a rolled teal cuff, at shoe scale (about 4.6 from cuff to fingertip, like
 /// a sticker). Its origin is where the fingertips pinch: the fingers hang down (-Y) with the back of the hand
 /// towards -Z, so seen from in front of a sticker it reaches over the sticker's upper edge. Its animator has the
-/// triggers "idle", "swing", "hold" and "take".
+/// triggers of <see cref="RemoveableSticker"/>: "idle", "swing", "hold" and "take".
 /// </summary>
 public static class HandTemplate
 {
-    public const string IdleTrigger = "idle";
-    public const string SwingTrigger = "swing";
-    public const string HoldTrigger = "hold";
-    public const string TakeTrigger = "take";
-    public static readonly string[] Triggers = { IdleTrigger, SwingTrigger, HoldTrigger, TakeTrigger };
+    public static readonly string[] Triggers =
+        { RemoveableSticker.IdleTrigger, RemoveableSticker.SwingTrigger, RemoveableSticker.HoldTrigger, RemoveableSticker.TakeTrigger };
 
     public const string WristName = "wrist";
     public const string PalmName = "palm";
@@ -72,15 +70,15 @@ public static class HandTemplate
 
         var animator = root.AddComponent<Animator>();
         var parts = new HandParts(root, wrist.Transform, fingers, new[] { thumb.Transform, thumbTip.Transform }, animator);
-        animator.AddState(IdleTrigger, HandPoses.Idle(parts));
-        animator.AddState(SwingTrigger, HandPoses.Swing(parts));
-        animator.AddState(HoldTrigger, HandPoses.Hold(parts));
-        animator.AddState(TakeTrigger, HandPoses.Take(parts));
-        animator.DefaultState = IdleTrigger;
-        animator.AddTransition(IdleTrigger, IdleTrigger, duration: 0.25f);
-        animator.AddTransition(SwingTrigger, SwingTrigger, duration: 0.2f);
-        animator.AddTransition(HoldTrigger, HoldTrigger, duration: 0.15f);
-        animator.AddTransition(TakeTrigger, TakeTrigger, duration: 0.12f);
+        animator.AddState(RemoveableSticker.IdleTrigger, HandPoses.Idle(parts));
+        animator.AddState(RemoveableSticker.SwingTrigger, HandPoses.Swing(parts));
+        animator.AddState(RemoveableSticker.HoldTrigger, HandPoses.Hold(parts));
+        animator.AddState(RemoveableSticker.TakeTrigger, HandPoses.Take(parts));
+        animator.DefaultState = RemoveableSticker.IdleTrigger;
+        animator.AddTransition(RemoveableSticker.IdleTrigger, RemoveableSticker.IdleTrigger, duration: 0.25f);
+        animator.AddTransition(RemoveableSticker.SwingTrigger, RemoveableSticker.SwingTrigger, duration: 0.2f);
+        animator.AddTransition(RemoveableSticker.HoldTrigger, RemoveableSticker.HoldTrigger, duration: 0.15f);
+        animator.AddTransition(RemoveableSticker.TakeTrigger, RemoveableSticker.TakeTrigger, duration: 0.12f);
         HandPoses.Apply(parts, HandPoses.Pose.Idle, 0f);
         return parts;
     }

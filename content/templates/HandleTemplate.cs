@@ -45,7 +45,7 @@ public static class HandleTemplate
         // In front of the grip, palm on its knob and fingers curled round it, the cuff above.
         glove.Root.Transform.LocalPosition = GlovePosition;
         glove.Root.Transform.LocalEulerAngles = GloveTilt;
-        glove.Animator.DefaultState = HandTemplate.HoldTrigger;
+        glove.Animator.DefaultState = RemoveableSticker.HoldTrigger;
         HandPoses.Apply(glove, HandPoses.Pose.Hold);
 
         handle.hand = hand.AddComponent<Node>();

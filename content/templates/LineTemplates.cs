@@ -44,6 +44,7 @@ public static class LineTemplates
         // A stand-in: the game gives each line its path's material.
         renderer.SharedMaterial = ContentMaterials.Tint(Palette.Primary, name + " paint", PaintTextures.PaintDab, transparent: true);
         renderer.ShadowCasting = ShadowCasting.Off;
+        renderer.IsPaint = true;
         return obj;
     });
 }

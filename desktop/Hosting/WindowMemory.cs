@@ -1,11 +1,12 @@
 using System.Text.Json;
+using System.Text.Json.Nodes;
 using Halvorn.Engine;
 
 namespace Halvorn.Desktop.Hosting;
 
 /// <summary>
 /// Remembers where the window was and how big, in &lt;data&gt;/window.json. The file is read like the save: only a
-/// small regular file, never through a link or from a pipe, and anything odd in it (not JSON, a missing or
+/// small regular file, never through a link or from a pipe, through the same reader, and anything odd in it (not JSON, a missing or
 /// fractional field, a size no screen has) costs one warning and the default window. Writes are atomic.
 /// </summary>
 internal sealed class WindowMemory
@@ -38,20 +39,13 @@ internal sealed class WindowMemory
     /// <summary>The placement kept by an earlier run, or null (with one warning if the file was there but unusable).</summary>
     public WindowPlacement? Recall()
     {
-        if (!File.Exists(Path) && !Directory.Exists(Path) && new FileInfo(Path).LinkTarget == null) return null;
-        string? problem;
-        try
+        var doc = SafeJson.ReadFile(Path, MaxBytes, out var problem);
+        if (doc != null)
         {
-            problem = BoundedFile.Refusal(Path, MaxBytes, allowLinks: false);
-            if (problem == null)
-            {
-                written = Parse(BoundedFile.Read(Path, MaxBytes), out problem);
-                seen = written ?? default;
-            }
-        }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or InvalidDataException)
-        {
-            problem = $"could not be read ({e.Message})";
+            // An odd key of its own (not valid text, say) costs that key; the place is still read from the rest.
+            foreach (var odd in doc.Oddities.Where(o => o.Level == 1)) log.Warning($"the window settings '{Path}': {odd}");
+            written = Parse(doc.Root, out problem);
+            seen = written ?? default;
         }
         if (problem != null) log.Warning($"the window settings '{Path}' {problem}; opening the window at its default size");
         return written;
@@ -96,11 +90,9 @@ internal sealed class WindowMemory
         }
     }
 
-    private static WindowPlacement? Parse(byte[] bytes, out string? problem)
+    private static WindowPlacement? Parse(JsonNode? node, out string? problem)
     {
-        using var doc = JsonDocument.Parse(bytes);
-        var root = doc.RootElement;
-        if (root.ValueKind != JsonValueKind.Object)
+        if (node is not JsonObject root)
         {
             problem = "does not hold a JSON object";
             return null;
@@ -108,8 +100,8 @@ internal sealed class WindowMemory
         int? Field(string name, out string? why)
         {
             why = null;
-            if (!root.TryGetProperty(name, out var value)) why = $"has no '{name}'";
-            else if (value.ValueKind != JsonValueKind.Number || !value.TryGetInt32(out int n)) why = $"holds {Shown(value)} for '{name}', not a whole number";
+            if (!root.TryGetPropertyValue(name, out var value)) why = $"has no '{name}'";
+            else if (value?.GetValueKind() != JsonValueKind.Number || !value.GetValue<JsonElement>().TryGetInt32(out int n)) why = $"holds {Shown(value)} for '{name}', not a whole number";
             else return n;
             return null;
         }
@@ -130,9 +122,9 @@ internal sealed class WindowMemory
         p.Width is > 0 and <= LargestSide && p.Height is > 0 and <= LargestSide
         && Math.Abs((long)p.X) <= FarthestCorner && Math.Abs((long)p.Y) <= FarthestCorner;
 
-    private static string Shown(JsonElement value)
+    private static string Shown(JsonNode? value)
     {
-        var text = value.GetRawText();
+        var text = value?.ToJsonString() ?? "null";
         return text.Length > 24 ? text[..24] + "..." : text;
     }
 }

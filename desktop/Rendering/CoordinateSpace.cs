@@ -43,4 +43,15 @@ internal static class CoordinateSpace
         destination[1] = (ushort)c;
         destination[2] = (ushort)b;
     }
+
+    /// <summary>The largest axis scale of a model matrix, for bounding spheres.</summary>
+    public static float MaxScale(Matrix4x4 m)
+    {
+        float x = new Vector3(m.M11, m.M12, m.M13).LengthSquared();
+        float y = new Vector3(m.M21, m.M22, m.M23).LengthSquared();
+        float z = new Vector3(m.M31, m.M32, m.M33).LengthSquared();
+        return MathF.Sqrt(MathF.Max(x, MathF.Max(y, z)));
+    }
+
+    private static byte ToByte(float v) => (byte)Math.Clamp((int)(v * 255f + 0.5f), 0, 255);
 }

@@ -14,12 +14,15 @@ internal sealed class RenderResources : IDisposable
 
     public RenderResources(Log log)
     {
+        Log = log;
         Fonts = new FontLibrary(log);
         Layouts = new TextLayoutCache(Fonts);
         radial = GeneratedTextures.RadialDisc(64);
         WhiteTexture = Rlgl.GetTextureIdDefault();
     }
 
+    /// <summary>Where render faults are reported.</summary>
+    public Log Log { get; }
     public FontLibrary Fonts { get; }
     public TextLayoutCache Layouts { get; }
     public TextureUploader Textures { get; } = new();

@@ -49,7 +49,9 @@ internal sealed class WorldRenderer : IDisposable
         var obj = world.CreateObject("warm-up paint");
         var paint = obj.AddComponent<ParticleSystem>();
         paint.PlayOnAwake = false;
-        obj.AddComponent<ParticleSystemRenderer>().SharedMaterial = new Halvorn.Engine.Material(Shaders.Tint, "warm-up paint");
+        var renderer = obj.AddComponent<ParticleSystemRenderer>();
+        renderer.SharedMaterial = new Halvorn.Engine.Material(Shaders.Tint, "warm-up paint");
+        renderer.IsPaint = true;
         for (int i = 0; i < 2; i++)
         {
             paint.Emit(new Particle { Position = new Vector3(0.1f * i, 0f, 3f), Size = 0.5f, Color = Color.White, Lifetime = float.PositiveInfinity });

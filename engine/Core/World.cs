@@ -30,13 +30,16 @@ public sealed class World : IDisposable
         DataDirectory = options.DataDirectory;
         Version = options.Version;
         Log = new Log { WriteToStandardError = options.LogToStandardError, MinimumLevel = options.LogLevel };
+        FolderLock = options.FolderLock;
         if (DataDirectory != null) Log.OpenFile(Path.Combine(DataDirectory, "halvorn.log"));
-        Store = new KeyValueStore(DataDirectory == null ? null : Path.Combine(DataDirectory, "prefs.json"), Log);
+        Saves = new SaveWriter(background: DataDirectory != null);
+        Store = new KeyValueStore(DataDirectory == null ? null : Path.Combine(DataDirectory, "prefs.json"), Log, Saves);
         Random = new RandomSource(options.Seed);
         Analytics = new Analytics(this);
         Social = new SocialSdk(this);
         ScreenSize = options.ScreenSize;
         AddSystem(FramePhase.PointerDispatch, new UiPointerSystem());
+        AddSystem(FramePhase.EndOfFrame, new SaveReport());
         ApplicationFocusDispatch.Attach(this);
         current = this;
     }
@@ -52,6 +55,15 @@ public sealed class World : IDisposable
     public void MakeCurrent() => current = this;
 
     public string? DataDirectory { get; }
+
+    /// <summary>The data folder's lock when the game took one (one game per folder); null for tests and in-memory runs.</summary>
+    public DataFolderLock? FolderLock { get; }
+
+    /// <summary>True when this process holds the data folder's lock, so it alone writes and tidies the folder.</summary>
+    public bool HoldsDataFolder => FolderLock?.IsHeld == true;
+
+    /// <summary>Writes saves off the frame thread, in order; flushed when the World is disposed.</summary>
+    public SaveWriter Saves { get; }
 
     /// <summary>The game's version, as its records name it.</summary>
     public string Version { get; }
@@ -410,8 +422,12 @@ public sealed class World : IDisposable
     {
         if (IsDisposed) return;
         IsDisposed = true;
+        // The last save reaches the disk, and its fate the log, before the log closes and the folder is let go.
+        Saves.Dispose();
+        Saves.Report(Log);
         Log.Dispose();
         Analytics.Dispose();
+        FolderLock?.Dispose();
         if (current == this) current = null;
     }
 }
@@ -426,4 +442,12 @@ public sealed record WorldOptions
     public Vector2 ScreenSize { get; init; } = new(540, 960);
     /// <summary>The game's version for the log and analytics; the game passes its assembly's.</summary>
     public string Version { get; init; } = "unknown";
+    /// <summary>The data folder's lock, taken by the game before the World opens anything there; the World releases it when disposed.</summary>
+    public DataFolderLock? FolderLock { get; init; }
+}
+
+/// <summary>Logs, on the frame thread, what the save writer's thread saw: saving failing, or working again.</summary>
+internal sealed class SaveReport : IFrameSystem
+{
+    public void Tick(World world, float deltaTime) => world.Saves.Report(world.Log);
 }

@@ -6,7 +6,7 @@ public enum LogLevel { Debug, Info, Warning, Error }
 
 public readonly record struct LogEntry(DateTime Time, LogLevel Level, string Message);
 
-/// <summary>The World's logger: standard error, an optional rotating file, and a bounded in-memory record tests read.</summary>
+/// <summary>The World's logger: standard error, an optional rotating file, and a bounded in-memory record tests read. It never throws.</summary>
 public sealed class Log : IDisposable
 {
     private const int Kept = 2000;
@@ -37,6 +37,13 @@ public sealed class Log : IDisposable
         if (problem != null) Warning($"cannot write the log file: {problem}");
     }
 
+    /// <summary>Writes to this record from now on (tests hand in one over a failing stream).</summary>
+    internal void UseFile(RecordFile record)
+    {
+        file?.Dispose();
+        file = record;
+    }
+
     public void Debug(string message) => Write(LogLevel.Debug, message);
     public void Info(string message) => Write(LogLevel.Info, message);
     public void Warning(string message) => Write(LogLevel.Warning, message);
@@ -56,7 +63,12 @@ public sealed class Log : IDisposable
         if (level < MinimumLevel) return;
         // ISO-8601 in UTC, so lines from runs in different zones, or across midnight, still sort and compare.
         var line = string.Create(CultureInfo.InvariantCulture, $"{entry.Time:yyyy-MM-dd'T'HH:mm:ss.fff'Z'} [{level}] {message}");
-        if (WriteToStandardError) Console.Error.WriteLine(line);
+        // Logging never throws, whatever the disk or the terminal does: a fault report must not become a fault.
+        if (WriteToStandardError)
+        {
+            try { Console.Error.WriteLine(line); }
+            catch (Exception) { }
+        }
         if (file == null) return;
         file.WriteLine(line);
         if (file.Problem is { } problem)

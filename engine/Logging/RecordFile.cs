@@ -3,18 +3,25 @@ using System.Text;
 namespace Halvorn.Engine;
 
 /// <summary>
-/// An append-only text file in the data folder (the log, the analytics record). It never follows a link, and
-/// when it would grow past its size limit it is renamed to "NAME.1" (replacing the previous one) and started
-/// afresh, so a long run keeps at most two files' worth. A failed open or write stops the file and says why.
+/// An append-only text file in the data folder (the log, the analytics record). Each line is one append at the
+/// file's end (O_APPEND), and only the folder's own file is written: never through a symbolic or hard link. When
+/// it would grow past its size limit it is renamed to "NAME.1" (replacing the previous one) and started afresh, so
+/// a long run keeps at most two files' worth. A failed open or write, whatever the disk does, stops the file once
+/// and says why in <see cref="Problem"/>; nothing here ever throws to the one writing a line.
 /// </summary>
 public sealed class RecordFile : IDisposable
 {
     public const long DefaultSizeLimit = 1024 * 1024;
 
-    private StreamWriter? writer;
+    private static readonly UTF8Encoding Utf8 = new(false);
+
+    private Stream? writer;
     private long length;
 
     private RecordFile(string path) => Path = path;
+
+    /// <summary>A record written to a stream already open (tests hand in one that fails); it never rotates.</summary>
+    internal static RecordFile Over(Stream stream, string path) => new(path) { writer = stream, SizeLimit = long.MaxValue };
 
     public string Path { get; }
 
@@ -30,7 +37,7 @@ public sealed class RecordFile : IDisposable
     public static RecordFile? Open(string path, long sizeLimit, out string? problem)
     {
         var file = new RecordFile(System.IO.Path.GetFullPath(path)) { SizeLimit = sizeLimit };
-        file.Start(append: true);
+        file.Start();
         problem = file.Problem;
         return file.IsOpen ? file : null;
     }
@@ -39,14 +46,16 @@ public sealed class RecordFile : IDisposable
     public void WriteLine(string line)
     {
         if (writer == null) return;
-        long bytes = Encoding.UTF8.GetByteCount(line) + Environment.NewLine.Length;
-        if (length > 0 && length + bytes > SizeLimit && !Rotate()) return;
         try
         {
-            writer.WriteLine(line);
-            length += bytes;
+            // One write per line: a line lands whole, after whatever anyone else appended.
+            var bytes = Utf8.GetBytes(line + Environment.NewLine);
+            if (length > 0 && length + bytes.Length > SizeLimit && !Rotate()) return;
+            writer!.Write(bytes);
+            writer.Flush();
+            length += bytes.Length;
         }
-        catch (IOException e)
+        catch (Exception e)
         {
             Stop($"could not write to '{Path}': {e.Message}");
         }
@@ -54,8 +63,7 @@ public sealed class RecordFile : IDisposable
 
     private bool Rotate()
     {
-        writer?.Dispose();
-        writer = null;
+        Close();
         try
         {
             // A rename replaces whatever is at the old name, a link included, without following it.
@@ -70,11 +78,11 @@ public sealed class RecordFile : IDisposable
             Stop($"could not rotate '{Path}': {e.Message}");
             return false;
         }
-        Start(append: false);
+        Start();
         return writer != null;
     }
 
-    private void Start(bool append)
+    private void Start()
     {
         try
         {
@@ -82,15 +90,10 @@ public sealed class RecordFile : IDisposable
             var existing = new FileInfo(Path);
             if (existing.LinkTarget != null) { Stop($"'{Path}' is a symbolic link; not following it out of the data folder"); return; }
             if (Directory.Exists(Path)) { Stop($"'{Path}' is a folder"); return; }
-            // An empty entry may be a pipe or a device, which would block or swallow lines: make a fresh file.
-            if (existing.Exists && (!append || existing.Length == 0)) File.Delete(Path);
-            var mode = existing.Exists && append && existing.Length > 0 ? FileMode.Append : FileMode.CreateNew;
-            var stream = new FileStream(Path, mode, FileAccess.Write, FileShare.ReadWrite);
-            length = stream.Length;
-            writer = new StreamWriter(stream, new UTF8Encoding(false)) { AutoFlush = true };
+            (writer, length) = AppendFile.Open(Path);
             if (length > SizeLimit) Rotate();
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e)
         {
             Stop($"cannot write '{Path}': {e.Message}");
         }
@@ -98,14 +101,18 @@ public sealed class RecordFile : IDisposable
 
     private void Stop(string problem)
     {
-        writer?.Dispose();
-        writer = null;
-        Problem = problem;
+        Close();
+        Problem ??= problem;
     }
 
-    public void Dispose()
+    /// <summary>Lets go of the file; a stream that fails even to close (a full disk's last flush) is let go all the same.</summary>
+    private void Close()
     {
-        writer?.Dispose();
+        var stream = writer;
         writer = null;
+        try { stream?.Dispose(); }
+        catch (Exception) { }
     }
+
+    public void Dispose() => Close();
 }

@@ -10,8 +10,13 @@ public sealed class Camera : Component
     public const string MainCameraTag = "MainCamera";
 
     public bool Enabled { get; set; } = true;
-    /// <summary>Vertical field of view in degrees.</summary>
+    /// <summary>Vertical field of view in degrees, as authored (and tweened).</summary>
     public float FieldOfView { get; set; } = 60f;
+    /// <summary>
+    /// The narrowest window shape (width / height) the view is composed for; 0 for none. A narrower window draws the
+    /// view wider by the same factor, so it still shows the width it was composed for.
+    /// </summary>
+    public float NarrowestAspect { get; set; }
     public float NearClip { get; set; } = 0.1f;
     public float FarClip { get; set; } = 200f;
     public Color BackgroundColor { get; set; } = new(0.19f, 0.3f, 0.47f, 1f);
@@ -33,6 +38,17 @@ public sealed class Camera : Component
         }
     }
 
+    /// <summary>The vertical field of view the camera draws with: <see cref="FieldOfView"/>, widened in a window narrower than <see cref="NarrowestAspect"/>.</summary>
+    public float DrawnFieldOfView => FieldOfViewFor(Aspect);
+
+    /// <summary>The vertical field of view to draw with into a target of this shape (width / height).</summary>
+    public float FieldOfViewFor(float aspect)
+    {
+        if (NarrowestAspect <= 0f || aspect <= 0f || aspect >= NarrowestAspect) return FieldOfView;
+        float half = MathF.Tan(FieldOfView * 0.5f * Euler.Deg2Rad) * (NarrowestAspect / aspect);
+        return 2f * MathF.Atan(half) * Euler.Rad2Deg;
+    }
+
     /// <summary>World to camera space: +X right, +Y up, +Z ahead.</summary>
     public Matrix4x4 ViewMatrix
     {
@@ -47,7 +63,7 @@ public sealed class Camera : Component
     public Vector3 WorldToViewportPoint(Vector3 world)
     {
         var p = Vector3.Transform(world, ViewMatrix);
-        float tanHalf = MathF.Tan(FieldOfView * 0.5f * Euler.Deg2Rad);
+        float tanHalf = MathF.Tan(DrawnFieldOfView * 0.5f * Euler.Deg2Rad);
         float z = p.Z;
         float w = MathF.Abs(z) < 1e-6f ? 1e-6f : z;
         float x = p.X / (w * tanHalf * Aspect);
@@ -58,7 +74,7 @@ public sealed class Camera : Component
     /// <summary>A ray from the camera through a viewport point (0..1).</summary>
     public (Vector3 Origin, Vector3 Direction) ViewportPointToRay(Vector2 viewport)
     {
-        float tanHalf = MathF.Tan(FieldOfView * 0.5f * Euler.Deg2Rad);
+        float tanHalf = MathF.Tan(DrawnFieldOfView * 0.5f * Euler.Deg2Rad);
         var local = new Vector3((viewport.X * 2 - 1) * tanHalf * Aspect, (viewport.Y * 2 - 1) * tanHalf, 1f);
         return (Transform.Position, Vector3.Normalize(Vector3.Transform(local, Transform.Rotation)));
     }

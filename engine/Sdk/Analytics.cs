@@ -54,6 +54,13 @@ public sealed class Analytics : IDisposable
         Record(new AnalyticsEvent(DateTime.UtcNow, "initialize", null, null, null));
     }
 
+    /// <summary>Records to this file from now on (tests hand in one over a failing stream).</summary>
+    internal void UseFile(RecordFile record)
+    {
+        file?.Dispose();
+        file = record;
+    }
+
     public void ProgressionEvent(ProgressionStatus status, string name1, string? name2 = null)
     {
         ArgumentNullException.ThrowIfNull(name1);

@@ -10,8 +10,14 @@ public static class AtomicFile
     private static string TemporaryPath(string path) =>
         Path.Combine(Path.GetDirectoryName(path)!, $".{Path.GetFileName(path)}.{Environment.ProcessId}.tmp");
 
-    /// <summary>The names a killed write may have left beside <paramref name="path"/>, for <see cref="Directory.EnumerateFiles(string, string)"/>.</summary>
-    public static string LeftoverPattern(string path) => $".{Path.GetFileName(path)}.*.tmp";
+    /// <summary>Whether a file name is one of these temporary names (".NAME.PID.tmp"), which a killed write may leave.</summary>
+    public static bool IsTemporaryName(string fileName)
+    {
+        if (!fileName.StartsWith('.') || !fileName.EndsWith(".tmp", StringComparison.Ordinal)) return false;
+        var stem = fileName[..^4];
+        int dot = stem.LastIndexOf('.');
+        return dot > 1 && dot < stem.Length - 1 && stem.AsSpan(dot + 1).ContainsAnyExcept("0123456789") is false;
+    }
 
     /// <summary>
     /// Writes the file through <paramref name="write"/> and renames it into place; throws IOException or

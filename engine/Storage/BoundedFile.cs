@@ -28,6 +28,13 @@ public static class BoundedFile
     public static byte[] Read(string path, int maxBytes)
     {
         using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1, FileOptions.SequentialScan);
+        return Read(stream, maxBytes);
+    }
+
+    /// <summary>At most maxBytes of the stream; throws <see cref="InvalidDataException"/> if it holds more.</summary>
+    public static byte[] Read(Stream stream, int maxBytes)
+    {
+        ArgumentNullException.ThrowIfNull(stream);
         var buffer = new byte[maxBytes + 1];
         int total = 0;
         while (total < buffer.Length)

@@ -1,6 +1,3 @@
-using System.Runtime.InteropServices;
-using System.Text;
-
 namespace Halvorn.Engine;
 
 /// <summary>
@@ -15,24 +12,14 @@ internal static class FolderSync
         if (OperatingSystem.IsWindows()) return true;
         try
         {
-            var path = Encoding.UTF8.GetBytes(folder + "\0");
-            int fd = open(path, 0); // read-only, the only way to get a folder's descriptor
+            int fd = Libc.open(folder, Libc.ReadOnly | Libc.CloseOnExec, 0); // read-only, the only way to get a folder's descriptor
             if (fd < 0) return false;
-            try { return fsync(fd) == 0; }
-            finally { close(fd); }
+            try { return Libc.fsync(fd) == 0; }
+            finally { Libc.close(fd); }
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
             return false;
         }
     }
-
-    [DllImport("libc", SetLastError = true)]
-    private static extern int open(byte[] path, int flags);
-
-    [DllImport("libc", SetLastError = true)]
-    private static extern int fsync(int fd);
-
-    [DllImport("libc")]
-    private static extern int close(int fd);
 }

@@ -5,7 +5,8 @@ namespace Halvorn.Engine;
 
 /// <summary>
 /// The persistent store: integer and string keys in one JSON file. Every write replaces the file atomically
-/// (a fresh temporary file, flush, rename, folder flush). Nothing in the file can crash or hang the game: a file
+/// (a fresh temporary file, flush, rename, folder flush), through a <see cref="SaveWriter"/>: the game's writes
+/// happen off the frame thread; a store made without one writes at once. Nothing in the file can crash or hang the game: a file
 /// that is not a small regular one, or not a JSON object, is moved aside unread and logged once; inside a
 /// readable file each key stands alone, so an odd value costs only that value, with a warning naming the key.
 /// </summary>
@@ -15,16 +16,17 @@ public sealed class KeyValueStore
     private readonly Dictionary<string, string> strings = new(StringComparer.Ordinal);
     private readonly HashSet<string> mismatchWarned = new(StringComparer.Ordinal);
     private readonly Log? log;
+    private readonly SaveWriter writer;
+    private readonly bool ownsWriter;
 
-    public KeyValueStore(string? filePath, Log? log = null)
+    /// <param name="writer">writes the file; null writes at once on the caller's thread and reports failures to the log right away</param>
+    public KeyValueStore(string? filePath, Log? log = null, SaveWriter? writer = null)
     {
         FilePath = filePath == null ? null : Path.GetFullPath(filePath);
         this.log = log;
-        if (FilePath != null)
-        {
-            RemoveLeftoverTemporaries(FilePath);
-            Load(FilePath);
-        }
+        ownsWriter = writer == null;
+        this.writer = writer ?? new SaveWriter(background: false);
+        if (FilePath != null) Load(FilePath);
     }
 
     /// <summary>Null for a store that lives in memory only.</summary>
@@ -32,6 +34,12 @@ public sealed class KeyValueStore
 
     /// <summary>Where an unreadable file was moved to, if that happened.</summary>
     public string? QuarantinedPath { get; private set; }
+
+    /// <summary>True while the file cannot be written (a full or read-only disk): what is in memory is newer than the file.</summary>
+    public bool SavingFails => FilePath != null && writer.Failing;
+
+    /// <summary>Waits until every change so far is on disk (or has failed to get there).</summary>
+    public void Flush() => writer.Flush();
 
     public bool HasKey(string key) => ints.ContainsKey(key) || strings.ContainsKey(key);
 
@@ -121,37 +129,16 @@ public sealed class KeyValueStore
 
     private static bool Exists(string path) => File.Exists(path) || Directory.Exists(path) || new FileInfo(path).LinkTarget != null;
 
-    /// <summary>A save killed between writing and renaming leaves its temporary file; nothing else will ever use it.</summary>
-    private void RemoveLeftoverTemporaries(string path)
-    {
-        var dir = Path.GetDirectoryName(path)!;
-        try
-        {
-            if (!Directory.Exists(dir)) return;
-            foreach (var temp in Directory.EnumerateFiles(dir, AtomicFile.LeftoverPattern(path)))
-                File.Delete(temp);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            log?.Warning($"could not remove an old temporary save file in '{dir}': {e.Message}");
-        }
-    }
-
     private void Save()
     {
         if (FilePath == null) return;
         var root = new JsonObject();
         foreach (var (k, v) in ints) root[k] = v;
         foreach (var (k, v) in strings) root[k] = v;
-        try
-        {
-            if (!AtomicFile.Replace(FilePath, stream => JsonSerializer.Serialize(stream, root, new JsonSerializerOptions { WriteIndented = true })))
-                log?.Debug($"could not flush the folder of '{FilePath}'; the save is written but may not survive a power cut");
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // Keep playing on what is in memory; the old file stays whole.
-            log?.Error($"could not save '{FilePath}': {e.Message}");
-        }
+        // The snapshot is taken here, on the caller's thread; only the disk work happens on the writer's.
+        writer.Write(FilePath, JsonSerializer.SerializeToUtf8Bytes(root, Indented));
+        if (ownsWriter && log != null) writer.Report(log);
     }
+
+    private static readonly JsonSerializerOptions Indented = new() { WriteIndented = true };
 }

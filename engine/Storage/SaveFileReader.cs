@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
+using System.Text.Json.Nodes;
 
 namespace Halvorn.Engine;
 
@@ -23,27 +24,20 @@ internal static class SaveFileReader
     /// <summary>Parses the top-level object; throws <see cref="JsonException"/> only when the file as a whole is unreadable.</summary>
     public static Result Parse(ReadOnlySpan<byte> bytes)
     {
-        if (bytes.StartsWith("\uFEFF"u8)) bytes = bytes[3..];
         var result = new Result(new(StringComparer.Ordinal), new(StringComparer.Ordinal), new());
-        using var doc = JsonDocument.Parse(bytes.ToArray());
-        if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new JsonException("the top level is not an object");
-        var seen = new HashSet<string>(StringComparer.Ordinal);
-        foreach (var property in doc.RootElement.EnumerateObject())
+        var doc = SafeJson.Parse(bytes);
+        var root = doc.RootObject;
+        // Only the top level's own keys matter here; what was dropped deeper inside a value is that value's business.
+        foreach (var odd in doc.Oddities)
+            if (odd.Level == 1) result.Warnings.Add(odd.ToString());
+        foreach (var (key, value) in root)
         {
-            string key = property.Name;
-            if (!seen.Add(key))
-            {
-                result.Warnings.Add($"key '{key}' is written more than once; using the last value");
-                result.Ints.Remove(key);
-                result.Strings.Remove(key);
-            }
-            var value = property.Value;
-            switch (value.ValueKind)
+            switch (value?.GetValueKind())
             {
                 case JsonValueKind.String:
-                    result.Strings[key] = value.GetString()!;
+                    result.Strings[key] = value.GetValue<string>();
                     break;
-                case JsonValueKind.Number when WholeNumber(value) is int i:
+                case JsonValueKind.Number when WholeNumber(value.GetValue<JsonElement>()) is int i:
                     result.Ints[key] = i;
                     break;
                 default:
@@ -63,14 +57,14 @@ internal static class SaveFileReader
         return (int)d;
     }
 
-    private static string Describe(JsonElement value)
+    private static string Describe(JsonNode? value)
     {
-        var text = value.ValueKind switch
+        var text = value?.GetValueKind() switch
         {
-            JsonValueKind.Number => value.GetRawText(),
-            JsonValueKind.True or JsonValueKind.False or JsonValueKind.Null => value.GetRawText(),
+            null => "null",
             JsonValueKind.Array => "a list",
-            _ => "an object",
+            JsonValueKind.Object => "an object",
+            _ => value.ToJsonString(),
         };
         return text.Length > 40 ? string.Create(CultureInfo.InvariantCulture, $"{text[..40]}...") : text;
     }

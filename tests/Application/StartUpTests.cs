@@ -95,6 +95,7 @@ public sealed class StartUpTests : IDisposable
         LevelManager.CurrentDay = LevelManager.MaxDay;
         LevelManager.CurrentDay = LevelManager.CurrentDay + 1; // what the complete screen does
         Assert.Equal(LevelManager.MaxDay, LevelManager.CurrentDay);
+        World.Current.Store.Flush();
         Assert.Equal(LevelManager.MaxDay, new KeyValueStore(Path.Combine(dataDir, "prefs.json")).GetInt("current_day"));
     }
 
@@ -103,6 +104,8 @@ public sealed class StartUpTests : IDisposable
     {
         NewWorld();
         LevelManager.CurrentDay = 3;
+        // Asked at once, written by the save thread: what is asked is on disk once the writer has caught up.
+        World.Current.Store.Flush();
         Assert.Equal(3, new KeyValueStore(Path.Combine(dataDir, "prefs.json")).GetInt("current_day"));
     }
 

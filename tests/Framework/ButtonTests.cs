@@ -181,10 +181,10 @@ public sealed class ButtonTests : IDisposable
         b.buttonScale.onPointerDown = new ButtonScaleParameter(0.5, 1.0);
         host.Press(Inside);
         host.Hold(10);
-        var running = b.GetTween(Button.AnimationName);
+        var running = b.GetTween(Tweener.ButtonAnimation);
         Assert.NotNull(running);
         host.Release(); // onPointerUp scale is 0
-        Assert.Same(running, b.GetTween(Button.AnimationName));
+        Assert.Same(running, b.GetTween(Tweener.ButtonAnimation));
         host.RunSeconds(1.2f);
         Assert.Equal(0.5f, b.GetScale(), 3);
     }
@@ -200,7 +200,7 @@ public sealed class ButtonTests : IDisposable
         host.Release();
         host.RunSeconds(0.6f);
         Assert.Equal(2.0f, b.GetScale(), 3);
-        Assert.Single(b.GetTweens(), t => t.Id == Button.AnimationName);
+        Assert.Single(b.GetTweens(), t => t.Id == Tweener.ButtonAnimation);
     }
 
     [Theory]

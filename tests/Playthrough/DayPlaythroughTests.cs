@@ -23,6 +23,7 @@ public sealed class DayPlaythroughTests
         }
         game.Until(() => StatesManager.currentState == State.Complete, "the complete state");
         Assert.Equal(1, LevelManager.CurrentDay);
+        game.World.Store.Flush();
         Assert.Equal(1, new KeyValueStore(System.IO.Path.Combine(game.DataDir, "prefs.json")).GetInt("current_day"));
         Assert.Contains("\"name1\":\"level_day_1\"", File.ReadAllText(System.IO.Path.Combine(game.DataDir, "analytics.jsonl")));
 
@@ -50,6 +51,7 @@ public sealed class DayPlaythroughTests
         Assert.Equal(new[] { 1, 2, 3 }, days.Select(d => d.Day));
         var creator = LevelCreator.Instance;
         Assert.Equal(days.Select((_, i) => creator.levelPaintDatas[i].lineCreators.Count), days.Select(d => d.Stickers));
+        game.World.Store.Flush();
         Assert.Equal(3, new KeyValueStore(System.IO.Path.Combine(game.DataDir, "prefs.json")).GetInt("current_day"));
         var progression = game.Progression();
         for (int day = 1; day <= 3; day++)

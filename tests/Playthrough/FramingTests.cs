@@ -47,9 +47,11 @@ public sealed class FramingTests
                 Check(game, safe, model.Position + BrushTop * model.Up, $"sticker {k} frame {frame}: brush top", worst);
                 if (frame == 1)
                 {
-                    // The paint move has settled on its field of view; a narrow window only draws it wider.
+                    // The paint move has settled on its field of view; a narrow window only draws it wider, showing the 9:16 width.
                     var camera = lv.paintCamera.SceneObject.Require<Camera>();
-                    Assert.Equal(NarrowViewFit.Widened((float)Halvorn.Application.Entities.PaintCamera.PaintFieldOfView, camera.Aspect), camera.FieldOfView, 2);
+                    Assert.Equal((float)Halvorn.Application.Entities.PaintCamera.PaintFieldOfView, camera.FieldOfView, 2);
+                    float shownWidth = MathF.Tan(camera.DrawnFieldOfView * 0.5f * Euler.Deg2Rad) * camera.Aspect;
+                    Assert.Equal(MathF.Tan(30f * Euler.Deg2Rad) * MathF.Max(camera.Aspect, 9f / 16f), shownWidth, 3);
                     for (int i = 0; i < 16; i++)
                     {
                         float a = i * MathF.PI / 8f;

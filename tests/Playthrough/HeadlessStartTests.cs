@@ -69,4 +69,18 @@ public sealed class HeadlessStartTests : IDisposable
     [InlineData("--size", "1280x-720", "--headless")]
     [InlineData("--size", "99999x720", "--headless")]
     public void Bad_arguments_exit_with_2(params string[] args) => Assert.Equal(2, GameProcess.Run(args));
+
+    [Theory]
+    [InlineData("--data-dir")]
+    [InlineData("--levels")]
+    [InlineData("--screenshot")]
+    public void A_path_that_is_not_valid_utf8_is_refused_naming_its_argument_and_nothing_is_made(string argument)
+    {
+        // .NET hands command-line bytes that are not UTF-8 over as U+FFFD: opening that would make another file.
+        var path = Path.Combine(dataDir, "caf\uFFFD");
+        var (code, errors) = GameProcess.RunCapturingErrors("--headless", argument, path, "--frames", "1");
+        Assert.Equal(2, code);
+        Assert.Contains($"{argument}: the path is not valid UTF-8 text", errors);
+        Assert.False(Directory.Exists(path) || File.Exists(path));
+    }
 }

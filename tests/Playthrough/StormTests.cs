@@ -52,6 +52,7 @@ public sealed class StormTests
 
         Assert.Equal(Enum.GetValues<Stage>().Where(s => s != Stage.Complete && (s != Stage.Next || stickers > 1)), stormed.Order());
         Assert.Equal(stickers, game.Level.currentSticker);
+        game.World.Store.Flush();
         Assert.Equal(day + 1, new KeyValueStore(System.IO.Path.Combine(game.DataDir, "prefs.json")).GetInt(LevelManager.CurrentDayKey));
         game.Host.RunSeconds(1f);
         AssertAtRest(game.World, restFaces, $"seed {seed}, the day's end");

@@ -51,7 +51,9 @@ public sealed class GuideRenderTests(RenderFixture fixture)
         paint.MaxParticles = 4000;
         paint.SimulationSpace = SimulationSpace.Custom;
         paint.CustomSimulationSpace = workPiece;
-        stroke.AddComponent<ParticleSystemRenderer>().SharedMaterial = path.material;
+        var renderer = stroke.AddComponent<ParticleSystemRenderer>();
+        renderer.IsPaint = true;
+        renderer.SharedMaterial = path.material;
 
         // Dabs along the curve a twelfth of their size apart, in the work piece's space.
         var samples = curve.Path;

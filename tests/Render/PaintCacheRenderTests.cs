@@ -1,5 +1,6 @@
 using System.Numerics;
 using Halvorn.Desktop;
+using Halvorn.Desktop.Rendering.Paint;
 using Halvorn.Engine;
 
 namespace Halvorn.Render.Tests;
@@ -31,7 +32,9 @@ public sealed class PaintCacheRenderTests(RenderFixture fixture)
         paint.CustomSimulationSpace = workPiece;
         var material = new Material(Shaders.Tint, "paint") { Color = PaintColor };
         material.SetColor(Shaders.EmissionColor, Color.Black);
-        stroke.AddComponent<ParticleSystemRenderer>().SharedMaterial = material;
+        var renderer = stroke.AddComponent<ParticleSystemRenderer>();
+        renderer.IsPaint = true;
+        renderer.SharedMaterial = material;
         return new Scene(world, workPiece, paint, material);
     }
 
@@ -63,13 +66,20 @@ public sealed class PaintCacheRenderTests(RenderFixture fixture)
         using var session = fixture.Session(world);
         Lay(scene.Paint, 0, 150);
         session.Frame();
-        int redraws = session.Inspect(r => r.Scene.PaintRedraws);
+        int redraws = session.Inspect(r => r.Scene.Paint.Redraws);
         Lay(scene.Paint, 150, 300);
         var cached = session.Frame();
         Assert.True(scene.Paint.IsSettled);
-        Assert.Equal(redraws, session.Inspect(r => r.Scene.PaintRedraws));
+        Assert.Equal(redraws, session.Inspect(r => r.Scene.Paint.Redraws));
 
-        session.Inspect(r => r.Scene.CachePaint = false);
+        // The path the game takes when the GL context refuses a cache: every dab from its mesh, every frame.
+        session.Inspect(r =>
+        {
+            var cachedPass = r.Scene.Paint;
+            r.Scene.Paint = new PaintPass(r.Resources.Log, r.Resources, r.Stats, cache: false);
+            cachedPass.Dispose();
+            return 0;
+        });
         var direct = session.Frame();
         Assert.Equal(0, Differences(cached, direct));
         Assert.True(Pixels.CountDiffering(cached, 0, 0, cached.Width, cached.Height, new Color(0.2f, 0.5f, 0.3f)) > cached.Width * cached.Height / 50,
@@ -91,12 +101,12 @@ public sealed class PaintCacheRenderTests(RenderFixture fixture)
 
         scene.WorkPiece.Position = new Vector3(0, 0, 5);
         session.Frame();
-        int redraws = session.Inspect(r => r.Scene.PaintRedraws);
+        int redraws = session.Inspect(r => r.Scene.Paint.Redraws);
         scene.Material.SetColor(Shaders.EmissionColor, Color.White);
         Pixels.Near(Color.White, Pixels.Center(session.Frame()), where: "while the paint flashes");
         scene.Material.SetColor(Shaders.EmissionColor, Color.Black);
         Pixels.Near(painted, Pixels.Center(session.Frame()), where: "after the flash");
-        Assert.Equal(redraws, session.Inspect(r => r.Scene.PaintRedraws));
+        Assert.Equal(redraws, session.Inspect(r => r.Scene.Paint.Redraws));
     }
 
     [RenderTheory]
@@ -115,7 +125,9 @@ public sealed class PaintCacheRenderTests(RenderFixture fixture)
             paint.PlayOnAwake = false;
             var material = new Material(Shaders.Tint, "paint " + s) { Color = PaintColor };
             material.SetColor(Shaders.EmissionColor, Color.Black);
-            obj.AddComponent<ParticleSystemRenderer>().SharedMaterial = material;
+            var renderer = obj.AddComponent<ParticleSystemRenderer>();
+            renderer.IsPaint = true;
+            renderer.SharedMaterial = material;
             materials.Add(material);
             // Later strokes lie nearer, so the last one (the one past the emission slots) is the one at the centre.
             paint.Emit(new Particle { Position = new Vector3(0, 0, 4.9f - 0.005f * s), Size = 0.6f, Color = Color.White, Lifetime = float.PositiveInfinity });

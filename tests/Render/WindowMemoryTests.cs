@@ -90,6 +90,21 @@ public sealed class WindowMemoryTests : IDisposable
         if (content == "<link>") Assert.Equal("""{"x": 1, "y": 1, "width": 500, "height": 900}""", File.ReadAllText(Path.Combine(dir, "elsewhere.json")));
     }
 
+    [Theory]
+    [InlineData("""{"x": 10, "y": 20, "width": 540, "height": 960, "\udc00": 1}""", "is a key that is not valid Unicode")]
+    [InlineData("""{"x": 10, "y": 20, "width": 540, "height": 960, "note": "\ud800"}""", "holds text that is not valid Unicode")]
+    [InlineData("<deep>", null)]
+    public void An_odd_key_of_its_own_costs_that_key_and_the_window_still_opens_where_it_was(string content, string? warning)
+    {
+        // Nested past the reader's depth in a field the window does not use: nothing to say, nothing lost.
+        if (content == "<deep>") content = """{"x": 10, "y": 20, "width": 540, "height": 960, "more": """ + new string('[', 80) + new string(']', 80) + "}";
+        File.WriteAllText(FilePath, content);
+
+        Assert.Equal(new WindowPlacement(10, 20, 540, 960), new WindowMemory(FilePath, log).Recall());
+        if (warning == null) Assert.Empty(Warnings());
+        else Assert.Contains(warning, Assert.Single(Warnings()), StringComparison.Ordinal);
+    }
+
     private bool Arrange(string content)
     {
         switch (content)

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Halvorn.Desktop.Rendering.Gpu;
+using Halvorn.Desktop.Rendering.Paint;
 using Halvorn.Desktop.Rendering.Scene;
 using Halvorn.Engine;
 
@@ -43,7 +44,7 @@ internal sealed class ParticleBatcher : IDisposable
     public int QuadCount { get; private set; }
 
     /// <summary>Builds this view's batches from the systems the caller picked, and hands back one draw per chunk.</summary>
-    public void Build(List<(ParticleSystemRenderer Renderer, ParticleSystem System)> systems, in ViewContext view, Material fallback, Action<Batch, DynamicMesh> emit)
+    public void Build(List<MovingParticles> systems, in ViewContext view, Material fallback, Action<Batch, DynamicMesh> emit)
     {
         active.Clear();
         QuadCount = 0;

@@ -23,6 +23,28 @@ internal sealed class RibbonGeometry
 
     public int Count => count;
 
+    /// <summary>Starts a ribbon through a line's positions in world space (and back to the first when it loops); false when it has fewer than two.</summary>
+    public bool Through(LineRenderer line)
+    {
+        Begin();
+        var positions = line.Positions;
+        bool local = !line.UseWorldSpace;
+        var toWorld = local ? line.Transform.LocalToWorldMatrix : Matrix4x4.Identity;
+        for (int i = 0; i < positions.Count; i++) Add(local ? Vector3.Transform(positions[i], toWorld) : positions[i]);
+        if (line.Loop) Add(local ? Vector3.Transform(positions[0], toWorld) : positions[0]);
+        return count >= 2;
+    }
+
+    /// <summary>Starts a ribbon through a trail: from the object (newest) back to its oldest point, where it fades; false when it has fewer than two.</summary>
+    public bool Through(TrailRenderer trail)
+    {
+        Begin();
+        var trailPoints = trail.Points;
+        if (trail.Emitting) Add(trail.Transform.Position);
+        for (int i = trailPoints.Count - 1; i >= 0; i--) Add(trailPoints[i].Position);
+        return count >= 2;
+    }
+
     /// <summary>Writes the ribbon; colour and width go from start (t = 0) to end (t = 1).</summary>
     public void Build(DynamicMesh mesh, in ViewContext view, Color startColor, Color endColor, float startWidth, float endWidth)
     {

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Halvorn.Desktop.Rendering.Scene;
 
 /// <summary>
@@ -34,6 +36,14 @@ internal sealed class DrawList
     public ref readonly DrawItem this[int i] => ref items[order[i]];
 
     /// <summary>Opaque draws: by shader variant, then material, then front to back.</summary>
+    /// <summary>Adds a draw to the opaque list, or to the transparent one when its material (or the caller) says it blends.</summary>
+    public static void Route(DrawItem item, DrawList opaque, DrawList transparent, bool forceTransparent = false)
+    {
+        item.MaterialKey = RuntimeHelpers.GetHashCode(item.Material);
+        if (item.Material.Transparent || forceTransparent) transparent.Add(item, TransparentKey(item));
+        else opaque.Add(item, OpaqueKey(item));
+    }
+
     public static long OpaqueKey(in DrawItem item) =>
         ((long)item.Style.Variant << 59) | ((long)(item.MaterialKey & 0x07FFFFFF) << 32) | Sortable(item.Distance);
 

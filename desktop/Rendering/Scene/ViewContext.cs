@@ -16,10 +16,11 @@ internal readonly struct ViewContext
         Near = MathF.Max(camera.NearClip, 1e-4f);
         Far = MathF.Max(camera.FarClip, Near + 1e-3f);
         Aspect = aspect > 0 ? aspect : 1f;
-        TanY = MathF.Tan(Math.Clamp(camera.FieldOfView, 1f, 179f) * 0.5f * Euler.Deg2Rad);
+        float fieldOfView = Math.Clamp(camera.FieldOfViewFor(Aspect), 1f, 179f);
+        TanY = MathF.Tan(fieldOfView * 0.5f * Euler.Deg2Rad);
         TanX = TanY * Aspect;
         View = camera.ViewMatrix;
-        ViewProjection = View * CoordinateSpace.Projection(Math.Clamp(camera.FieldOfView, 1f, 179f), Aspect, Near, Far);
+        ViewProjection = View * CoordinateSpace.Projection(fieldOfView, Aspect, Near, Far);
         CullingMask = camera.CullingMask;
         invX = 1f / MathF.Sqrt(1f + TanX * TanX);
         invY = 1f / MathF.Sqrt(1f + TanY * TanY);

@@ -44,6 +44,9 @@ internal sealed unsafe class FontFace : IDisposable
     public int TextureHeight { get; }
     /// <summary>True when this is raylib's built-in bitmap font, used only when no TTF could be loaded.</summary>
     public bool IsFallback { get; }
+
+    /// <summary>The raylib font itself, for the few screens drawn outside the renderer (the start-up message).</summary>
+    public Font Font => font;
     private Glyph Question { get; }
 
     public bool TryGetGlyph(int codepoint, out Glyph glyph)

@@ -38,7 +38,7 @@ public sealed class LevelFolderTests : IDisposable
         { "<empty>", "the level file is empty or not a regular file" },
         { "<pipe>", "the level file is empty or not a regular file" },
         { "<huge>", "the level file is larger than 256 KiB" },
-        { "<not utf-8>", "the level file cannot be read" },
+        { "<not utf-8>", "the level file is not UTF-8 text" },
         { "<misspelt>", "stickers[0].strokes[0].kinds: expected a known field (did you mean \"kind\"?" },
     };
 

@@ -58,12 +58,12 @@ public sealed class LevelPrefabTests : HeadlessWorldTest
         sticker.ActiveHand(() => held = true);
         host.RunSeconds(1.3f);
         Assert.True(held);
-        Assert.True(sticker.handAnimator.IsInState(HandTemplate.HoldTrigger));
+        Assert.True(sticker.handAnimator.IsInState(RemoveableSticker.HoldTrigger));
         bool removed = false;
         sticker.Remove(() => removed = true);
         host.RunSeconds(1.7f);
         Assert.True(removed);
-        Assert.True(sticker.handAnimator.IsInState(HandTemplate.TakeTrigger));
+        Assert.True(sticker.handAnimator.IsInState(RemoveableSticker.TakeTrigger));
     }
 
     [Fact]
@@ -131,6 +131,6 @@ public sealed class LevelPrefabTests : HeadlessWorldTest
                 $"'{renderer.SceneObject.Name}' must hang under the hand or be the sticker");
         }
         Assert.Equal(Vector3.Zero, handle.stickerTransform.Transform.LocalPosition);
-        Assert.Contains(handle.handAnimator.Transitions, t => t.Trigger == HandTemplate.IdleTrigger);
+        Assert.Contains(handle.handAnimator.Transitions, t => t.Trigger == RemoveableSticker.IdleTrigger);
     }
 }

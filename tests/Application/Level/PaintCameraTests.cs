@@ -53,18 +53,21 @@ public sealed class PaintCameraTests : IDisposable
         return data;
     }
 
-    /// <summary>Runs a move and gives its length, targets and the position ease at half time.</summary>
+    // At half time an out-cubic move has covered 7/8 of the way, an out-quad one (the default) 3/4.
+    private const float OutCubicHalfWay = 0.875f, OutQuadHalfWay = 0.75f;
+
+    /// <summary>Runs a move and gives its length, targets and the share of the way covered at half time.</summary>
     private static (double Time, Vector3 Position, Vector3 Rotation, float HalfWay) Start(PaintCamera c, string move, Action? onComplete)
     {
         var toPosition = new Vector3(-6, 3, 7);
         var toRotation = new Vector3(10, -60, 0);
         switch (move)
         {
-            case "paint": c.MoveToPaint(onComplete); return (1, c.paintPosition, c.paintRotation, Easing.Evaluate(Ease.OutCubic, 0.5f));
-            case "handle": c.MoveToHandle(onComplete); return (0.5, c.setHandlePosition, c.setHandleRotation, Easing.Evaluate(Ease.OutQuad, 0.5f));
-            case "uv": c.MoveToUV(onComplete); return (1, c.uvPosition, c.uvRotation, Easing.Evaluate(Ease.OutQuad, 0.5f));
-            case "place": c.MoveToPlace(onComplete); return (0.5, c.placePosition, c.placeRotation, Easing.Evaluate(Ease.OutQuad, 0.5f));
-            default: c.MoveTo(0.7, toPosition, toRotation, onComplete); return (0.7, toPosition, toRotation, Easing.Evaluate(Ease.OutQuad, 0.5f));
+            case "paint": c.MoveToPaint(onComplete); return (1, c.paintPosition, c.paintRotation, OutCubicHalfWay);
+            case "handle": c.MoveToHandle(onComplete); return (0.5, c.setHandlePosition, c.setHandleRotation, OutQuadHalfWay);
+            case "uv": c.MoveToUV(onComplete); return (1, c.uvPosition, c.uvRotation, OutQuadHalfWay);
+            case "place": c.MoveToPlace(onComplete); return (0.5, c.placePosition, c.placeRotation, OutQuadHalfWay);
+            default: c.MoveTo(0.7, toPosition, toRotation, onComplete); return (0.7, toPosition, toRotation, OutQuadHalfWay);
         }
     }
 
@@ -119,10 +122,10 @@ public sealed class PaintCameraTests : IDisposable
     }
 
     [Theory]
-    [InlineData(30f)]
-    [InlineData(60f)]
-    [InlineData(95f)]
-    public void The_paint_move_widens_to_80_at_half_time_and_settles_at_60_whatever_it_was(float before)
+    [InlineData(30f, 80f)]
+    [InlineData(60f, 80f)]
+    [InlineData(95f, 92.15f)]   // narrowing from the start: widest on the first frame, 0.19 of the way (out-quad at 0.1) to 80
+    public void The_paint_move_widens_to_80_at_half_time_and_settles_at_60_whatever_it_was(float before, float widest)
     {
         var (paint, camera) = Make(tilted: false, fieldOfView: before);
         rig.Begin();
@@ -134,7 +137,7 @@ public sealed class PaintCameraTests : IDisposable
             rig.Step();
             if (camera.FieldOfView > peak) { peak = camera.FieldOfView; peakFrame = rig.Frame; }
         }
-        Assert.Equal(before > 80f ? before - (before - 80f) * Easing.Evaluate(Ease.OutQuad, LevelRig.Dt / 0.5f) : 80f, peak, 3);
+        Assert.Equal(widest, peak, 3);
         if (before <= 80f) Assert.Equal(LevelRig.Frames(0.5), peakFrame);
         Assert.Equal(60f, camera.FieldOfView, 3);
     }

@@ -84,7 +84,8 @@ public sealed class PaintedStickerTests : IDisposable
         rig.Begin();
         piece.PlaceHolder(null, null);
         rig.RunTo(0.25);
-        Assert.Equal(20f * (1f - Easing.Evaluate(Ease.InSine, 0.5f)), piece.holder.GetPositionY(), 3);
+        // Half-way through its 0.5 s in-sine drop from 20, the holder has fallen 1 - cos 45° (0.293) of the way.
+        Assert.Equal(14.142f, piece.holder.GetPositionY(), 3);
         Near.Equal(Vector3.One, piece.holder.Transform.LocalScale);
     }
 
@@ -199,7 +200,8 @@ public sealed class HandleTests : IDisposable
         rig.Begin();
         handle.MoveToTarget(0, null);
         rig.RunTo(0.5);
-        Near.Equal(Vector3.Lerp(Appear, new Vector3(2, 10, -4), Easing.Evaluate(Ease.InSine, 0.5f)), handle.Transform.LocalPosition, 1e-3f);
+        // In-sine at half time: 1 - cos 45° of the way.
+        Near.Equal(Vector3.Lerp(Appear, new Vector3(2, 10, -4), 0.29289f), handle.Transform.LocalPosition, 1e-3f);
     }
 
     [Fact]

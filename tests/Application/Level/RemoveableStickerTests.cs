@@ -127,7 +127,7 @@ public sealed class RemoveableStickerTests : IDisposable
         Near.Equal(new Vector3(0, 0.1f, 0), sticker.bottom.Transform.LocalPosition);
 
         rig.RunTo(0.6 + 0.5);
-        float eased = Easing.Evaluate(Release, 0.5f);
+        const float eased = 0.9198f; // the release curve half-way: past its 0.9 key at 0.3, short of 1
         Assert.Equal(0.1f + 1.6f * eased, sticker.bottom.GetPositionY(), 4);
         Assert.Equal(2.5f - 1.5f * eased, sticker.spring.GetScaleY(), 4);
 

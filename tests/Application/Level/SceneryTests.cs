@@ -115,7 +115,7 @@ public sealed class SceneryTests : IDisposable
         rig.RunTo(0.2);
         AllNear(Starts, Positions(fly));
         rig.RunTo(0.2 + 0.75);
-        float half = Easing.Evaluate(Ease.OutQuad, 0.5f);
+        const float half = 0.75f; // out-quad at half time
         AllNear(Starts.Select((s, i) => s + half * Steps[i]).ToArray(), Positions(fly));
         rig.RunTo(1.7);
         var once = Starts.Select((s, i) => s + Steps[i]).ToArray();

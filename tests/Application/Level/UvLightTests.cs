@@ -78,7 +78,7 @@ public sealed class UvLightTests : IDisposable
         Assert.Equal(before, lamp.Transform.LocalPosition);
         rig.RunTo(4);
 
-        Assert.Equal(12.5f - 32.5f * Easing.Evaluate(Ease.OutQuad, 0.5f), halfWayZ, 3);
+        Assert.Equal(-11.875f, halfWayZ, 3); // from 12.5 to -20, three quarters of the way (out-quad) at half time
 
         Assert.Equal(1, completions);
         Assert.Equal(new[] { LevelRig.Frames(1.5) }, rig.FramesOf("complete (lamp shown)"));
@@ -100,7 +100,7 @@ public sealed class UvLightTests : IDisposable
         rig.Begin();
         lamp.MoveLight();
         rig.RunTo(0.75);
-        Near.Equal(new Vector3(2, -1, 8 - 28 * Easing.Evaluate(Ease.OutQuad, 0.5f)), lamp.Transform.LocalPosition, 1e-3f);
+        Near.Equal(new Vector3(2, -1, -13f), lamp.Transform.LocalPosition, 1e-3f); // from 8 to -20, three quarters of the way
         rig.RunTo(3);
         Assert.Equal(2, completions);
         Assert.Equal(new[] { LevelRig.Frames(1.5) }, rig.FramesOf("complete (lamp shown)"));
@@ -161,7 +161,7 @@ public sealed class PaintedModelTests : IDisposable
         rig.Begin();
         model.OnTriggerEnter(Visitor(tag));
         rig.RunTo(0.25);
-        Assert.Equal(pops ? 1f + 0.3f * Easing.Evaluate(Ease.OutCubic, 0.5f) : 1f, model.GetScale(), 4);
+        Assert.Equal(pops ? 1.2625f : 1f, model.GetScale(), 4); // out-cubic half-way to 1.3: 7/8 of the 0.3
         rig.RunTo(0.5);
         Near.Equal(pops ? new Vector3(1.3f) : Vector3.One, model.Transform.LocalScale);
         rig.RunTo(0.65);

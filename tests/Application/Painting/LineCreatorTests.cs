@@ -47,7 +47,7 @@ public sealed class LineCreatorTests
     {
         using var f = new PaintingFixture(Short, Second);
         f.Start();
-        Assert.True(f.Creator.paths[0].PathMesh.meshHolder!.ActiveSelf); // the guide shows the stroke to paint
+        Assert.True(ShowsGuide(f.Creator.paths[0]));                     // the guide shows the stroke to paint
         Events.OnPointerDown();
         var brushAtEnd = Vector3.Zero;
         while (f.Creator.currentPathIndex == 0)
@@ -59,7 +59,7 @@ public sealed class LineCreatorTests
 
         Assert.True(f.Creator.isTransition);
         Assert.False(f.Creator.paths[0].PathMesh.meshHolder!.ActiveSelf);
-        Assert.True(f.Creator.paths[1].PathMesh.meshHolder!.ActiveSelf); // the last stroke shows its guide as well
+        Assert.False(ShowsGuide(f.Creator.paths[1]));                   // the last stroke goes without a guide
         Assert.Equal(2, f.Creator.lines.Count);                         // the next path's first line, at once
         Assert.Same(f.Creator.paths[1], f.Creator.lines[1].path);
 
@@ -154,17 +154,36 @@ public sealed class LineCreatorTests
     }
 
     [Fact]
-    public void A_single_path_completes_without_a_flight_and_its_guide_shows_until_it_is_painted()
+    public void A_single_path_never_shows_a_guide_and_completes_without_a_flight()
     {
         using var f = new PaintingFixture(Short);
         f.Start();
-        Assert.True(f.Creator.paths[0].PathMesh.meshHolder!.ActiveSelf);
+        Assert.False(ShowsGuide(f.Creator.paths[0]));
         Events.OnPointerDown();
         for (int i = 0; i < 51; i++) Events.OnPointerMove(Vector2.Zero);
         Assert.True(f.Creator.paintComplete);
-        Assert.False(f.Creator.paths[0].PathMesh.meshHolder!.ActiveSelf);
+        Assert.False(ShowsGuide(f.Creator.paths[0]));
         Assert.False(f.Creator.isTransition);
     }
+
+    [Fact]
+    public void Every_path_but_the_last_shows_its_guide_while_it_is_painted()
+    {
+        using var f = new PaintingFixture(Short, Second, Third);
+        f.Start();
+        var shown = new List<bool>();
+        for (int path = 0; path < 3; path++)
+        {
+            shown.Add(ShowsGuide(f.Creator.paths[path]));
+            Events.OnPointerDown();
+            while (f.Creator.currentPathIndex == path) Events.OnPointerMove(Vector2.Zero);
+            Assert.False(ShowsGuide(f.Creator.paths[path]));
+            while (f.Creator.isTransition) f.Host.Step();
+        }
+        Assert.Equal(new[] { true, true, false }, shown);
+    }
+
+    private static bool ShowsGuide(Entities.Path path) => path.PathMesh.meshHolder is { ActiveSelf: true };
 
     [Fact]
     public void A_completed_path_ignores_presses_and_moves_but_a_release_still_idles_the_brush()

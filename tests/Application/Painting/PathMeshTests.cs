@@ -109,4 +109,40 @@ public sealed class PathMeshTests : IDisposable
         b.CreateMesh();
         Assert.All(a.mesh!.Vertices.Zip(b.mesh!.Vertices), p => Assert.True(Vector3.Distance(p.First, p.Second) < 1e-5f));
     }
+
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(2.5f)]
+    public void The_band_keeps_its_world_width_and_depth_on_a_scaled_work_piece(float scale)
+    {
+        var workPiece = world.CreateObject("work piece").Transform;
+        workPiece.LocalScale = new Vector3(scale);
+        var (pm, path, _) = Make(false, width: 0.12f, thickness: 0.01f);
+        pm.Transform.SetParent(workPiece, false);
+        path.ShowPathMesh();
+        var toWorld = pm.meshHolder!.Transform.LocalToWorldMatrix;
+        Vector3 World(int k) => Vector3.Transform(pm.mesh!.Vertices[k], toWorld);
+        Assert.Equal(0.24f, Vector3.Distance(World(0), World(1)), 4);
+        Assert.Equal(0.01f, Vector3.Distance(World(0), World(2)), 4);
+    }
+
+    [Fact]
+    public void A_closed_band_has_no_triangle_facing_away_from_its_normal_and_one_joint_at_its_seam()
+    {
+        var (pm, path, curve) = Make(true);
+        path.ShowPathMesh();
+        var mesh = pm.mesh!;
+        var v = mesh.Vertices;
+        int n = curve.PointCount;
+        for (int k = 0; k < 8; k++) Assert.True(Vector3.Distance(v[k], v[8 * (n - 1) + k]) < 1e-5f, $"the seam's vertex {k} lies apart");
+        for (int sub = 0; sub < 3; sub++)
+        {
+            var tri = mesh.GetTriangles(sub);
+            for (int i = 0; i < tri.Length; i += 3)
+            {
+                var face = Vector3.Cross(v[tri[i + 1]] - v[tri[i]], v[tri[i + 2]] - v[tri[i]]);
+                Assert.True(Vector3.Dot(face, mesh.Normals[tri[i]]) >= -1e-7f, $"submesh {sub}, triangle {i / 3} of {tri.Length / 3} faces away from its normal");
+            }
+        }
+    }
 }

@@ -12,6 +12,17 @@ public sealed class TubeGrowthTests
     private static void Near(Vector3 expected, Vector3 actual) =>
         Assert.True(Vector3.Distance(expected, actual) < 1e-4f, $"expected {expected}, got {actual}");
 
+    // Authored scenes and level data name these fields, so their names and order are part of the contract.
+    [Theory]
+    [InlineData(typeof(MeshCreator), "paths currentPath currentPathIndex speed distanceTravelled radiuses startRadiusScales currentTube tubes isDown isUp isMove painter")]
+    [InlineData(typeof(Tube), "tubeBuilder radiuses startRadiuses isDone currentPath")]
+    public void The_fields_keep_their_names_in_declaration_order(Type type, string fields)
+    {
+        var declared = type.GetFields(System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.DeclaredOnly)
+            .Select(f => f.Name);
+        Assert.Equal(fields.Split(' '), declared.Where(fields.Split(' ').Contains));
+    }
+
     [Fact]
     public void A_press_and_an_immediate_release_lay_a_start_cap_and_an_end_cap()
     {

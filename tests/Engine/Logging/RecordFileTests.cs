@@ -104,3 +104,96 @@ public sealed class RecordFileTests : IDisposable
         Assert.EndsWith("hello", File.ReadAllText(At("halvorn.log")).TrimEnd());
     }
 }
+
+/// <summary>What a full disk does to a record: every write and every flush fails, and so does the close.</summary>
+internal sealed class FullDiskStream : Stream
+{
+    public int Writes { get; private set; }
+    public override void Write(byte[] buffer, int offset, int count) { Writes++; throw new IOException("No space left on device"); }
+    public override void Flush() => throw new IOException("No space left on device");
+    protected override void Dispose(bool disposing) => throw new IOException("No space left on device");
+    public override bool CanRead => false;
+    public override bool CanSeek => false;
+    public override bool CanWrite => true;
+    public override long Length => 0;
+    public override long Position { get => 0; set { } }
+    public override int Read(byte[] buffer, int offset, int count) => throw new NotSupportedException();
+    public override long Seek(long offset, SeekOrigin origin) => throw new NotSupportedException();
+    public override void SetLength(long value) => throw new NotSupportedException();
+}
+
+public sealed class RecordFaultTests : IDisposable
+{
+    private readonly string dir = Directory.CreateTempSubdirectory("halvorn-record-faults-").FullName;
+
+    public void Dispose() => Directory.Delete(dir, recursive: true);
+
+    private string At(string name) => Path.Combine(dir, name);
+
+    [Fact]
+    public void A_full_disk_stops_the_log_and_analytics_once_each_and_nothing_is_ever_thrown()
+    {
+        using var world = new World(new WorldOptions { LogToStandardError = false });
+        var logDisk = new FullDiskStream();
+        var analyticsDisk = new FullDiskStream();
+        world.Log.UseFile(RecordFile.Over(logDisk, At("halvorn.log")));
+        world.Analytics.Initialize();
+        world.Analytics.UseFile(RecordFile.Over(analyticsDisk, At("analytics.jsonl")));
+
+        for (int i = 0; i < 50; i++)
+        {
+            world.Log.Error($"fault {i}");
+            world.Analytics.ProgressionEvent(ProgressionStatus.Start, $"level_day_{i}");
+        }
+
+        Assert.Equal(1, logDisk.Writes);
+        Assert.Equal(1, analyticsDisk.Writes);
+        var warnings = world.Log.Entries.Where(e => e.Level == LogLevel.Warning).Select(e => e.Message).ToList();
+        Assert.Equal(2, warnings.Count);
+        Assert.Contains(warnings, w => w.StartsWith("the log goes on without its file", StringComparison.Ordinal) && w.Contains("No space left"));
+        Assert.Contains(warnings, w => w.StartsWith("analytics will stay in memory", StringComparison.Ordinal));
+        Assert.Equal(51, world.Analytics.Events.Count);
+    }
+
+    [Fact]
+    public void Two_writers_of_one_record_both_land_whole_and_an_empty_file_is_never_replaced()
+    {
+        // The first writer's file is still empty when the second opens it: it must be shared, not deleted.
+        using var first = RecordFile.Open(At("halvorn.log"), RecordFile.DefaultSizeLimit, out _)!;
+        using var second = RecordFile.Open(At("halvorn.log"), RecordFile.DefaultSizeLimit, out _)!;
+        for (int i = 0; i < 20; i++)
+        {
+            first.WriteLine($"first {i}");
+            second.WriteLine($"second {i}");
+        }
+        var lines = File.ReadAllLines(At("halvorn.log"));
+        Assert.Equal(40, lines.Length);
+        Assert.Equal(Enumerable.Range(0, 20).SelectMany(i => new[] { $"first {i}", $"second {i}" }), lines);
+    }
+
+    [Theory]
+    [InlineData("halvorn.log")]
+    [InlineData("analytics.jsonl")]
+    public void A_hard_link_at_a_record_name_is_refused_and_the_file_outside_is_untouched(string name)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        var outside = Directory.CreateTempSubdirectory("halvorn-outside-").FullName;
+        try
+        {
+            var target = Path.Combine(outside, "victim.txt");
+            File.WriteAllText(target, "untouched");
+            using (var ln = Process.Start("ln", new[] { target, At(name) })) ln.WaitForExit();
+            Assert.True(File.Exists(At(name)));
+
+            using (var world = new World(new WorldOptions { DataDirectory = dir, LogToStandardError = false }))
+            {
+                world.Analytics.Initialize();
+                world.Log.Info("written somewhere safe");
+                Assert.Contains(world.Log.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains("hard link"));
+            }
+
+            Assert.Equal("untouched", File.ReadAllText(target));
+        }
+        finally { Directory.Delete(outside, recursive: true); }
+    }
+}

@@ -52,6 +52,12 @@ public sealed class KeyValueStoreTests : IDisposable
         { "<link:/dev/zero>", 0, "is a symbolic link", true },
         { "<link:prefs.real>", 0, "is a symbolic link", true },
         { "<pipe>", 0, "is empty or not a regular file", true },
+        // Text .NET refuses only when asked for the value, and nesting past its reader's depth: that key alone goes.
+        { """{"current_day": 4, "\udc00": 1}""", 4, "key '\\udc00' is a key that is not valid Unicode", false },
+        { """{"current_day": 4, "name": "\ud800"}""", 4, "key 'name' holds text that is not valid Unicode", false },
+        { """{"current_day": "\ud800x"}""", 0, "key 'current_day' holds text that is not valid Unicode", false },
+        { "<raw-utf8>", 4, "key 'name' holds text that is not valid Unicode", false },
+        { "<deep>", 4, "key 'other' holds a list", false },
     };
 
     [Theory]
@@ -91,6 +97,12 @@ public sealed class KeyValueStoreTests : IDisposable
             case "<folder>":
                 Directory.CreateDirectory(FilePath);
                 return true;
+            case "<raw-utf8>":
+                File.WriteAllBytes(FilePath, [.. "{\"current_day\": 4, \"name\": \""u8, 0xC3, 0x28, 0xFF, .. "\"}"u8]);
+                return true;
+            case "<deep>":
+                File.WriteAllText(FilePath, "{\"current_day\": 4, \"other\": " + new string('[', 100) + new string(']', 100) + "}");
+                return true;
             case "<pipe>":
                 if (OperatingSystem.IsWindows()) return false;
                 using (var mkfifo = Process.Start("mkfifo", FilePath)) mkfifo.WaitForExit();
@@ -105,19 +117,6 @@ public sealed class KeyValueStoreTests : IDisposable
                 File.WriteAllText(FilePath, content);
                 return true;
         }
-    }
-
-    [Fact]
-    public void A_temporary_file_left_by_a_killed_save_is_removed_at_start()
-    {
-        File.WriteAllText(FilePath, """{"current_day": 2}""");
-        var leftover = Path.Combine(dir, ".prefs.json.99999.tmp");
-        File.WriteAllText(leftover, """{"current_day": 3""");
-
-        var store = new KeyValueStore(FilePath);
-
-        Assert.False(File.Exists(leftover));
-        Assert.Equal(2, store.GetInt("current_day"));
     }
 
     [Fact]
@@ -136,14 +135,33 @@ public sealed class KeyValueStoreTests : IDisposable
     }
 
     [Fact]
-    public void A_failed_save_keeps_the_old_file_whole_and_logs()
+    public void A_disk_that_stops_taking_saves_costs_one_warning_keeps_the_old_file_and_a_second_when_it_works_again()
     {
         var store = new KeyValueStore(FilePath);
         store.SetInt("current_day", 2);
+        bool full = true;
         using var log = new Log { WriteToStandardError = false };
-        var blocked = new KeyValueStore(Path.Combine(FilePath, "cannot-be-a-folder.json"), log);
-        blocked.SetInt("current_day", 3);
-        Assert.Contains(log.Entries, e => e.Level == LogLevel.Error);
+        using var writer = new SaveWriter(background: false, (path, bytes) =>
+        {
+            if (full) throw new IOException("No space left on device");
+            return AtomicFile.Replace(path, s => s.Write(bytes));
+        });
+        var blocked = new KeyValueStore(FilePath, log, writer);
+
+        for (int day = 3; day <= 40; day++) blocked.SetInt("current_day", day);
+        writer.Report(log);
+        Assert.True(blocked.SavingFails);
+        Assert.Contains("No space left on device", Assert.Single(Warnings(log)));
         Assert.Equal(2, new KeyValueStore(FilePath).GetInt("current_day"));
+
+        full = false;
+        blocked.SetInt("current_day", 41);
+        writer.Report(log);
+        Assert.False(blocked.SavingFails);
+        Assert.Equal(2, Warnings(log).Count);
+        Assert.Contains("works again", Warnings(log)[1]);
+        Assert.Equal(41, new KeyValueStore(FilePath).GetInt("current_day"));
     }
+
+    private static List<string> Warnings(Log log) => log.Entries.Where(e => e.Level >= LogLevel.Warning).Select(e => e.Message).ToList();
 }

@@ -1,6 +1,6 @@
 using Raylib_cs;
 
-namespace Halvorn.Desktop.Rendering;
+namespace Halvorn.Desktop.Rendering.Paint;
 
 /// <summary>The program that lays a camera's cached paint (colour and depth) back over its frame.</summary>
 internal sealed class PaintCompositeShader : IDisposable

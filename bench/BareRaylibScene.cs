@@ -1,5 +1,6 @@
 using System.Numerics;
 using Halvorn.Desktop.Rendering;
+using Halvorn.Desktop.Rendering.Scene;
 using Halvorn.Engine;
 using Raylib_cs;
 using Color = Halvorn.Engine.Color;
@@ -8,7 +9,7 @@ using Image = Halvorn.Engine.Image;
 using Material = Raylib_cs.Material;
 using Transform = Halvorn.Engine.Transform;
 
-namespace Halvorn.Desktop.Benchmarks;
+namespace Halvorn.Bench;
 
 /// <summary>
 /// The baseline: the same primitives as a built World (its meshes, its particles, a trail-sized ribbon,
@@ -115,10 +116,10 @@ internal sealed unsafe class BareRaylibScene : IDisposable
         world.FindComponents(found);
         lights.Gather(world, found);
         Rlgl.EnableShader(surface.Id);
-        Halvorn.Desktop.Rendering.Scene.SceneRenderer.SetViewUniforms(surface, view, lights, time);
+        SurfaceDrawer.SetViewUniforms(surface, view, lights, time);
         ShaderProgram.Set(surface.AlphaCutoff, 0f);
         // raylib's 3D mode projects with its own near and far planes; the meshes share its depth range so the billboards sort with them.
-        var projection = CoordinateSpace.Projection(Math.Clamp(main.FieldOfView, 1f, 179f), aspect, (float)Rlgl.GetCullDistanceNear(), (float)Rlgl.GetCullDistanceFar());
+        var projection = CoordinateSpace.Projection(System.Math.Clamp(main.FieldOfView, 1f, 179f), aspect, (float)Rlgl.GetCullDistanceNear(), (float)Rlgl.GetCullDistanceFar());
         surface.SetMatrix(surface.ViewProjection, CoordinateSpace.ToRaylib(view.View * projection));
         // Our projection holds the flip into OpenGL's space, so meshes go in with their engine matrices.
         foreach (var (mesh, transform, color, emission, specular) in meshes)

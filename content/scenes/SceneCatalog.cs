@@ -18,7 +18,7 @@ public static class SceneCatalog
 
     public static bool Contains(string name) => scenes.ContainsKey(name);
 
-    /// <summary>Registers the shared resources and sounds, then builds the named scene into the world with the pause panel over it.</summary>
+    /// <summary>Registers the shared resources and sounds, then builds the named scene into the world with the pause panel and the save notice over it.</summary>
     public static void Load(World world, string name)
     {
         if (!scenes.TryGetValue(name, out var build))
@@ -27,6 +27,7 @@ public static class SceneCatalog
         SoundCues.Register(world);
         build(world);
         world.Add(PauseScreen.Build().SceneObject);
+        world.Add(SaveNoticeScreen.Build().SceneObject);
     }
 
     internal static void Add(string name, Action<World> build) => scenes[name] = build;

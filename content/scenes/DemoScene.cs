@@ -118,7 +118,9 @@ public static class DemoScene
         system.MaxParticles = 3000;
         var paint = new Material(Shaders.Tint, "paint drops");
         paint.SetColor(Shaders.Color, Color.White);
-        cloud.AddComponent<ParticleSystemRenderer>().SharedMaterial = paint;
+        var renderer = cloud.AddComponent<ParticleSystemRenderer>();
+        renderer.SharedMaterial = paint;
+        renderer.IsPaint = true;
         var drops = cloud.AddComponent<DemoParticleCloud>();
         drops.Count = 3000;
         drops.Palette = new[] { Color.FromHex("#FF8FAB"), Color.FromHex("#7BDFF2"), Gold, Violet, Teal, Primary };

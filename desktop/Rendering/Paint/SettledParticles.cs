@@ -1,8 +1,9 @@
 using System.Numerics;
+using Halvorn.Desktop.Rendering.Geometry;
 using Halvorn.Desktop.Rendering.Gpu;
 using Halvorn.Engine;
 
-namespace Halvorn.Desktop.Rendering.Geometry;
+namespace Halvorn.Desktop.Rendering.Paint;
 
 /// <summary>
 /// The GPU copy of one settled particle system (paint): its particles in the system's own space, written once

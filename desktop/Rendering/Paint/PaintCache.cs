@@ -1,10 +1,11 @@
 using System.Numerics;
 using Halvorn.Desktop.Rendering.Geometry;
+using Halvorn.Desktop.Rendering.Scene;
 using Halvorn.Engine;
 using Raylib_cs;
 using Material = Halvorn.Engine.Material;
 
-namespace Halvorn.Desktop.Rendering.Scene;
+namespace Halvorn.Desktop.Rendering.Paint;
 
 /// <summary>One settled particle system to draw this frame, with everything its pixels depend on.</summary>
 internal struct SettledDraw

@@ -1,0 +1,72 @@
+using System.Diagnostics;
+
+namespace Halvorn.Playthrough.Tests;
+
+/// <summary>The built game as a real process of its own (headless), for what one process cannot show: two copies, kill -9.</summary>
+public sealed class GameBinary : IDisposable
+{
+    private readonly Process process;
+    private readonly System.Text.StringBuilder errors = new(), output = new();
+
+    private GameBinary(params string[] args)
+    {
+        var start = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
+        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Halvorn.Game.dll"));
+        foreach (var a in args) start.ArgumentList.Add(a);
+        process = Process.Start(start)!;
+        process.ErrorDataReceived += (_, e) => { lock (errors) errors.AppendLine(e.Data); };
+        process.OutputDataReceived += (_, e) => { lock (output) output.AppendLine(e.Data); };
+        process.BeginErrorReadLine();
+        process.BeginOutputReadLine();
+    }
+
+    public static GameBinary Start(params string[] args) => new(args);
+
+    /// <summary>Runs the game to its end and returns its exit code and standard error.</summary>
+    public static (int Code, string Errors, string Output) Run(params string[] args)
+    {
+        using var game = new GameBinary(args);
+        Assert.True(game.process.WaitForExit(60_000), "the game did not end within a minute");
+        game.process.WaitForExit(); // the output readers drain
+        return (game.process.ExitCode, game.Errors, game.Output);
+    }
+
+    public string Errors { get { lock (errors) return errors.ToString(); } }
+    public string Output { get { lock (output) return output.ToString(); } }
+
+    public bool HasExited => process.HasExited;
+
+    /// <summary>Waits (up to 30 s) until the condition holds while the game runs.</summary>
+    public void Until(Func<bool> condition, string what)
+    {
+        var deadline = DateTime.UtcNow.AddSeconds(30);
+        while (!condition())
+        {
+            Assert.False(process.HasExited, $"the game ended (exit {(process.HasExited ? process.ExitCode : 0)}) before {what}:\n{Errors}");
+            Assert.True(DateTime.UtcNow < deadline, $"never: {what}\n{Errors}");
+            Thread.Sleep(20);
+        }
+    }
+
+    /// <summary>SIGKILL: no flush, no handler, nothing of the process's own runs.</summary>
+    public void KillHard()
+    {
+        process.Kill();
+        process.WaitForExit();
+    }
+
+    /// <summary>SIGTERM, the polite stop the game answers by finishing its frame and exiting cleanly.</summary>
+    public int Stop()
+    {
+        using (var kill = Process.Start("kill", ["-TERM", process.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)])) kill.WaitForExit();
+        Assert.True(process.WaitForExit(20_000), "the game did not stop on SIGTERM");
+        process.WaitForExit();
+        return process.ExitCode;
+    }
+
+    public void Dispose()
+    {
+        if (!process.HasExited) KillHard();
+        process.Dispose();
+    }
+}
