@@ -12,6 +12,8 @@ namespace Halvorn.Desktop;
 /// <summary>Runs a World in a native window: input in, one World step, the frame drawn, repeated until the window closes.</summary>
 public static class DesktopHost
 {
+    private static readonly TimeSpan UploadBudget = TimeSpan.FromMilliseconds(2);
+
     public static int Run(World world, DesktopOptions options)
     {
         ArgumentNullException.ThrowIfNull(world);
@@ -63,7 +65,12 @@ public static class DesktopHost
             audio?.Pump();
 
             window.BeginFrame();
-            if (!windowState.Minimized) renderer.Render(world, (int)world.ScreenSize.X, (int)world.ScreenSize.Y);
+            if (!windowState.Minimized)
+            {
+                renderer.Render(world, (int)world.ScreenSize.X, (int)world.ScreenSize.Y);
+                // What the game will show soon (the next day's level) goes up a little each frame, never in one.
+                renderer.UploadAhead(world, UploadBudget);
+            }
             frame++;
             bool last = (options.Frames is int limit && frame >= limit) || world.QuitRequested;
             if (last && options.ScreenshotPath != null)

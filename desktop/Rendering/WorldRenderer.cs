@@ -105,6 +105,23 @@ internal sealed class WorldRenderer : IDisposable
         targets.EndFrame();
     }
 
+    /// <summary>
+    /// Makes GPU copies of what the game queued to show soon (<see cref="World.Uploads"/>), oldest first, until the
+    /// budget is spent; the rest waits for the next frame.
+    /// </summary>
+    public void UploadAhead(World world, TimeSpan budget)
+    {
+        var queue = world.Uploads;
+        queue.Taken = true;
+        if (queue.Count == 0) return;
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
+        while (System.Diagnostics.Stopwatch.GetElapsedTime(start) < budget && queue.TryTake(out var item))
+        {
+            if (item is Halvorn.Engine.Mesh mesh && mesh.VertexCount > 0) sceneRenderer.Preload(mesh);
+            else if (item is Halvorn.Engine.Texture texture) resources.Textures.Get(texture);
+        }
+    }
+
     /// <summary>A camera's render texture as RGBA rows from the top; null before that camera has drawn.</summary>
     public unsafe byte[]? ReadTarget(RenderTexture texture)
     {

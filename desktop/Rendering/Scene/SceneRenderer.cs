@@ -148,6 +148,9 @@ internal sealed class SceneRenderer : IDisposable
         }
     }
 
+    /// <summary>Makes the mesh's GPU copy now, before anything draws it.</summary>
+    public void Preload(Mesh mesh) => MeshFor(mesh);
+
     private UploadedMesh MeshFor(Mesh mesh)
     {
         if (meshes.TryGet(mesh, out var uploaded))
