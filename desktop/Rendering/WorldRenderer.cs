@@ -43,6 +43,14 @@ internal sealed class WorldRenderer : IDisposable
     // to compile the paint path (settled meshes, the paint cache, laying it over).
     private void WarmPaintPath()
     {
+        // The warm-up world is this thread's current one while it lives; the game's is given back after.
+        var previous = World.CurrentOrNull;
+        try { WarmPaintPathIn(); }
+        finally { previous?.MakeCurrent(); }
+    }
+
+    private void WarmPaintPathIn()
+    {
         using var world = new World(new WorldOptions { LogToStandardError = false });
         var camera = world.CreateObject("warm-up camera").AddComponent<Camera>();
         camera.TargetTexture = new RenderTexture(16, 16, "warm-up");
@@ -62,6 +70,8 @@ internal sealed class WorldRenderer : IDisposable
     }
 
     public RenderStats Stats => sceneRenderer.Stats;
+    /// <summary>Meshes and textures sent to the GPU so far (first uploads and rewrites).</summary>
+    public long Uploads => sceneRenderer.MeshUploads + resources.Textures.Uploads;
     internal SceneRenderer Scene => sceneRenderer;
     internal RenderResources Resources => resources;
 

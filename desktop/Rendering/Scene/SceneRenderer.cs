@@ -148,6 +148,9 @@ internal sealed class SceneRenderer : IDisposable
         }
     }
 
+    /// <summary>Mesh uploads made so far, first ones and rewrites.</summary>
+    public long MeshUploads { get; private set; }
+
     /// <summary>Makes the mesh's GPU copy now, before anything draws it.</summary>
     public void Preload(Mesh mesh) => MeshFor(mesh);
 
@@ -155,10 +158,15 @@ internal sealed class SceneRenderer : IDisposable
     {
         if (meshes.TryGet(mesh, out var uploaded))
         {
-            if (uploaded.Version != mesh.Version) uploader.Refresh(uploaded, mesh);
+            if (uploaded.Version != mesh.Version)
+            {
+                uploader.Refresh(uploaded, mesh);
+                MeshUploads++;
+            }
             return uploaded;
         }
         uploaded = uploader.Upload(mesh);
+        MeshUploads++;
         meshes.Add(mesh, uploaded);
         return uploaded;
     }
