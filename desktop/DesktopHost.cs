@@ -34,13 +34,8 @@ public static class DesktopHost
             : null;
         // Fixed-time frames are moments of game time, not of the wall clock (screenshots, tests): nothing to wait for.
         bool paced = options.FixedFrameTime == null;
-        using var window = DesktopWindow.Open(options.Width, options.Height, options.Title, options.VSync && paced);
-        if (memory?.Recall() is { } kept)
-        {
-            window.Restore(kept);
-            var now = window.Placement;
-            world.Log.Info($"window opened where the last run left it: {now.Width}x{now.Height} at {now.X},{now.Y}");
-        }
+        using var window = DesktopWindow.Open(options.Width, options.Height, world.Title, options.VSync && paced);
+        Place(window, memory, options, world.Log);
         using var renderer = new WorldRenderer(world.Log);
         renderer.Prepare();
         if (options.Loading is { } loading)
@@ -48,6 +43,8 @@ public static class DesktopHost
             loading.GetAwaiter().GetResult();
             world.MakeCurrent();
         }
+        // After the load: the scene brings the icon.
+        if (world.Icon != null) DesktopWindow.SetIcon(world.Icon);
         using var audio = AudioOutput.Open(world);
         var input = new InputBridge();
         var windowState = new WindowStateWatcher();
@@ -59,9 +56,12 @@ public static class DesktopHost
             int width = window.Width, height = window.Height;
             if (width > 0 && height > 0) world.ScreenSize = new Vector2(width, height);
             windowState.Poll(world);
-            if (!windowState.Minimized) memory?.Observe(window.Placement, Raylib.GetTime());
+            if (!windowState.Minimized) memory?.Observe(window.Placement, Raylib.GetTime(), window.Mode);
             input.Poll(world, (int)world.ScreenSize.Y);
+            if (input.FullscreenAsked) window.ToggleFullscreen();
+            window.Title = world.Title;
             world.Step(delta);
+            if (world.Input.GetKeyDown(Key.F11)) window.ToggleFullscreen();
             audio?.Pump();
 
             window.BeginFrame();
@@ -78,13 +78,14 @@ public static class DesktopHost
                 if (!TrySave(world, options.ScreenshotPath)) return 1;
                 world.Log.Info($"screenshot of frame {frame} saved to '{Path.GetFullPath(options.ScreenshotPath)}'");
             }
-            if (Raylib.IsKeyPressed(KeyboardKey.F12)) SaveToDataFolder(world);
+            // Read from the World's input, so a scripted F12 (--press) takes its shot too.
+            if (world.Input.GetKeyDown(Key.F12)) SaveToDataFolder(world);
             window.EndFrame();
             if (frame == 1) world.Log.Info(string.Create(CultureInfo.InvariantCulture, $"first frame on screen {SinceLaunch().TotalMilliseconds:0} ms after launch"));
             if (last) break;
             if (paced) pacer.Wait(world.Clock.TargetFrameRate);
         }
-        if (!windowState.Minimized) memory?.Keep(window.Placement);
+        if (!windowState.Minimized) memory?.Keep(window.Placement, window.Mode);
         return 0;
     }
 
@@ -92,6 +93,23 @@ public static class DesktopHost
     {
         using var self = System.Diagnostics.Process.GetCurrentProcess();
         return DateTime.Now - self.StartTime;
+    }
+
+    /// <summary>Opens the window as <see cref="WindowStart"/> decides from the remembered window and the options.</summary>
+    private static void Place(DesktopWindow window, WindowMemory? memory, DesktopOptions options, Log log)
+    {
+        var kept = memory?.Recall();
+        var start = WindowStart.Decide(kept, memory?.RecalledMode ?? default, options.Width, options.Height, options.ExplicitSize, options.Fullscreen);
+        if (start.Placement is { } placement)
+        {
+            window.Restore(placement);
+            var now = window.Placement;
+            log.Info($"window opened where the last run left it: {now.Width}x{now.Height} at {now.X},{now.Y}");
+        }
+        else if (start.ScaleForDpi) window.ScaleForDpi();
+        if (start.Mode.Maximized) window.Maximize();
+        if (start.Mode.Fullscreen) window.ToggleFullscreen();
+        if (start.KeepFileAsIs) memory?.Assume(window.Placement, window.Mode);
     }
 
     /// <summary>

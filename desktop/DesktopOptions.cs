@@ -4,7 +4,6 @@ public sealed record DesktopOptions
 {
     public int Width { get; init; } = 540;
     public int Height { get; init; } = 960;
-    public string Title { get; init; } = "Halvorn";
     /// <summary>Stop after this many frames; null runs until the window closes.</summary>
     public int? Frames { get; init; }
     /// <summary>Save the last frame here (PNG) and exit.</summary>
@@ -17,4 +16,8 @@ public sealed record DesktopOptions
     public bool RememberWindow { get; init; } = true;
     /// <summary>The scene being built on another thread; the window opens meanwhile and the first step waits for it (its fault is rethrown).</summary>
     public Task? Loading { get; init; }
+    /// <summary>Width and Height were asked for: they win over the remembered size for this run, which keeps the remembered one.</summary>
+    public bool ExplicitSize { get; init; }
+    /// <summary>Start borderless over the whole monitor (F11 or Alt+Enter toggles it).</summary>
+    public bool Fullscreen { get; init; }
 }

@@ -17,6 +17,8 @@ public class Button : Node, IPointerDownHandler, IPointerUpHandler, IPointerClic
     // Button settings
     public bool interactable = true;
     public bool active;
+    /// <summary>Tab, the arrow keys and the d-pad can reach it (<see cref="ButtonFocus"/>); the full-screen control opts out.</summary>
+    public bool focusable = true;
 
     // Button references
     public ButtonSprites buttonSprites = new();
@@ -178,7 +180,14 @@ public class Button : Node, IPointerDownHandler, IPointerUpHandler, IPointerClic
     public override void OnDisable()
     {
         StopTween(ButtonAnimation, complete: true);
+        if (SceneObject.World is { } world) ButtonFocus.Of(world).Remove(this);
         base.OnDisable();
+    }
+
+    public override void OnEnable()
+    {
+        base.OnEnable();
+        if (SceneObject.World is { } world) ButtonFocus.Of(world).Add(this);
     }
 
     /// <summary>The per-frame step: a held button reports a move every frame.</summary>

@@ -12,7 +12,11 @@ public class Control : Button
 {
     public Vector3 prevPointerPosition;
 
-    public Control() => clickSound = false;
+    public Control()
+    {
+        clickSound = false;
+        focusable = false;
+    }
 
     public override void OnPointerDown()
     {

@@ -18,6 +18,10 @@ public sealed record GameArguments
     public int? HoldFrom { get; init; }
     /// <summary>Play by itself through the player's input path (a demo in a window).</summary>
     public bool Autoplay { get; init; }
+    /// <summary>With --autoplay: play with the keyboard instead of the mouse.</summary>
+    public bool Keyboard { get; init; }
+    /// <summary>Debug: keys to tap at given frames, for screenshots of keyboard play.</summary>
+    public IReadOnlyList<(int Frame, Halvorn.Engine.Key Key)> Presses { get; init; } = [];
     /// <summary>With --autoplay: quit after this many completed days.</summary>
     public int? Days { get; init; }
     /// <summary>Switch the sound off (a choice that is saved, as the M key's is).</summary>
@@ -26,26 +30,39 @@ public sealed record GameArguments
     public int? PauseAt { get; init; }
     /// <summary>The window's size in pixels (width, height); null keeps the default portrait window.</summary>
     public (int Width, int Height)? Size { get; init; }
+    /// <summary>Start borderless over the whole monitor.</summary>
+    public bool Fullscreen { get; init; }
+    /// <summary>Write the game's icon (PNG) here and exit: for packaging.</summary>
+    public string? IconPath { get; init; }
     public bool Help { get; init; }
     public string? Error { get; init; }
 
     public const string Usage =
         """
         Usage: Halvorn.Game [options]
+          --size WxH          the window's size in pixels (default 540x960); wins over the remembered size for this run;
+                              headless runs use it as the screen size
+          --fullscreen        start fullscreen (F11 or Alt+Enter switches; the choice is remembered with the window)
+          --mute              sound off (saved; M switches it back on, Escape opens the pause panel)
+          --data-dir DIR      where the save, log and analytics go (exits with 2 if it cannot be used)
+          --levels DIR        play the level files (*.json) of this folder instead of the built-in ones
+          --autoplay          the game plays itself through the same input as a player (headless: until --days or --frames)
+          --days N            with --autoplay: quit after N completed days, printing a 'day D:' line for each
+          --keyboard          with --autoplay: play with Space, Enter and Tab instead of the mouse
           --headless          run without a window (fixed 1/60 s frames; 600 of them unless --frames)
           --frames N          stop after N frames
           --screenshot PATH   save that frame as a PNG and exit (default 60 frames in; needs a window, not --headless)
           --scene NAME        open another scene (main, demo, paint, tubes, parts: a showroom of the level pieces)
-          --data-dir DIR      where the save, log and analytics go (exits with 2 if it cannot be used)
-          --levels DIR        play the level files (*.json) of this folder instead of the built-in ones
-          --state NAME        debug: go to the game or complete state after start-up (saves nothing unless --data-dir)
+          --state NAME        debug: go to the menu, game or complete state after start-up (saves nothing unless --data-dir)
           --hold N            debug: press and hold the pointer from frame N
-          --autoplay          the game plays itself through the same input as a player (headless: until --days or --frames)
-          --days N            with --autoplay: quit after N completed days, printing a 'day D:' line for each
-          --mute              sound off (saved; M switches it back on, Escape opens the pause panel)
           --pause N           debug: press Escape at frame N, opening the pause panel
-          --size WxH          the window's size in pixels (default 540x960); headless runs use it as the screen size
+          --press F:KEY,...   debug: tap each KEY at frame F (Escape, Tab, Down, Enter, Space, M, ...)
+          --icon PATH         write the game's icon as a PNG and exit
           --help              show this text
+
+        Playing: the left mouse button, Space, Enter or a gamepad's A is the finger (press, hold, let go).
+        Tab, the arrow keys or the d-pad pick a button; Enter or A presses it. Escape or Start pauses,
+        M mutes, F11 or Alt+Enter goes fullscreen, F12 saves a screenshot in the data folder.
         """;
 
     public static GameArguments Parse(IReadOnlyList<string> args)
@@ -65,6 +82,28 @@ public sealed record GameArguments
                 case "--help" or "-h": result = result with { Help = true }; break;
                 case "--autoplay": result = result with { Autoplay = true }; break;
                 case "--mute": result = result with { Mute = true }; break;
+                case "--fullscreen": result = result with { Fullscreen = true }; break;
+                case "--keyboard": result = result with { Keyboard = true }; break;
+                case "--press":
+                    var list = Value();
+                    var presses = new List<(int, Halvorn.Engine.Key)>();
+                    foreach (var item in (list ?? "").Split(',', StringSplitOptions.RemoveEmptyEntries))
+                    {
+                        var bits = item.Split(':');
+                        if (bits.Length != 2 || !int.TryParse(bits[0], NumberStyles.None, CultureInfo.InvariantCulture, out var at) || at <= 0
+                            || !Enum.TryParse<Halvorn.Engine.Key>(bits[1], ignoreCase: true, out var key) || key == Halvorn.Engine.Key.None
+                            || !Enum.IsDefined(key))
+                            return Fail($"--press needs FRAME:KEY pairs such as 60:Escape,70:Down, got '{item}'");
+                        presses.Add((at, key));
+                    }
+                    if (presses.Count == 0) return Fail("--press needs FRAME:KEY pairs such as 60:Escape,70:Down");
+                    result = result with { Presses = presses };
+                    break;
+                case "--icon":
+                    var icon = Value();
+                    if (string.IsNullOrWhiteSpace(icon)) return Fail("--icon needs a file path");
+                    result = result with { IconPath = icon };
+                    break;
                 case "--pause":
                     var pa = Value();
                     if (pa == null || !int.TryParse(pa, NumberStyles.None, CultureInfo.InvariantCulture, out var pause) || pause <= 0)
@@ -131,6 +170,7 @@ public sealed record GameArguments
             }
         }
         if (result.Days != null && !result.Autoplay) return Fail("--days goes with --autoplay");
+        if (result.Keyboard && !result.Autoplay) return Fail("--keyboard goes with --autoplay");
         if (result.Headless && result.ScreenshotPath != null)
             return Fail("--screenshot draws in a window and cannot go with --headless; without a display run it under 'xvfb-run -a'");
         return result;

@@ -31,6 +31,7 @@ public static class Program
             Console.WriteLine(GameArguments.Usage);
             return 0;
         }
+        if (options.IconPath != null) return IconFile.Save(WindowIcon.Make(256), options.IconPath, out var why) ? 0 : Refuse($"--icon: {why}");
         if (!SceneCatalog.Contains(options.Scene))
         {
             Console.Error.WriteLine($"halvorn: no scene named '{options.Scene}'; scenes: {string.Join(", ", SceneCatalog.Names)}");
@@ -57,10 +58,10 @@ public static class Program
                 return 2;
             }
         }
-        else if (options.State != null || options.HoldFrom != null)
+        else if (options.State != null || options.HoldFrom != null || options.Presses.Count > 0)
         {
             // A debug walk to the complete state would advance the player's real day; it only plays pretend.
-            inMemory = $"debug run (--state or --hold) without --data-dir: the save, log and analytics stay in memory, '{GameArguments.DefaultDataDirectory()}' is left alone";
+            inMemory = $"debug run (--state, --hold or --press) without --data-dir: the save, log and analytics stay in memory, '{GameArguments.DefaultDataDirectory()}' is left alone";
         }
         else
         {
@@ -108,9 +109,11 @@ public static class Program
                 if (options.Mute) AudioMixer.Of(world).SetMuted(true);
                 if (options.PauseAt is int pauseAt)
                     world.CreateObject("debug.pause").AddComponent<DebugKeyDriver>().Set(Key.Escape, pauseAt);
+                foreach (var (frame, key) in options.Presses)
+                    world.CreateObject("debug.press").AddComponent<DebugKeyDriver>().Set(key, frame);
                 if (options.HoldFrom is int hold)
                     world.CreateObject("debug.pointer").AddComponent<DebugPointerDriver>().pressAtFrame = hold;
-                if (options.Autoplay) StartAutoplay(world, options.Days);
+                if (options.Autoplay) StartAutoplay(world, options.Days, options.Keyboard);
                 if (options.State != null)
                 {
                     world.CreateObject("debug.state").AddComponent<DebugStateDriver>().target =
@@ -141,6 +144,8 @@ public static class Program
                         FixedFrameTime = options.ScreenshotPath != null ? 1f / 60f : null,
                         // ...and is taken in the default window, whatever size the player last left theirs.
                         RememberWindow = options.ScreenshotPath == null,
+                        ExplicitSize = options.Size != null,
+                        Fullscreen = options.Fullscreen,
                         Loading = loading,
                     });
                 }
@@ -190,10 +195,17 @@ public static class Program
         return 2;
     }
 
-    private static void StartAutoplay(World world, int? days)
+    private static int Refuse(string message)
+    {
+        Console.Error.WriteLine($"halvorn: {message}");
+        return 2;
+    }
+
+    private static void StartAutoplay(World world, int? days, bool keyboard)
     {
         var autoplay = world.CreateObject("autoplay").AddComponent<Autoplay>();
         autoplay.days = days ?? 0;
+        autoplay.keyboard = keyboard;
         autoplay.DayCompleted += d =>
         {
             string line = string.Create(CultureInfo.InvariantCulture, $"day {d.Day}: {d.Stickers} sticker{(d.Stickers == 1 ? "" : "s")}, {d.Frames} frames, {d.Seconds:0.0} s of game time");

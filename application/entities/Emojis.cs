@@ -14,7 +14,7 @@ public class Emojis : Entity
         if (emojis.Count == 0) throw new InvalidOperationException($"'{SceneObject.Name}' Emojis.emojis is empty: it needs at least one burst");
         var burst = emojis[SceneObject.World!.Random.RangeInclusive(0, emojis.Count - 1)];
         burst.SceneObject.SetActive(true);
-        burst.Play();
+        burst.Play(ReducedMotion.Bursts);
         Sfx.PlayVaried(Sfx.Pop, 0.8, 0.15);
     }
 }

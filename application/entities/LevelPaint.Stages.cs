@@ -132,7 +132,7 @@ public partial class LevelPaint
         canFlip = false;
         paintScreen.ShowScreen(Paint.ScreenType.None);
         paintedSticker!.Flip();
-        Sequence(Delay(1.0), Complete(() => { confetti.Play(); Sfx.Play(Sfx.Pop, 1, 1.2); }));
+        Sequence(Delay(1.0), Complete(() => { confetti.Play(ReducedMotion.Bursts); Sfx.Play(Sfx.Pop, 1, 1.2); }));
         Sequence(Delay(3.5), Complete(OnPlace));
     }
 

@@ -33,8 +33,11 @@ public class PaintCamera : Entity
 
     public void MoveToPaint(Action? onComplete)
     {
-        Sequence(Field(0.5, PaintFieldOfViewPeak), Field(0.5, PaintFieldOfView));
-        Glide(1, paintPosition, paintRotation, Ease.OutCubic, onComplete);
+        double time = ReducedMotion.Flight(1);
+        // With less motion asked for, the view goes straight to its field instead of breathing out first.
+        if (time < 1) Sequence(Field(time, PaintFieldOfView));
+        else Sequence(Field(0.5, PaintFieldOfViewPeak), Field(0.5, PaintFieldOfView));
+        Glide(time, paintPosition, paintRotation, Ease.OutCubic, onComplete);
     }
 
     public void MoveToHandle(Action? onComplete) => MoveTo(0.5, setHandlePosition, setHandleRotation, onComplete);
@@ -43,8 +46,9 @@ public class PaintCamera : Entity
 
     public void MoveToPlace(Action? onComplete) => MoveTo(0.5, placePosition, placeRotation, onComplete);
 
+    /// <summary>A flight authored to take time seconds; shorter when the player asked for less motion.</summary>
     public void MoveTo(double time, Vector3 position, Vector3 rotation, Action? onComplete) =>
-        Glide(time, position, rotation, TweenSystem.DefaultEase, onComplete);
+        Glide(ReducedMotion.Flight(time), position, rotation, TweenSystem.DefaultEase, onComplete);
 
     /// <summary>
     /// Two groups side by side; the move's end is the moment the caller hears about. Groups made earlier tick

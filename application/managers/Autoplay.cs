@@ -11,6 +11,8 @@ public readonly record struct AutoplayDay(int Day, int Stickers, int Frames, flo
 /// Plays the game by itself through the same input a player gives: it reads what the screen shows and
 /// presses, holds, drags and taps through the world's pointer, so the full-screen control and the buttons
 /// see real input. Tap a button when one shows, tap when the flip prompt shows, otherwise hold and drag.
+/// With <see cref="keyboard"/> it plays with the keys alone: Enter on the focused button (Tab to reach it),
+/// Space for the finger.
 /// </summary>
 public sealed class Autoplay : Behaviour
 {
@@ -18,6 +20,8 @@ public sealed class Autoplay : Behaviour
     public int settleFrames = 24;
     /// <summary>Stop the run after this many completed days; 0 plays on for ever.</summary>
     public int days;
+    /// <summary>Play with Space, Enter and Tab instead of the pointer.</summary>
+    public bool keyboard;
 
     public event Action<AutoplayDay>? DayCompleted;
 
@@ -30,6 +34,7 @@ public sealed class Autoplay : Behaviour
     private Button? next;
     private int day;
     private bool tapPending;
+    private Key tapKey;
     private int seen;
     private Component? seenTarget;
     private int dayStartFrame;
@@ -67,26 +72,32 @@ public sealed class Autoplay : Behaviour
         {
             // The second half of a tap: let go where we pressed.
             tapPending = false;
-            input.ReportPointerRelease(input.PointerPosition);
+            if (keyboard) input.ReportKeyUp(tapKey);
+            else input.ReportPointerRelease(input.PointerPosition);
             return;
         }
         if (world.Clock.TimeScale == 0f) return; // paused: the panel is the player's, not the demo's
 
-        // The real pointer, not a note of our own: a player's press or release in the window would leave a note stale.
-        bool held = input.PointerHeld;
+        // The real pointer (or Space), not a note of our own: a player's press or release in the window would leave a note stale.
+        bool held = keyboard ? input.GetKey(Key.Space) : input.PointerHeld;
         var target = ButtonToTap() ?? FlipTarget();
         if (target != null)
         {
             if (held)
             {
-                input.ReportPointerRelease(input.PointerPosition);
+                if (keyboard) input.ReportKeyUp(Key.Space);
+                else input.ReportPointerRelease(input.PointerPosition);
                 return;
             }
             if (target != seenTarget) { seenTarget = target; seen = 0; }
             if (++seen < settleFrames) return;
-            seenTarget = null;
-            input.ReportPointerPress(target is Button b ? CentreOf(b, size) : PlayPoint(size, 0f));
-            tapPending = true;
+            if (keyboard) TapKey(input, target);
+            else
+            {
+                seenTarget = null;
+                input.ReportPointerPress(target is Button b ? CentreOf(b, size) : PlayPoint(size, 0f));
+                tapPending = true;
+            }
             return;
         }
         seenTarget = null;
@@ -95,8 +106,27 @@ public sealed class Autoplay : Behaviour
         // Hold and keep the pointer moving in a small loop: that paints, tears and sweeps.
         float t = world.Clock.Time;
         var point = PlayPoint(size, t);
+        if (keyboard)
+        {
+            if (!held) input.ReportKeyDown(Key.Space);
+            return;
+        }
         if (!held) input.ReportPointerPress(point);
         else input.ReportPointerPosition(point);
+    }
+
+    /// <summary>Enter on a button once the focus is on it (Tab until it is), Space on the flip.</summary>
+    private void TapKey(InputState input, Component target)
+    {
+        tapKey = Key.Space;
+        if (target is Button button)
+        {
+            var focus = ButtonFocus.Of(SceneObject.World!);
+            tapKey = focus.Focused == button ? Key.Enter : Key.Tab;
+        }
+        if (tapKey != Key.Tab) seenTarget = null;
+        input.ReportKeyDown(tapKey);
+        tapPending = true;
     }
 
     /// <summary>The visible, settled button of the moment: tap to start, next sticker or next day.</summary>

@@ -3,18 +3,24 @@ using Halvorn.Engine;
 namespace Halvorn.Application.Screens;
 
 /// <summary>
-/// Escape opens a small panel (resume, sound on or off, quit) over the game and stops game time until it closes;
-/// M switches the sound on or off at any time. The panel's dim covers the screen, so no touch reaches the level.
+/// Escape or a gamepad's Start opens a small panel over the game (resume, sound on or off, the volume in steps,
+/// less motion, quit) and stops game time until it closes; the pad's east button closes it too. M switches the
+/// sound on or off at any time. The panel's dim covers the screen, so no touch reaches the level.
 /// </summary>
 public class PauseMenu : Node
 {
     public const string SoundOn = "SOUND: ON", SoundOff = "SOUND: OFF";
+    public const string MotionFull = "MOTION: FULL", MotionLess = "MOTION: LESS";
 
     /// <summary>The dim and the card; shown only while paused.</summary>
     public SceneObject panel = null!;
     public UIText soundLabel = null!;
+    /// <summary>Optional: a panel without the settings rows still pauses.</summary>
+    public UIText? volumeLabel;
+    public UIText? motionLabel;
 
     private float timeScaleBefore = 1f;
+    private int volumeShown = -1;
 
     public bool IsOpen => panel.ActiveSelf;
 
@@ -22,7 +28,8 @@ public class PauseMenu : Node
     {
         base.Update();
         var input = SceneObject.World!.Input;
-        if (input.GetKeyDown(Key.Escape)) TogglePanel();
+        if (input.GetKeyDown(Key.Escape) || input.GetButtonDown(GamepadButton.Start)) TogglePanel();
+        else if (IsOpen && input.GetButtonDown(GamepadButton.East)) ClosePanel();
         if (input.GetKeyDown(Key.M)) ToggleSound();
         if (IsOpen) RefreshLabel();
     }
@@ -56,11 +63,42 @@ public class PauseMenu : Node
         RefreshLabel();
     }
 
+    public void VolumeDown() => StepVolume(-1);
+    public void VolumeUp() => StepVolume(1);
+
+    private void StepVolume(int direction)
+    {
+        AudioMixer.Of(SceneObject.World!).StepVolume(direction);
+        RefreshLabel();
+    }
+
+    public void ToggleMotion()
+    {
+        var world = SceneObject.World!;
+        ReducedMotion.Set(world, !ReducedMotion.IsOn(world));
+        RefreshLabel();
+    }
+
     public void Quit() => SceneObject.World!.RequestQuit();
 
+    /// <summary>Only a changed value writes a label, so an open panel allocates nothing a frame.</summary>
     private void RefreshLabel()
     {
-        string text = AudioMixer.Of(SceneObject.World!).Muted ? SoundOff : SoundOn;
-        if (!ReferenceEquals(soundLabel.Text, text)) soundLabel.Text = text;
+        var world = SceneObject.World!;
+        var mixer = AudioMixer.Of(world);
+        Show(soundLabel, mixer.Muted ? SoundOff : SoundOn);
+        if (motionLabel != null) Show(motionLabel, ReducedMotion.IsOn(world) ? MotionLess : MotionFull);
+        if (volumeLabel != null && volumeShown != mixer.VolumePercent)
+        {
+            volumeShown = mixer.VolumePercent;
+            volumeLabel.Text = VolumeText(volumeShown);
+        }
+    }
+
+    public static string VolumeText(int percent) => string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{percent} %");
+
+    private static void Show(UIText label, string text)
+    {
+        if (!ReferenceEquals(label.Text, text)) label.Text = text;
     }
 }

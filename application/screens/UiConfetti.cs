@@ -34,8 +34,15 @@ public sealed class UiConfetti : Node
             velocity = new Vector2[pieces.Count];
             spin = new float[pieces.Count];
         }
+        // Less motion: every third piece, keeping both throws and both kinds of piece.
+        int every = ReducedMotion.Bursts < 1f ? 3 : 1;
         for (int i = 0; i < pieces.Count; i++)
         {
+            if (i % every != 0)
+            {
+                pieces[i].SceneObject.SetActive(false);
+                continue;
+            }
             float side = i % 2 == 0 ? -1f : 1f;
             pieces[i].AnchoredPosition = new Vector2(side * spread.X, -spread.Y + random.Range(-40f, 40f));
             velocity[i] = new Vector2(-side * random.Range(0.4f, 1.5f) * spread.X, random.Range(2900f, 4200f));

@@ -15,6 +15,10 @@ public static class ProceduralSprites
     public static Sprite RoundedRect(int radius = 36) =>
         Cached($"rounded-{radius}", () => ShapeSprites.RoundedRectangle(radius, $"rounded-{radius}"));
 
+    /// <summary>A white rounded outline, nine-sliced: the focus ring.</summary>
+    public static Sprite RoundedRing(int radius, int thickness) =>
+        Cached($"ring-{radius}-{thickness}", () => ShapeSprites.RoundedRing(radius, thickness, $"ring-{radius}-{thickness}"));
+
     /// <summary>A soft blur to lay under panels and buttons (shadow offset 0, 8).</summary>
     public static Sprite SoftShadow(int radius = 36, int blur = 18) =>
         Cached($"shadow-{radius}-{blur}", () => ShapeSprites.SoftShadow(radius, blur, $"shadow-{radius}-{blur}"));

@@ -22,6 +22,24 @@ public static class ShapeSprites
         return new Sprite(name, texture, border: new Vector4(border, border, border, border));
     }
 
+    /// <summary>A white rounded outline (the focus ring), sliced so its corners and thickness hold at any size.</summary>
+    public static Sprite RoundedRing(int radius, int thickness, string name = "rounded ring")
+    {
+        int size = radius * 2 + 8;
+        var texture = new Texture(name, size, size);
+        float half = size * 0.5f;
+        for (int y = 0; y < size; y++)
+            for (int x = 0; x < size; x++)
+            {
+                float d = RoundedBoxDistance(x + 0.5f - half, y + 0.5f - half, half - 2, half - 2, radius);
+                float outside = System.Math.Clamp(0.5f - d, 0f, 1f);
+                float inside = System.Math.Clamp(0.5f + d + thickness, 0f, 1f);
+                texture.SetPixel(x, y, Color.White.WithAlpha(System.Math.Min(outside, inside)));
+            }
+        float border = radius + 4;
+        return new Sprite(name, texture, border: new Vector4(border, border, border, border));
+    }
+
     /// <summary>A blurred rounded rectangle for drop shadows; tint it with the shadow colour.</summary>
     public static Sprite SoftShadow(int radius = 36, int blur = 16, string name = "soft shadow")
     {

@@ -1,5 +1,8 @@
 using Halvorn.Desktop.Hosting;
+using Halvorn.Engine;
 using Raylib_cs;
+using Image = Raylib_cs.Image;
+using Texture = Halvorn.Engine.Texture;
 
 namespace Halvorn.Desktop;
 
@@ -30,7 +33,7 @@ internal sealed class DesktopWindow : IDisposable
         // Escape belongs to the game; the window's close button quits.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(MinWidth, MinHeight);
-        open = new DesktopWindow();
+        open = new DesktopWindow { title = title };
         return open;
     }
 
@@ -61,6 +64,71 @@ internal sealed class DesktopWindow : IDisposable
         var fitted = placement.FitInto(monitors, MinWidth, MinHeight);
         Raylib.SetWindowSize(fitted.Width, fitted.Height);
         Raylib.SetWindowPosition(fitted.X, fitted.Y);
+    }
+
+    /// <summary>Borderless over the whole monitor; raylib keeps the plain window's size and place to come back to.</summary>
+    public bool IsFullscreen => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+
+    public bool IsMaximized => Raylib.IsWindowMaximized();
+
+    public WindowMode Mode => new(IsFullscreen, !IsFullscreen && IsMaximized);
+
+    public void ToggleFullscreen() => Raylib.ToggleBorderlessWindowed();
+
+    public void Maximize() => Raylib.MaximizeWindow();
+
+    /// <summary>
+    /// How many pixels the desktop gives one of its points. On Linux and Windows the window is sized in pixels, so a
+    /// window meant to look as big as on an ordinary monitor is this much larger; macOS sizes windows in points itself.
+    /// </summary>
+    public static float PixelsPerPoint()
+    {
+        if (OperatingSystem.IsMacOS()) return 1f;
+        var scale = Raylib.GetWindowScaleDPI();
+        float s = MathF.Max(scale.X, scale.Y);
+        return float.IsFinite(s) && s is > 1.05f and <= 4f ? s : 1f;
+    }
+
+    /// <summary>Grows a window opened at a size in points by the desktop's scale, keeping its middle where it was.</summary>
+    public void ScaleForDpi()
+    {
+        float s = PixelsPerPoint();
+        if (s == 1f) return;
+        var was = Placement;
+        int width = (int)MathF.Round(was.Width * s), height = (int)MathF.Round(was.Height * s);
+        Raylib.SetWindowMinSize((int)(MinWidth * s), (int)(MinHeight * s));
+        Restore(new WindowPlacement(was.X - (width - was.Width) / 2, was.Y - (height - was.Height) / 2, width, height));
+    }
+
+    private string title = "";
+
+    public string Title
+    {
+        get => title;
+        set
+        {
+            if (value == title) return;
+            title = value;
+            Raylib.SetWindowTitle(value);
+        }
+    }
+
+    /// <summary>The window's icon from an engine texture.</summary>
+    public static unsafe void SetIcon(Texture icon)
+    {
+        fixed (byte* pixels = IconFile.TopRowFirst(icon))
+        {
+            var image = new Image
+            {
+                Data = pixels,
+                Width = icon.Width,
+                Height = icon.Height,
+                Mipmaps = 1,
+                Format = PixelFormat.UncompressedR8G8B8A8,
+            };
+            // GLFW copies the pixels, so the pinned array may go once this returns.
+            Raylib.SetWindowIcon(image);
+        }
     }
 
     public void BeginFrame() => Raylib.BeginDrawing();

@@ -5,8 +5,10 @@ using Halvorn.Engine;
 namespace Halvorn.Desktop.Hosting;
 
 /// <summary>
-/// Remembers where the window was and how big, in &lt;data&gt;/window.json. The file is read like the save: only a
-/// small regular file, never through a link or from a pipe, through the same reader, and anything odd in it (not JSON, a missing or
+/// Remembers where the window was and how big, and whether it was fullscreen or maximised, in &lt;data&gt;/window.json.
+/// The size and place are always the plain window's, so leaving fullscreen or a maximised window goes back to it.
+/// The file is read like the save: only a small regular file, never through a link or from a pipe, through the same
+/// reader, and anything odd in it (not JSON, a missing or
 /// fractional field, a size no screen has) costs one warning and the default window. Writes are atomic.
 /// </summary>
 internal sealed class WindowMemory
@@ -23,8 +25,10 @@ internal sealed class WindowMemory
     private const int MaxBytes = 4096;
 
     private readonly Log log;
-    private WindowPlacement? written;
-    private WindowPlacement seen;
+    private (WindowPlacement Placement, WindowMode Mode)? written;
+    private (WindowPlacement Placement, WindowMode Mode) seen;
+    private WindowPlacement windowed;
+    private bool windowedKnown;
     private double seenAt;
     private bool writeWarned;
 
@@ -36,6 +40,9 @@ internal sealed class WindowMemory
 
     public string Path { get; }
 
+    /// <summary>Whether the window recalled was fullscreen or maximised (both false without a usable file).</summary>
+    public WindowMode RecalledMode { get; private set; }
+
     /// <summary>The placement kept by an earlier run, or null (with one warning if the file was there but unusable).</summary>
     public WindowPlacement? Recall()
     {
@@ -44,15 +51,49 @@ internal sealed class WindowMemory
         {
             // An odd key of its own (not valid text, say) costs that key; the place is still read from the rest.
             foreach (var odd in doc.Oddities.Where(o => o.Level == 1)) log.Warning($"the window settings '{Path}': {odd}");
-            written = Parse(doc.Root, out problem);
-            seen = written ?? default;
+            var placement = Parse(doc.Root, out var mode, out problem);
+            if (placement is { } p)
+            {
+                written = seen = (p, mode);
+                windowed = p;
+                windowedKnown = true;
+                RecalledMode = mode;
+            }
         }
         if (problem != null) log.Warning($"the window settings '{Path}' {problem}; opening the window at its default size");
-        return written;
+        return written?.Placement;
+    }
+
+    /// <summary>
+    /// Takes the window as it opened for what the file holds, so it is written only once the player changes it:
+    /// a size asked for on the command line holds for that run and does not replace the one kept.
+    /// </summary>
+    public void Assume(WindowPlacement current, WindowMode mode)
+    {
+        if (!mode.Fullscreen && !mode.Maximized)
+        {
+            windowed = current;
+            windowedKnown = true;
+        }
+        written = seen = (windowedKnown ? windowed : current, mode);
     }
 
     /// <summary>Called every frame with where the window is now; writes the placement once it has settled after a change.</summary>
-    public void Observe(WindowPlacement current, double nowSeconds)
+    public void Observe(WindowPlacement current, double nowSeconds, WindowMode mode = default) =>
+        Observe(Kept(current, mode), nowSeconds);
+
+    /// <summary>The plain window's placement stands in while the window fills a screen, whose size is not the player's choice.</summary>
+    private (WindowPlacement, WindowMode) Kept(WindowPlacement current, WindowMode mode)
+    {
+        if (!mode.Fullscreen && !mode.Maximized)
+        {
+            windowed = current;
+            windowedKnown = true;
+        }
+        return (windowedKnown ? windowed : current, mode);
+    }
+
+    private void Observe((WindowPlacement Placement, WindowMode Mode) current, double nowSeconds)
     {
         if (current != seen)
         {
@@ -60,13 +101,16 @@ internal sealed class WindowMemory
             seenAt = nowSeconds;
             return;
         }
-        if (current != written && nowSeconds - seenAt >= SettleSeconds) Keep(current);
+        if (current != written && nowSeconds - seenAt >= SettleSeconds) Write(current);
     }
 
     /// <summary>Writes the placement now unless the file already holds it (the window is closing).</summary>
-    public void Keep(WindowPlacement current)
+    public void Keep(WindowPlacement current, WindowMode mode = default) => Write(Kept(current, mode));
+
+    private void Write((WindowPlacement Placement, WindowMode Mode) state)
     {
-        if (current == written || !Plausible(current)) return;
+        var (current, mode) = state;
+        if (state == written || !Plausible(current)) return;
         try
         {
             AtomicFile.Replace(Path, stream =>
@@ -77,21 +121,24 @@ internal sealed class WindowMemory
                 json.WriteNumber("y", current.Y);
                 json.WriteNumber("width", current.Width);
                 json.WriteNumber("height", current.Height);
+                json.WriteBoolean("fullscreen", mode.Fullscreen);
+                json.WriteBoolean("maximized", mode.Maximized);
                 json.WriteEndObject();
             });
-            written = current;
+            written = state;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             // A window dragged about would otherwise repeat this every half second.
             if (!writeWarned) log.Warning($"cannot remember the window's place in '{Path}': {e.Message}");
             writeWarned = true;
-            written = current;
+            written = state;
         }
     }
 
-    private static WindowPlacement? Parse(JsonNode? node, out string? problem)
+    private static WindowPlacement? Parse(JsonNode? node, out WindowMode mode, out string? problem)
     {
+        mode = default;
         if (node is not JsonObject root)
         {
             problem = "does not hold a JSON object";
@@ -107,8 +154,19 @@ internal sealed class WindowMemory
         }
         problem = null;
         int? x = Field("x", out var px), y = Field("y", out var py), width = Field("width", out var pw), height = Field("height", out var ph);
-        problem = px ?? py ?? pw ?? ph;
+        // The two flags came later: a file without them is a plain window.
+        bool? Flag(string name, out string? why)
+        {
+            why = null;
+            if (!root.TryGetPropertyValue(name, out var value)) return false;
+            if (value?.GetValueKind() is JsonValueKind.True or JsonValueKind.False) return value.GetValue<bool>();
+            why = $"holds {Shown(value)} for '{name}', not true or false";
+            return null;
+        }
+        bool? fullscreen = Flag("fullscreen", out var pf), maximized = Flag("maximized", out var pm);
+        problem = px ?? py ?? pw ?? ph ?? pf ?? pm;
         if (problem != null) return null;
+        mode = new WindowMode(fullscreen!.Value, maximized!.Value);
         var placement = new WindowPlacement(x!.Value, y!.Value, width!.Value, height!.Value);
         if (!Plausible(placement))
         {
@@ -128,3 +186,6 @@ internal sealed class WindowMemory
         return text.Length > 24 ? text[..24] + "..." : text;
     }
 }
+
+/// <summary>Whether the window fills its screen without a border, or is maximised by the window manager.</summary>
+internal readonly record struct WindowMode(bool Fullscreen, bool Maximized);

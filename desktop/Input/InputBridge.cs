@@ -4,10 +4,18 @@ using Raylib_cs;
 
 namespace Halvorn.Desktop.Input;
 
-/// <summary>The mouse as the pointer (screen pixels, y up) and the keyboard, reported to the World before each step.</summary>
+/// <summary>
+/// The mouse as the pointer (screen pixels, y up), the keyboard and the first gamepad, reported to the World before
+/// each step. F11 and Alt+Enter belong to the window: they toggle fullscreen, and that Enter never reaches the game.
+/// </summary>
 internal sealed class InputBridge
 {
+    private readonly GamepadReader gamepad = new(new RaylibGamepad());
     private Vector2 last = new(float.NaN);
+    private bool enterForWindow;
+
+    /// <summary>Alt+Enter was pressed during the last poll (F11 reaches the World as a key, so a scripted one works too).</summary>
+    public bool FullscreenAsked { get; private set; }
 
     public void Poll(World world, int screenHeight)
     {
@@ -21,10 +29,23 @@ internal sealed class InputBridge
         if (!pressed && !released && position != last) input.ReportPointerPosition(position);
         last = position;
 
+        bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        FullscreenAsked = false;
+        if (alt && Raylib.IsKeyPressed(KeyboardKey.Enter))
+        {
+            FullscreenAsked = true;
+            enterForWindow = true;
+        }
         foreach (var (key, code) in KeyMap.All)
         {
+            if (key == Key.Enter && enterForWindow)
+            {
+                if (Raylib.IsKeyReleased(code)) enterForWindow = false;
+                continue;
+            }
             if (Raylib.IsKeyPressed(code)) input.ReportKeyDown(key);
             if (Raylib.IsKeyReleased(code)) input.ReportKeyUp(key);
         }
+        gamepad.Poll(input);
     }
 }

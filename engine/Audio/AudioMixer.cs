@@ -11,6 +11,9 @@ public sealed class AudioMixer : IFrameSystem
 {
     public const int SampleRate = 44100;
     public const string MutedKey = "muted";
+    /// <summary>The player's volume in percent (0 to 100), kept in the store; the mix is scaled by it.</summary>
+    public const string VolumeKey = "volume";
+    public const int VolumeStep = 10;
     public const int MaxVoices = 24;
 
     /// <summary>Seconds a starting or stopping loop takes to glide in or out.</summary>
@@ -31,6 +34,7 @@ public sealed class AudioMixer : IFrameSystem
     {
         this.world = world;
         Muted = world.Store.GetInt(MutedKey) != 0;
+        VolumePercent = System.Math.Clamp(world.Store.GetInt(VolumeKey, 100), 0, 100);
     }
 
     /// <summary>The world's mixer, made on first use.</summary>
@@ -70,6 +74,22 @@ public sealed class AudioMixer : IFrameSystem
     }
 
     public void ToggleMuted() => SetMuted(!Muted);
+
+    /// <summary>0 to 100; the mix is scaled by it on top of <see cref="MasterGain"/>. Muting is a separate choice.</summary>
+    public int VolumePercent { get; private set; }
+
+    /// <summary>Sets the volume (kept within 0..100) and saves it.</summary>
+    public void SetVolumePercent(int percent)
+    {
+        percent = System.Math.Clamp(percent, 0, 100);
+        if (percent == VolumePercent) return;
+        VolumePercent = percent;
+        world.Store.SetInt(VolumeKey, percent);
+        world.Log.Info($"volume {percent} %");
+    }
+
+    /// <summary>One step up or down (+1 or -1), in <see cref="VolumeStep"/> points.</summary>
+    public void StepVolume(int direction) => SetVolumePercent(VolumePercent + System.Math.Sign(direction) * VolumeStep);
 
     public void Register(AudioClip clip)
     {
@@ -180,7 +200,8 @@ public sealed class AudioMixer : IFrameSystem
             }
         }
         if (Muted) { output.Clear(); return; }
-        for (int i = 0; i < output.Length; i++) output[i] = Limit(output[i] * MasterGain);
+        float gain = MasterGain * VolumePercent / 100f;
+        for (int i = 0; i < output.Length; i++) output[i] = Limit(output[i] * gain);
     }
 
     /// <summary>Runs the voices on by this much time without a device to hear them.</summary>

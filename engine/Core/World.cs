@@ -85,6 +85,12 @@ public sealed class World : IDisposable
     /// <summary>Size of the window's drawing area in pixels; hosts keep it up to date.</summary>
     public Vector2 ScreenSize { get; set; }
 
+    /// <summary>What a host's window title reads; the game keeps it up to date, the host shows it.</summary>
+    public string Title { get; set; } = "Halvorn";
+
+    /// <summary>The picture a host gives its window, or null for the desktop's own.</summary>
+    public Texture? Icon { get; set; }
+
     public IReadOnlyList<SceneObject> Roots => roots;
 
     /// <summary>
@@ -177,6 +183,12 @@ public sealed class World : IDisposable
     internal void AddRoot(SceneObject obj) { if (!roots.Contains(obj)) roots.Add(obj); }
     internal void RemoveRoot(SceneObject obj) => roots.Remove(obj);
     internal int RootIndex(SceneObject obj) => roots.IndexOf(obj);
+
+    internal void MoveRoot(SceneObject obj, int index)
+    {
+        if (!roots.Remove(obj)) return;
+        roots.Insert(System.Math.Clamp(index, 0, roots.Count), obj);
+    }
 
     /// <summary>First active object with this name, depth first from the roots; null when there is none.</summary>
     public SceneObject? Find(string name)

@@ -6,21 +6,21 @@ public sealed partial class ParticleSystem
     /// <summary>Particles emitted at once each time the system is played (smoke puffs, confetti, emoji bursts).</summary>
     public int BurstCount { get; set; }
 
-    private void PlayChildren()
+    private void PlayChildren(float burstShare)
     {
-        if (IsAttached) PlayBelow(Transform);
+        if (IsAttached) PlayBelow(Transform, burstShare);
     }
 
     /// <summary>Each nearest system below plays its own subtree, so none is played twice.</summary>
-    private static void PlayBelow(Transform parent)
+    private static void PlayBelow(Transform parent, float burstShare)
     {
         for (int i = 0; i < parent.ChildCount; i++)
         {
             var child = parent.GetChild(i);
             if (!child.SceneObject.ActiveSelf) continue;
             var system = child.SceneObject.GetComponent<ParticleSystem>();
-            if (system != null) system.Play();
-            else PlayBelow(child);
+            if (system != null) system.Play(burstShare);
+            else PlayBelow(child, burstShare);
         }
     }
 }

@@ -13,13 +13,17 @@ public sealed partial class ParticleSystem
     public bool IsPlaying => isPlaying;
 
     /// <summary>Starts emitting, throws out <see cref="BurstCount"/> particles at once, and plays the systems below it too.</summary>
-    public void Play()
+    public void Play() => Play(1f);
+
+    /// <summary>As <see cref="Play()"/>, throwing out only this share of every burst here and below (at least one
+    /// particle each): the lighter celebration a player who asked for less motion gets.</summary>
+    public void Play(float burstShare)
     {
         playStateSetByCode = true;
-        PlayChildren();
+        PlayChildren(burstShare);
         if (BurstCount > 0)
         {
-            Emit(BurstCount);
+            Emit(System.Math.Max(1, (int)MathF.Round(BurstCount * System.Math.Clamp(burstShare, 0f, 1f))));
             // A burst with no steady emission is one-shot: done once thrown, ready to be played again.
             if (RateOverTime <= 0f && RateOverDistance <= 0f)
             {

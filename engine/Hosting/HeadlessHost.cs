@@ -74,11 +74,32 @@ public sealed class HeadlessHost
         Release();
     }
 
+    /// <summary>Press and release a key: two frames.</summary>
     public void PressKey(Key key)
+    {
+        KeyDown(key);
+        KeyUp(key);
+    }
+
+    /// <summary>Puts a key down (it stays held) and steps one frame.</summary>
+    public void KeyDown(Key key)
     {
         World.Input.ReportKeyDown(key);
         Step();
+    }
+
+    public void KeyUp(Key key)
+    {
         World.Input.ReportKeyUp(key);
+        Step();
+    }
+
+    /// <summary>Press and release a gamepad button: two frames.</summary>
+    public void PressButton(GamepadButton button)
+    {
+        World.Input.ReportButtonDown(button);
+        Step();
+        World.Input.ReportButtonUp(button);
         Step();
     }
 }

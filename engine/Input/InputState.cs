@@ -3,18 +3,14 @@ using System.Numerics;
 namespace Halvorn.Engine;
 
 /// <summary>
-/// Pointer and keyboard state for one frame. Hosts report raw events between frames;
-/// the World turns them into this frame's state at the start of its step.
-/// Pointer positions are screen pixels with y growing upwards.
+/// Pointer, keyboard and gamepad state for one frame. Hosts report raw events between frames; the World turns
+/// them into this frame's state at the start of its step, so everything that reaches the game from outside is
+/// this one snapshot. Pointer positions are screen pixels with y growing upwards.
 /// </summary>
 public sealed class InputState
 {
-    private const int KeyCount = (int)Key.F12 + 1;
-    private readonly bool[] held = new bool[KeyCount];
-    private readonly bool[] down = new bool[KeyCount];
-    private readonly bool[] up = new bool[KeyCount];
-    private readonly bool[] pendingDown = new bool[KeyCount];
-    private readonly bool[] pendingUp = new bool[KeyCount];
+    private readonly Presses keys = new((int)Key.RightShift + 1);
+    private readonly Presses buttons = new((int)GamepadButton.Select + 1);
     private bool pendingPress, pendingRelease, pendingHeld;
     private Vector2 pendingPosition;
 
@@ -24,9 +20,16 @@ public sealed class InputState
     public bool PointerPressedThisFrame { get; private set; }
     public bool PointerReleasedThisFrame { get; private set; }
 
-    public bool GetKey(Key key) => held[(int)key];
-    public bool GetKeyDown(Key key) => down[(int)key];
-    public bool GetKeyUp(Key key) => up[(int)key];
+    public bool GetKey(Key key) => keys.Held((int)key);
+    public bool GetKeyDown(Key key) => keys.Down((int)key);
+    public bool GetKeyUp(Key key) => keys.Up((int)key);
+
+    public bool GetButton(GamepadButton button) => buttons.Held((int)button);
+    public bool GetButtonDown(GamepadButton button) => buttons.Down((int)button);
+    public bool GetButtonUp(GamepadButton button) => buttons.Up((int)button);
+
+    /// <summary>Any gamepad button went down this frame.</summary>
+    public bool AnyButtonPressThisFrame => buttons.AnyDown;
 
     // Host side: raw events, applied at the next frame.
     public void ReportPointerPosition(Vector2 position) => pendingPosition = position;
@@ -45,8 +48,10 @@ public sealed class InputState
         pendingHeld = false;
     }
 
-    public void ReportKeyDown(Key key) { pendingDown[(int)key] = true; }
-    public void ReportKeyUp(Key key) { pendingUp[(int)key] = true; }
+    public void ReportKeyDown(Key key) => keys.ReportDown((int)key);
+    public void ReportKeyUp(Key key) => keys.ReportUp((int)key);
+    public void ReportButtonDown(GamepadButton button) => buttons.ReportDown((int)button);
+    public void ReportButtonUp(GamepadButton button) => buttons.ReportUp((int)button);
 
     internal void BeginFrame()
     {
@@ -56,13 +61,38 @@ public sealed class InputState
         PointerReleasedThisFrame = pendingRelease;
         PointerHeld = pendingHeld;
         pendingPress = pendingRelease = false;
-        for (int i = 0; i < KeyCount; i++)
+        keys.BeginFrame();
+        buttons.BeginFrame();
+    }
+
+    /// <summary>Held, pressed-this-frame and released-this-frame flags for a set of keys or buttons.</summary>
+    private sealed class Presses(int count)
+    {
+        private readonly bool[] held = new bool[count];
+        private readonly bool[] down = new bool[count];
+        private readonly bool[] up = new bool[count];
+        private readonly bool[] pendingDown = new bool[count];
+        private readonly bool[] pendingUp = new bool[count];
+
+        public bool AnyDown { get; private set; }
+        public bool Held(int i) => held[i];
+        public bool Down(int i) => down[i];
+        public bool Up(int i) => up[i];
+        public void ReportDown(int i) => pendingDown[i] = true;
+        public void ReportUp(int i) => pendingUp[i] = true;
+
+        public void BeginFrame()
         {
-            down[i] = pendingDown[i];
-            up[i] = pendingUp[i];
-            if (pendingDown[i]) held[i] = true;
-            if (pendingUp[i]) held[i] = false;
-            pendingDown[i] = pendingUp[i] = false;
+            AnyDown = false;
+            for (int i = 0; i < held.Length; i++)
+            {
+                down[i] = pendingDown[i];
+                up[i] = pendingUp[i];
+                AnyDown |= down[i];
+                if (pendingDown[i]) held[i] = true;
+                if (pendingUp[i]) held[i] = false;
+                pendingDown[i] = pendingUp[i] = false;
+            }
         }
     }
 }

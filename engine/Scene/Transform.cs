@@ -166,9 +166,14 @@ public class Transform : Component
 
     public int GetSiblingIndex() => Parent?.children.IndexOf(this) ?? SceneObject.World?.RootIndex(SceneObject) ?? 0;
 
+    /// <summary>Moves this among its siblings; a root moves among the World's roots, which is its draw order among canvases of one sorting order.</summary>
     public void SetSiblingIndex(int index)
     {
-        if (Parent == null) return;
+        if (Parent == null)
+        {
+            SceneObject.World?.MoveRoot(SceneObject, index);
+            return;
+        }
         Parent.children.Remove(this);
         Parent.children.Insert(System.Math.Clamp(index, 0, Parent.children.Count), this);
     }

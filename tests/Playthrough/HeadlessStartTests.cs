@@ -39,6 +39,7 @@ public sealed class HeadlessStartTests : IDisposable
     [Theory]
     [InlineData("--state", "complete")]
     [InlineData("--hold", "5")]
+    [InlineData("--press", "3:Escape,4:Down,5:Enter")]
     public void A_debug_run_without_a_data_folder_leaves_the_players_save_alone(params string[] debug)
     {
         var real = Path.Combine(dataDir, "halvorn");
@@ -55,7 +56,7 @@ public sealed class HeadlessStartTests : IDisposable
             if (debug[0] == "--state") Assert.Contains("state: Game -> Complete", errors); // the day did end, in memory
             Assert.Equal("""{"current_day": 4}""", File.ReadAllText(prefs));
             Assert.Equal([prefs], Directory.GetFileSystemEntries(real)); // no log, analytics or window file either
-            Assert.Contains("debug run (--state or --hold) without --data-dir", errors);
+            Assert.Contains("debug run (--state, --hold or --press) without --data-dir", errors);
         }
         finally { Environment.SetEnvironmentVariable("XDG_DATA_HOME", before); }
     }
@@ -68,6 +69,11 @@ public sealed class HeadlessStartTests : IDisposable
     [InlineData("--size", "0x720", "--headless")]
     [InlineData("--size", "1280x-720", "--headless")]
     [InlineData("--size", "99999x720", "--headless")]
+    [InlineData("--keyboard", "--headless")]
+    [InlineData("--press", "60", "--headless")]
+    [InlineData("--press", "60:Hyper", "--headless")]
+    [InlineData("--press", "0:Enter", "--headless")]
+    [InlineData("--icon", "icon.bmp")]
     public void Bad_arguments_exit_with_2(params string[] args) => Assert.Equal(2, GameProcess.Run(args));
 
     [Theory]

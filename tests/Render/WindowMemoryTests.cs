@@ -51,6 +51,95 @@ public sealed class WindowMemoryTests : IDisposable
         Assert.Equal(settled, new WindowMemory(FilePath, log).Recall());
     }
 
+    [Fact]
+    public void Fullscreen_and_maximised_are_remembered_with_the_plain_windows_size_and_place()
+    {
+        var plain = new WindowPlacement(10, 20, 540, 960);
+        var memory = new WindowMemory(FilePath, log);
+        memory.Observe(plain, 0);
+        memory.Observe(plain, WindowMemory.SettleSeconds);
+        // Fullscreen fills the monitor; what is kept is still the window to come back to.
+        var screen = new WindowPlacement(0, 0, 1280, 1024);
+        memory.Observe(screen, 1, new WindowMode(Fullscreen: true, Maximized: false));
+        memory.Observe(screen, 1 + WindowMemory.SettleSeconds, new WindowMode(Fullscreen: true, Maximized: false));
+
+        var next = new WindowMemory(FilePath, log);
+        Assert.Equal(plain, next.Recall());
+        Assert.Equal(new WindowMode(true, false), next.RecalledMode);
+
+        next.Keep(new WindowPlacement(0, 0, 1280, 990), new WindowMode(false, true));
+        var third = new WindowMemory(FilePath, log);
+        Assert.Equal(plain, third.Recall());
+        Assert.Equal(new WindowMode(false, true), third.RecalledMode);
+        Assert.Empty(Warnings());
+    }
+
+    [Theory]
+    [InlineData("""{"x": 1, "y": 2, "width": 540, "height": 960}""", null)]
+    [InlineData("""{"x": 1, "y": 2, "width": 540, "height": 960, "fullscreen": "yes", "maximized": false}""", "for 'fullscreen', not true or false")]
+    [InlineData("""{"x": 1, "y": 2, "width": 540, "height": 960, "fullscreen": false, "maximized": 1}""", "for 'maximized', not true or false")]
+    public void A_file_from_before_the_flags_is_a_plain_window_and_a_flag_that_is_not_a_boolean_is_refused(string content, string? warning)
+    {
+        File.WriteAllText(FilePath, content);
+        var memory = new WindowMemory(FilePath, log);
+        var recalled = memory.Recall();
+        if (warning == null)
+        {
+            Assert.Equal(new WindowPlacement(1, 2, 540, 960), recalled);
+            Assert.Equal(default, memory.RecalledMode);
+            Assert.Empty(Warnings());
+        }
+        else
+        {
+            Assert.Null(recalled);
+            Assert.Contains(warning, Assert.Single(Warnings()), StringComparison.Ordinal);
+        }
+    }
+
+    [Fact]
+    public void A_size_asked_for_holds_for_its_run_and_the_remembered_one_stays_until_the_player_changes_the_window()
+    {
+        File.WriteAllText(FilePath, """{"x": 1, "y": 2, "width": 540, "height": 960, "fullscreen": true, "maximized": false}""");
+        var memory = new WindowMemory(FilePath, log);
+        var start = WindowStart.Decide(memory.Recall(), memory.RecalledMode, 400, 700, explicitSize: true, fullscreen: false);
+        Assert.Equal(new WindowStart(new WindowPlacement(1, 2, 400, 700), default, ScaleForDpi: false, KeepFileAsIs: true), start);
+
+        var opened = start.Placement!.Value;
+        memory.Assume(opened, default);
+        memory.Observe(opened, 5);
+        memory.Keep(opened);
+        Assert.Contains("\"width\": 540", File.ReadAllText(FilePath), StringComparison.Ordinal);
+
+        var dragged = opened with { Width = 450 };
+        memory.Keep(dragged);
+        Assert.Equal(dragged, new WindowMemory(FilePath, log).Recall());
+    }
+
+    private static readonly (WindowPlacement? Kept, bool KeptFullscreen, bool ExplicitSize, bool Fullscreen, WindowStart Expected)[] Starts =
+    [
+        // nothing kept: the default window, grown for a high-DPI desktop unless a size was asked for
+        (null, false, false, false, new WindowStart(null, default, true, false)),
+        (null, false, true, false, new WindowStart(null, default, false, true)),
+        (null, false, false, true, new WindowStart(null, new WindowMode(true, false), true, false)),
+        // kept and fullscreen: opens fullscreen where it was; a size asked for opens that size, windowed
+        (new WindowPlacement(5, 6, 600, 900), true, false, false, new WindowStart(new WindowPlacement(5, 6, 600, 900), new WindowMode(true, false), false, false)),
+        (new WindowPlacement(5, 6, 600, 900), true, true, false, new WindowStart(new WindowPlacement(5, 6, 400, 700), default, false, true)),
+        (new WindowPlacement(5, 6, 600, 900), false, true, true, new WindowStart(new WindowPlacement(5, 6, 400, 700), new WindowMode(true, false), false, true)),
+    ];
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    [InlineData(5)]
+    public void How_the_window_opens_from_what_was_kept_and_what_was_asked(int index)
+    {
+        var (kept, keptFullscreen, explicitSize, fullscreen, expected) = Starts[index];
+        Assert.Equal(expected, WindowStart.Decide(kept, new WindowMode(keptFullscreen, false), 400, 700, explicitSize, fullscreen));
+    }
+
     public static TheoryData<string, string> HostileFiles() => new()
     {
         { """{"x": 10, "y": 10, "width": 100000000, "height": 900}""", "no screen shows" },

@@ -29,6 +29,38 @@ public sealed class UiPointerSystem : IFrameSystem
 
     public UiRaycaster Raycaster => raycaster;
 
+    private readonly PointerEventData directData = new();
+
+    /// <summary>
+    /// A press that comes from no pointer (a key or a gamepad button standing in for a finger) on the object hit at
+    /// position: its listener hears down and select as a pointer's press would make it. Returns the object that got
+    /// the press, which <see cref="ReleaseDirect"/> is later given.
+    /// </summary>
+    public SceneObject? PressDirect(SceneObject hit, System.Numerics.Vector2 position)
+    {
+        ArgumentNullException.ThrowIfNull(hit);
+        directData.Position = directData.PressPosition = position;
+        directData.Delta = System.Numerics.Vector2.Zero;
+        directData.CurrentObject = hit;
+        var target = FindListener(hit, Report.Down) ?? FindListener(hit, Report.Click) ?? FindListener(hit, Report.Up);
+        directData.PressedObject = target;
+        if (target != null) Send(target, Report.Down, activeOnly: true, directData);
+        var selectable = FindListener(hit, Report.Select);
+        if (selectable != null) Send(selectable, Report.Select, activeOnly: true, directData);
+        return target;
+    }
+
+    /// <summary>Ends a <see cref="PressDirect"/>: the object hears its release, and a click when the press still counts.</summary>
+    public void ReleaseDirect(SceneObject pressedObject, bool click)
+    {
+        ArgumentNullException.ThrowIfNull(pressedObject);
+        if (!pressedObject.IsLive) return;
+        directData.PressedObject = pressedObject;
+        Send(pressedObject, Report.Up, activeOnly: false, directData);
+        if (click) Send(pressedObject, Report.Click, activeOnly: true, directData);
+        directData.PressedObject = null;
+    }
+
     public void Tick(World world, float deltaTime)
     {
         var input = world.Input;
@@ -131,7 +163,9 @@ public sealed class UiPointerSystem : IFrameSystem
         _ => b is ISelectHandler,
     };
 
-    private void Send(SceneObject target, Report report, bool activeOnly)
+    private void Send(SceneObject target, Report report, bool activeOnly) => Send(target, report, activeOnly, data);
+
+    private static void Send(SceneObject target, Report report, bool activeOnly, PointerEventData data)
     {
         // Index loop: a handler may add components while we walk.
         var components = target.Components;

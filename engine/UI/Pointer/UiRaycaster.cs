@@ -13,8 +13,20 @@ public sealed class UiRaycaster
     /// <param name="screenPoint">screen pixels, y up</param>
     public Graphic? Raycast(World world, Vector2 screenPoint)
     {
+        Rebuild(world);
+        return RaycastBuilt(world, screenPoint);
+    }
+
+    /// <summary>Reads the UI's draw order now, for several <see cref="RaycastBuilt"/> calls in one frame.</summary>
+    public void Rebuild(World world)
+    {
         ArgumentNullException.ThrowIfNull(world);
         drawList.Rebuild(world);
+    }
+
+    /// <summary>As <see cref="Raycast"/>, against the order of the last <see cref="Rebuild"/>.</summary>
+    public Graphic? RaycastBuilt(World world, Vector2 screenPoint)
+    {
         var items = drawList.Items;
         var screen = world.ScreenSize;
         for (int i = items.Length - 1; i >= 0; i--)

@@ -80,6 +80,38 @@ public sealed class AudioMixerTests : IDisposable
     }
 
     [Fact]
+    public void The_volume_scales_the_mix_in_steps_within_0_to_100_and_is_kept_for_the_next_run()
+    {
+        float full;
+        using (var world = NewWorld(dir))
+        {
+            var mixer = AudioMixer.Of(world);
+            mixer.HasOutput = true;
+            mixer.Register(Tone("tone", loop: true));
+            Assert.Equal(100, mixer.VolumePercent);
+            mixer.Play("tone");
+            full = Peak(Render(mixer, 2048));
+            for (int i = 0; i < 5; i++) mixer.StepVolume(-1);
+            Assert.Equal(50, mixer.VolumePercent);
+            Assert.Equal(full * 0.5f, Peak(Render(mixer, 2048)), 0.01f);
+            for (int i = 0; i < 8; i++) mixer.StepVolume(-1);
+            Assert.Equal(0, mixer.VolumePercent);
+            Assert.Equal(0f, Peak(Render(mixer, 512)));
+            mixer.StepVolume(1);
+            mixer.StepVolume(1);
+        }
+        using (var world = NewWorld(dir))
+        {
+            var mixer = AudioMixer.Of(world);
+            Assert.Equal(20, mixer.VolumePercent);
+            mixer.SetVolumePercent(250);
+            Assert.Equal(100, mixer.VolumePercent);
+            world.Store.SetInt(AudioMixer.VolumeKey, -40); // a hand-edited save
+        }
+        using (var world = NewWorld(dir)) Assert.Equal(0, AudioMixer.Of(world).VolumePercent);
+    }
+
+    [Fact]
     public void A_held_loop_sounds_while_it_is_held_every_frame_glides_out_after_and_is_silent_while_time_stands_still()
     {
         using var world = NewWorld();

@@ -26,6 +26,24 @@ public sealed class ParticleSystemTests : IDisposable
     private float[] SortedX() => ps.Particles.Take(ps.ParticleCount).Select(p => p.Position.X).Order().ToArray();
 
     [Theory]
+    [InlineData(1f, 21, 9)]
+    [InlineData(1f / 3f, 7, 3)]
+    [InlineData(0.01f, 1, 1)]
+    public void A_share_of_a_burst_throws_that_share_here_and_below_and_never_nothing(float share, int here, int below)
+    {
+        ps.BurstCount = 21;
+        var child = world.CreateObject("bits", emitter.Transform).AddComponent<ParticleSystem>();
+        child.RateOverTime = 0f;
+        child.StartLifetime = float.PositiveInfinity;
+        child.BurstCount = 9;
+        world.Step(1f / 60f);
+
+        ps.Play(share);
+        Assert.Equal(here, ps.ParticleCount);
+        Assert.Equal(below, child.ParticleCount);
+    }
+
+    [Theory]
     [InlineData(32f, 1f / 16f, 10, 20)]
     [InlineData(60f, 1f / 60f, 60, 60)]
     [InlineData(10f, 1f / 60f, 60, 10)]

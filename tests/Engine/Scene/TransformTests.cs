@@ -129,4 +129,17 @@ public sealed class TransformTests
         Same();                                           // a new pass sees the move and the switch
         Assert.False(leaf.ActiveInHierarchyDuring(Transform.NewPass()));
     }
+
+    [Fact]
+    public void A_root_moved_last_among_the_worlds_roots_is_drawn_after_the_others()
+    {
+        using var world = new World(new WorldOptions { LogToStandardError = false });
+        var a = world.CreateObject("a");
+        var b = world.CreateObject("b");
+        var c = world.CreateObject("c");
+        a.Transform.SetAsLastSibling();
+        Assert.Equal(["b", "c", "a"], world.Roots.Select(r => r.Name));
+        a.Transform.SetAsFirstSibling();
+        Assert.Equal(["a", "b", "c"], world.Roots.Select(r => r.Name));
+    }
 }
