@@ -57,11 +57,13 @@ public static class StageFrameHarness
 
                 while (autoplay.DaysCompleted < 2)
                 {
+                    // Read before the frame's count starts: looking the creator up walks the scene.
+                    var creator = LevelCreator.Instance;
+                    var levelBefore = creator.levelPaint;
+                    var aheadBefore = creator.ahead;
                     var cause = new Cause(renderer);
                     long before = GC.GetAllocatedBytesForCurrentThread();
                     long start = System.Diagnostics.Stopwatch.GetTimestamp();
-                    var levelBefore = LevelCreator.Instance.levelPaint;
-                    var aheadBefore = LevelCreator.Instance.ahead;
                     world.Step(1f / 60f);
                     window.BeginFrame();
                     renderer.Render(world, width, height);
@@ -73,8 +75,8 @@ public static class StageFrameHarness
                     string name = tracker.Current(LevelCreator.Instance.levelPaint);
                     if (ms > 16.7)
                     {
-                        string level = LevelCreator.Instance.levelPaint != levelBefore ? "level swapped in"
-                            : LevelCreator.Instance.ahead != aheadBefore && LevelCreator.Instance.ahead != null ? "next level built" : "";
+                        string level = creator.levelPaint != levelBefore ? "level swapped in"
+                            : creator.ahead != aheadBefore && creator.ahead != null ? "next level built" : "";
                         slow.Add((frame, autoplay.DaysCompleted + 1, name, ms, cause.Since(renderer, allocated, level)));
                     }
                     if (autoplay.DaysCompleted == 0)
@@ -101,6 +103,8 @@ public static class StageFrameHarness
                     Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                         $"  {s.Name,-14} {s.Times.Count,5} frames  median {s.Times.Median,6:0.00} ms  p95 {s.Times.P95,6:0.00}  p99 {s.Times.P99,6:0.00}  worst {s.Times.Worst,6:0.00}  draws {s.MaxDraws,3}  triangles {s.MaxTriangles,6}  alloc {s.Allocated / Math.Max(1, s.Times.Count),6} B in {s.AllocatingFrames} frames"));
                 Console.WriteLine($"frames over 16.7 ms from the first menu frame on: {slow.Count} ({slow.Count(f => f.Day == 1)} on day 1, {slow.Count(f => f.Day == 2)} on day 2)");
+                int Named(string what) => slow.Count(f => f.Cause.Contains(what, StringComparison.Ordinal));
+                Console.WriteLine($"  with a cause it can name: {slow.Count(f => !f.Cause.StartsWith("nothing", StringComparison.Ordinal))} (JIT {Named("JIT")}, GC {Named("GC")}, uploads {Named("uploads")}, level built or swapped in {Named("level")})");
                 foreach (var f in slow.OrderByDescending(f => f.Ms).Take(20))
                     Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  #{f.Frame} day {f.Day} {f.Stage,-12} {f.Ms,6:0.0} ms: {f.Cause}"));
                 Events.ClearAll();

@@ -29,6 +29,7 @@ public static class StrokeHarness
         var firstRound = new List<long>();
         var later = new List<long>();
         int levels = LevelCreator.Instance.levelPaintDatas.Count;
+        long otherFrames = 0, allocatingFrames = 0, otherBytes = 0;
         long rssAt50 = 0;
         var clock = Stopwatch.StartNew();
         int lastLines = 0;
@@ -43,6 +44,7 @@ public static class StrokeHarness
                 var now = LineCreatorWatch(out var current);
                 if (current != creator) { creator = current; lastLines = 0; }
                 if (now > lastLines) (day == 1 ? firstDay : day <= levels ? firstRound : later).Add(bytes);
+                else if (day > levels) { otherFrames++; if (bytes > 0) { allocatingFrames++; otherBytes += bytes; } }
                 lastLines = now;
             }
             run.Host.Step();
@@ -58,6 +60,8 @@ public static class StrokeHarness
         Console.WriteLine(Summary("stroke starts on day 1", firstDay));
         Console.WriteLine(Summary($"stroke starts on days 2 to {levels} (each level's first time)", firstRound));
         Console.WriteLine(Summary($"stroke starts from day {levels + 1}", later));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"other frames from day {levels + 1}: {otherFrames}, of which {allocatingFrames} allocated, {otherBytes / Math.Max(otherFrames, 1)} B a frame on average"));
         return 0;
     }
 
