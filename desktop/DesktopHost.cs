@@ -45,23 +45,37 @@ public static class DesktopHost
         }
         // After the load: the scene brings the icon.
         if (world.Icon != null) DesktopWindow.SetIcon(world.Icon);
+        world.Captures.Attach(renderer.ReadTarget);
         using var audio = AudioOutput.Open(world);
         var input = new InputBridge();
         var windowState = new WindowStateWatcher();
         var pacer = new FramePacer();
+        var playback = options.Feed == null ? null : new Playback(options.Feed);
         int frame = 0;
         while (!window.ShouldClose)
         {
-            float delta = options.FixedFrameTime ?? pacer.BeginFrame();
-            int width = window.Width, height = window.Height;
-            if (width > 0 && height > 0) world.ScreenSize = new Vector2(width, height);
-            windowState.Poll(world);
-            if (!windowState.Minimized) memory?.Observe(window.Placement, Raylib.GetTime(), window.Mode);
-            input.Poll(world, (int)world.ScreenSize.Y);
-            if (input.FullscreenAsked) window.ToggleFullscreen();
-            window.Title = world.Title;
-            world.Step(delta);
-            if (world.Input.GetKeyDown(Key.F11)) window.ToggleFullscreen();
+            // Pictures drawn last frame are read now, after its swap: read at once they would wait for the whole frame's drawing.
+            world.Captures.Serve();
+            float delta;
+            if (playback != null)
+            {
+                pacer.BeginFrame();
+                windowState.Poll(world, report: false);
+                if (!playback.Step(world, window, out delta)) break;
+            }
+            else
+            {
+                delta = options.FixedFrameTime ?? pacer.BeginFrame();
+                int width = window.Width, height = window.Height;
+                if (width > 0 && height > 0) world.ScreenSize = new Vector2(width, height);
+                windowState.Poll(world);
+                if (!windowState.Minimized) memory?.Observe(window.Placement, Raylib.GetTime(), window.Mode);
+                input.Poll(world, (int)world.ScreenSize.Y);
+                if (input.FullscreenAsked) window.ToggleFullscreen();
+                window.Title = world.Title;
+                world.Step(delta);
+                if (world.Input.GetKeyDown(Key.F11)) window.ToggleFullscreen();
+            }
             audio?.Pump();
 
             window.BeginFrame();
@@ -75,7 +89,11 @@ public static class DesktopHost
             bool last = (options.Frames is int limit && frame >= limit) || world.QuitRequested;
             if (last && options.ScreenshotPath != null)
             {
-                if (!TrySave(world, options.ScreenshotPath)) return 1;
+                if (!TrySave(world, options.ScreenshotPath))
+                {
+                    world.Captures.Attach(null);
+                    return 1;
+                }
                 world.Log.Info($"screenshot of frame {frame} saved to '{Path.GetFullPath(options.ScreenshotPath)}'");
             }
             // Read from the World's input, so a scripted F12 (--press) takes its shot too.
@@ -83,9 +101,11 @@ public static class DesktopHost
             window.EndFrame();
             if (frame == 1) world.Log.Info(string.Create(CultureInfo.InvariantCulture, $"first frame on screen {SinceLaunch().TotalMilliseconds:0} ms after launch"));
             if (last) break;
-            if (paced) pacer.Wait(world.Clock.TargetFrameRate);
+            if (playback != null) pacer.WaitFor(delta);
+            else if (paced) pacer.Wait(world.Clock.TargetFrameRate);
         }
         if (!windowState.Minimized) memory?.Keep(window.Placement, window.Mode);
+        world.Captures.Attach(null);
         return 0;
     }
 
@@ -93,6 +113,26 @@ public static class DesktopHost
     {
         using var self = System.Diagnostics.Process.GetCurrentProcess();
         return DateTime.Now - self.StartTime;
+    }
+
+    /// <summary>A recording played in the window: its frames in real time, Escape to pause and resume, the window kept at the recorded size.</summary>
+    private sealed class Playback(IFrameFeed feed)
+    {
+        private bool paused;
+
+        /// <summary>Steps the next recorded frame (or, paused, nothing); false when the recording is over.</summary>
+        public bool Step(World world, DesktopWindow window, out float delta)
+        {
+            delta = 1f / 60f;
+            if (Raylib.IsKeyPressed(KeyboardKey.Escape)) paused = !paused;
+            window.Title = paused ? $"{world.Title} (replay paused: Escape plays on)" : $"{world.Title} (replay)";
+            if (paused) return true;
+            if (!feed.Next(world, out delta)) return false;
+            int width = (int)world.ScreenSize.X, height = (int)world.ScreenSize.Y;
+            if (window.Width != width || window.Height != height) Raylib.SetWindowSize(width, height);
+            world.Step(delta);
+            return true;
+        }
     }
 
     /// <summary>Opens the window as <see cref="WindowStart"/> decides from the remembered window and the options.</summary>

@@ -20,4 +20,9 @@ public sealed record DesktopOptions
     public bool ExplicitSize { get; init; }
     /// <summary>Start borderless over the whole monitor (F11 or Alt+Enter toggles it).</summary>
     public bool Fullscreen { get; init; }
+    /// <summary>
+    /// Frames to play instead of the player's input (a replay): each frame's input and time step come from it, paced
+    /// in real time; Escape pauses and resumes the playback, and the run ends with the feed.
+    /// </summary>
+    public Halvorn.Engine.IFrameFeed? Feed { get; init; }
 }

@@ -30,6 +30,12 @@ public sealed record GameArguments
     public int? PauseAt { get; init; }
     /// <summary>The window's size in pixels (width, height); null keeps the default portrait window.</summary>
     public (int Width, int Height)? Size { get; init; }
+    /// <summary>Write the whole run's recording to this file.</summary>
+    public string? RecordPath { get; init; }
+    /// <summary>Play this recording back instead of taking input.</summary>
+    public string? ReplayPath { get; init; }
+    /// <summary>With --replay: play a recording from another game version or level set too.</summary>
+    public bool ReplayAny { get; init; }
     /// <summary>Start borderless over the whole monitor.</summary>
     public bool Fullscreen { get; init; }
     /// <summary>Write the game's icon (PNG) here and exit: for packaging.</summary>
@@ -52,10 +58,17 @@ public sealed record GameArguments
           --headless          run without a window (fixed 1/60 s frames; 600 of them unless --frames)
           --frames N          stop after N frames
           --screenshot PATH   save that frame as a PNG and exit (default 60 frames in; needs a window, not --headless)
-          --scene NAME        open another scene (main, demo, paint, tubes, parts: a showroom of the level pieces)
+          --scene NAME        open another scene (main, closet: the shelves of restored shoes, demo, paint, tubes,
+                              parts: a showroom of the level pieces, designs: every sticker design of the levels,
+                              worn beside restored, a page a tap)
           --state NAME        debug: go to the menu, game or complete state after start-up (saves nothing unless --data-dir)
           --hold N            debug: press and hold the pointer from frame N
           --pause N           debug: press Escape at frame N, opening the pause panel
+          --record FILE       write the whole run's recording (its input, frame by frame) to FILE
+          --replay FILE       play a recording back (headless: as fast as it goes; in a window: in real time,
+                              Escape pauses); ends with 'replay: N frames, digest HEX', exits 4 if the digest differs
+                              from the recorded one, 3 if the file cannot be played
+          --replay-any        with --replay: play a recording from another game version or level set too
           --press F:KEY,...   debug: tap each KEY at frame F (Escape, Tab, Down, Enter, Space, M, ...)
           --icon PATH         write the game's icon as a PNG and exit
           --help              show this text
@@ -160,6 +173,17 @@ public sealed record GameArguments
                         return Fail($"--size needs WIDTHxHEIGHT in pixels (1 to 8192 each), got '{size ?? "nothing"}'");
                     result = result with { Size = (w, h2) };
                     break;
+                case "--record":
+                    var record = Value();
+                    if (string.IsNullOrWhiteSpace(record)) return Fail("--record needs a file path");
+                    result = result with { RecordPath = record };
+                    break;
+                case "--replay":
+                    var replay = Value();
+                    if (string.IsNullOrWhiteSpace(replay)) return Fail("--replay needs a recording's file path");
+                    result = result with { ReplayPath = replay };
+                    break;
+                case "--replay-any": result = result with { ReplayAny = true }; break;
                 case "--scene":
                     var scene = Value();
                     if (string.IsNullOrWhiteSpace(scene)) return Fail("--scene needs a name");
@@ -171,6 +195,19 @@ public sealed record GameArguments
         }
         if (result.Days != null && !result.Autoplay) return Fail("--days goes with --autoplay");
         if (result.Keyboard && !result.Autoplay) return Fail("--keyboard goes with --autoplay");
+        if (result.ReplayAny && result.ReplayPath == null) return Fail("--replay-any goes with --replay");
+        if (result.ReplayPath != null)
+        {
+            // A replay starts from what the recording holds; these would change the run it plays.
+            var live = new (bool Given, string Name)[]
+            {
+                (result.Autoplay, "--autoplay"), (result.Frames != null, "--frames"), (result.ScreenshotPath != null, "--screenshot"),
+                (result.DataDirectory != null, "--data-dir"), (result.State != null, "--state"), (result.HoldFrom != null, "--hold"),
+                (result.Mute, "--mute"), (result.PauseAt != null, "--pause"), (result.Size != null, "--size"), (args.Contains("--scene"), "--scene"), (result.Presses.Count > 0, "--press"),
+            };
+            foreach (var (given, name) in live)
+                if (given) return Fail($"{name} cannot go with --replay: the recording says how its run started");
+        }
         if (result.Headless && result.ScreenshotPath != null)
             return Fail("--screenshot draws in a window and cannot go with --headless; without a display run it under 'xvfb-run -a'");
         return result;

@@ -32,6 +32,11 @@ public static class Program
             return 0;
         }
         if (options.IconPath != null) return IconFile.Save(WindowIcon.Make(256), options.IconPath, out var why) ? 0 : Refuse($"--icon: {why}");
+        if (options.ReplayPath != null)
+        {
+            try { return ReplaySession.Run(options); }
+            finally { LevelLibrary.Use(null); }
+        }
         if (!SceneCatalog.Contains(options.Scene))
         {
             Console.Error.WriteLine($"halvorn: no scene named '{options.Scene}'; scenes: {string.Join(", ", SceneCatalog.Names)}");
@@ -92,8 +97,14 @@ public static class Program
         }
 
         var screen = options.Size is var (sw, sh) ? new System.Numerics.Vector2(sw, sh) : new System.Numerics.Vector2(540, 960);
-        using var world = new World(new WorldOptions { DataDirectory = dataDirectory, Seed = Environment.TickCount, ScreenSize = screen, Version = Version, FolderLock = folderLock });
+        int seed = Environment.TickCount;
+        using var world = new World(new WorldOptions { DataDirectory = dataDirectory, Seed = seed, ScreenSize = screen, Version = Version, FolderLock = folderLock });
+        CrashReport.AnnounceUnread(world);
+        // The save as this run found it: a replay starts from it.
+        var (storedInts, storedStrings) = world.Store.Snapshot();
         StartUpFaults.Attach(world);
+        using var digest = GameDigest.Attach(world);
+        RunRecording? recording = null;
         using var interrupt = StopOnSignal(PosixSignal.SIGINT, world);
         using var terminate = StopOnSignal(PosixSignal.SIGTERM, world);
         world.Log.Info($"Halvorn {Version} starting: scene {options.Scene}, {(options.Headless ? "headless" : "in a window")}, session {world.SessionId}");
@@ -119,42 +130,45 @@ public static class Program
                     world.CreateObject("debug.state").AddComponent<DebugStateDriver>().target =
                         Enum.Parse<StatesManager.State>(options.State, ignoreCase: true);
                 }
+                recording = RunRecording.Start(world, new RecordingHeader
+                {
+                    Game = Version,
+                    Levels = LevelLibrary.Hash,
+                    WindowWidth = (int)screen.X,
+                    WindowHeight = (int)screen.Y,
+                    Seed = seed,
+                    Scene = options.Scene,
+                    Mute = options.Mute,
+                    State = options.State,
+                    Host = options.Headless ? "headless" : "window",
+                    Started = DateTime.UtcNow,
+                    StoreInts = storedInts,
+                    StoreStrings = storedStrings,
+                }, () => digest.Hex, options.RecordPath);
             }
 
+            // In a window the scene is built on its own thread while the window opens and the shaders compile; the
+            // host waits for it before the first step.
+            Task? loading = null;
+            if (options.Headless) Load();
+            else loading = Task.Factory.StartNew(Load, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
             int code;
-            if (options.Headless)
+            try
             {
-                Load();
-                code = RunHeadless(world, options);
+                code = RunHost(world, options, screen, loading);
             }
-            else
+            // A fault of the load itself is a start-up fault, reported below as a load in this thread would be.
+            catch (Exception e) when (loading is not { IsFaulted: true })
             {
-                // The scene is built on its own thread while the window opens and the shaders compile; the host waits
-                // for it before the first step.
-                var loading = Task.Factory.StartNew(Load, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
-                try
-                {
-                    code = DesktopHost.Run(world, new DesktopOptions
-                    {
-                        Width = (int)screen.X,
-                        Height = (int)screen.Y,
-                        Frames = options.Frames ?? (options.ScreenshotPath != null ? 60 : null),
-                        ScreenshotPath = options.ScreenshotPath,
-                        // A screenshot shows a moment of game time, not of however fast this machine drew the frames before it.
-                        FixedFrameTime = options.ScreenshotPath != null ? 1f / 60f : null,
-                        // ...and is taken in the default window, whatever size the player last left theirs.
-                        RememberWindow = options.ScreenshotPath == null,
-                        ExplicitSize = options.Size != null,
-                        Fullscreen = options.Fullscreen,
-                        Loading = loading,
-                    });
-                }
-                finally
-                {
-                    // Never leave the loader running on a World that is about to be disposed (a window that failed to open).
-                    Task.WhenAny(loading).Wait();
-                }
+                return Crashed(world, recording, e);
             }
+            finally
+            {
+                // Never leave the loader running on a World that is about to be disposed (a window that failed to open).
+                if (loading != null) Task.WhenAny(loading).Wait();
+            }
+            recording?.Finish();
+            if (recording?.RecordPath != null) Console.WriteLine($"record: {recording.Frames} frames, digest {digest.Hex}");
             if (code == 0) world.Log.Info($"shutdown after {world.Clock.FrameCount} frames");
             return code;
         }
@@ -170,8 +184,41 @@ public static class Program
         }
         finally
         {
+            recording?.Dispose();
             LevelLibrary.Use(null);
         }
+    }
+
+    private static int RunHost(World world, GameArguments options, System.Numerics.Vector2 screen, Task? loading) =>
+        options.Headless ? RunHeadless(world, options) : DesktopHost.Run(world, new DesktopOptions
+            {
+                Width = (int)screen.X,
+                Height = (int)screen.Y,
+                Frames = options.Frames ?? (options.ScreenshotPath != null ? 60 : null),
+                ScreenshotPath = options.ScreenshotPath,
+                // A screenshot shows a moment of game time, not of however fast this machine drew the frames before it.
+                FixedFrameTime = options.ScreenshotPath != null ? 1f / 60f : null,
+                // ...and is taken in the default window, whatever size the player last left theirs.
+                RememberWindow = options.ScreenshotPath == null,
+                ExplicitSize = options.Size != null,
+                Fullscreen = options.Fullscreen,
+                Loading = loading,
+            });
+
+    /// <summary>
+    /// A fault got out of a frame: the recording is saved first, then a report naming it; a fault in the first frame
+    /// still means the game could not start (exit 3), a later one ends the run with 70.
+    /// </summary>
+    public static int Crashed(World world, RunRecording? recording, Exception fault)
+    {
+        bool starting = StartUpFaults.Starting(world);
+        world.Log.Error($"{(starting ? "the game could not start" : "the game stopped on a fault")} at frame {world.Clock.FrameCount}: {fault}");
+        var recordingPath = recording?.SaveCrash(fault);
+        var report = CrashReport.Write(world, fault, recordingPath);
+        Console.Error.WriteLine($"halvorn: the game stopped on a fault ({fault.GetType().Name}: {fault.Message})");
+        if (report != null) Console.Error.WriteLine($"halvorn: the crash report is '{report}'{(recordingPath == null ? "" : $"; the recording that leads to it is '{recordingPath}'")}");
+        else if (recordingPath != null) Console.Error.WriteLine($"halvorn: the recording that leads to it is '{recordingPath}'");
+        return starting ? 3 : 70;
     }
 
     /// <summary>

@@ -1,3 +1,4 @@
+using Halvorn.Application.Closet;
 using Halvorn.Engine;
 
 namespace Halvorn.Application.Data;
@@ -13,4 +14,7 @@ public sealed class LevelPaintData
     public List<Template> stickers = new();
     /// <summary>The shoe model the stickers sit on; the level builds it on its shoe before the stickers (none keeps the template's shoe).</summary>
     public Template? shoe;
+    /// <summary>What the closet keeps of the day: the shoe model's name as level files write it, and per sticker its design, outline and colour.</summary>
+    public string shoeName = "";
+    public List<ClosetSticker> closetStickers = new();
 }

@@ -11,12 +11,19 @@ namespace Halvorn.Application.Entities;
 /// </summary>
 public partial class LevelPaint
 {
+    /// <summary>The eight stages, numbered as <see cref="Events.StickerStage"/> reports them.</summary>
+    public enum Stage { Approach = 1, TearOff, Paint, HandOver, Uv, HolderDrop, Flip, Press }
+
+    /// <summary>Tells whoever follows the day (a run's digest, tests) that the current sticker entered a stage.</summary>
+    private void Enter(Stage stage) => Events.OnStickerStage(currentSticker - 1, (int)stage);
+
     /// <summary>How far the approach view stands in front of the old sticker.</summary>
     public const float ApproachDistance = 23f;
 
     /// <summary>Stage 1: the camera goes to the old sticker under a spot light and a hand takes hold of it.</summary>
     private void OnPullOut()
     {
+        Enter(Stage.Approach);
         CalculateCameraPosition();
         paintCamera.MoveTo(0.5, cacheTransform.Position, cacheTransform.EulerAngles, null);
         directionLight!.Intensity = 0.8f;
@@ -54,6 +61,7 @@ public partial class LevelPaint
     /// <summary>Stage 2: the old sticker is peeled off and slides away; then the lights return.</summary>
     internal void PullOutSticker(Action onComplete)
     {
+        Enter(Stage.TearOff);
         var old = removeableSticker!;
         old.Remove(() =>
         {
@@ -71,6 +79,7 @@ public partial class LevelPaint
     /// <summary>Stage 3: the brush waits at the first path while the camera goes to the painting view.</summary>
     internal void OnPaint()
     {
+        Enter(Stage.Paint);
         painter.ResetPainter();
         var creator = lineCreator!;
         creator.onPaintComplete += OnPaintComplete;
@@ -86,6 +95,7 @@ public partial class LevelPaint
     /// <summary>Stage 4: the finished shape replaces the strokes, then the camera turns to the lamp.</summary>
     private void OnPaintComplete()
     {
+        Enter(Stage.HandOver);
         Sequence(Delay(0.1), Complete(() =>
         {
             lineCreator!.Deactivate();
@@ -96,7 +106,11 @@ public partial class LevelPaint
     }
 
     /// <summary>Stage 5: the camera goes to the UV view and the lamp rises, ready for a drag.</summary>
-    internal void OnUv() => paintCamera.MoveToUV(OnUvLight);
+    internal void OnUv()
+    {
+        Enter(Stage.Uv);
+        paintCamera.MoveToUV(OnUvLight);
+    }
 
     internal void OnUvLight()
     {
@@ -113,7 +127,11 @@ public partial class LevelPaint
     }
 
     /// <summary>Stage 6: after the sweep the camera turns to the holder, which drops, lands and springs back.</summary>
-    private void OnUVComplete() => paintCamera.MoveToHandle(OnHandle);
+    private void OnUVComplete()
+    {
+        Enter(Stage.HolderDrop);
+        paintCamera.MoveToHandle(OnHandle);
+    }
 
     internal void OnHandle()
     {
@@ -129,6 +147,7 @@ public partial class LevelPaint
     /// <summary>Stage 7: the holder flips the sticker over; confetti after a beat, the press after the flip has played.</summary>
     public void FlipHolder()
     {
+        Enter(Stage.Flip);
         canFlip = false;
         paintScreen.ShowScreen(Paint.ScreenType.None);
         paintedSticker!.Flip();
@@ -139,6 +158,7 @@ public partial class LevelPaint
     /// <summary>Stage 8: the camera turns to the shoe and the handle presses the new sticker where the old one was.</summary>
     internal void OnPlace()
     {
+        Enter(Stage.Press);
         paintCamera.MoveToPlace(() =>
         {
             var old = removeableSticker!;

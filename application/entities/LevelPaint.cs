@@ -30,6 +30,10 @@ public partial class LevelPaint : Level
     public ParticleSystem smokePlaceEffect = null!;
     public ParticleSystem dirtSmokeEffect = null!;
     public List<Rgba> shoeColors = new();
+    /// <summary>The colour drawn for this day's shoe from <see cref="shoeColors"/>.</summary>
+    public Rgba shoeColor = Rgba.White;
+    /// <summary>The day being played, counting from 1; set when play starts.</summary>
+    public int playedDay;
     public bool canFlip;
     public bool canRemove;
     public bool canUv;
@@ -129,7 +133,8 @@ public partial class LevelPaint : Level
         var renderers = new List<MeshRenderer>();
         mesh.SceneObject.GetComponentsInChildren(renderers);
         int index = TheWorld.Random.Range(0, shoeColors.Count);
-        foreach (var renderer in renderers) Material_Color.SetCustomColor(renderer.Material, shoeColors[index]);
+        shoeColor = shoeColors[index];
+        foreach (var renderer in renderers) Material_Color.SetCustomColor(renderer.Material, shoeColor);
     }
 
     private void Register()
@@ -163,6 +168,7 @@ public partial class LevelPaint : Level
         Analytics.ProgressionEvent(ProgressionStatus.Start, "level_day_" + Day);
         paintScreen.ShowScreen(Paint.ScreenType.InGame);
         paintScreen.SetDay(LevelManager.CurrentDay + 1);
+        playedDay = LevelManager.CurrentDay + 1;
         OnNextSticker();
         OnPullOut();
     }

@@ -16,6 +16,8 @@ public class Line : Entity
     public Node lineRenderer = null!;
     /// <summary>The line template the renderer was built from; the pool keeps lines by it.</summary>
     public Template? template;
+    /// <summary>How far the paint front went along the path while this stroke was the one painting.</summary>
+    public float paintedLength;
 
     private ParticleSystem particles = null!;
     private ParticleSystemRenderer particleRenderer = null!;
@@ -62,6 +64,7 @@ public class Line : Entity
         SetPosition(0, 0, 0);
         Transform.LocalRotation = Quaternion.Identity;
         this.path = path;
+        paintedLength = 0f;
         lineType = (LineType)(int)path.pathType;
         lineRenderer.SetPosition(0, 0, 0);
         lineRenderer.Transform.LocalRotation = Quaternion.Identity;
@@ -80,6 +83,7 @@ public class Line : Entity
         lineRenderer.Transform.LocalRotation = Quaternion.Identity;
         SceneObject.SetActive(false);
         path = null!;
+        paintedLength = 0f;
     }
 
     /// <summary>The emitter keeps the path object's own local height; the curve point's height is not used.</summary>

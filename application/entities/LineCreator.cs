@@ -133,7 +133,9 @@ public class LineCreator : Entity
         if (currentPath!.isComplete || isTransition) return;
         // A pointer already held when the handlers were connected has no line yet on this path.
         if (currentLine == null || currentLine.path != currentPath) CreateNewLine();
-        distanceTravelled += currentPath.speed * Time.DeltaTime;
+        float step = currentPath.speed * Time.DeltaTime;
+        distanceTravelled += step;
+        currentLine!.paintedLength += step;
         Sfx.Hold(Sfx.Squish, 0.8, System.Math.Clamp(0.75 + 0.2 * currentPath.speed, 0.7, 1.4)); // faster strokes squish higher
         var curve = CurrentCurve;
         currentLine!.UpdateLine(curve.GetPointAtDistance(distanceTravelled), curve.GetRotationAtDistance(distanceTravelled));

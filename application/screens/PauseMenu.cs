@@ -28,7 +28,7 @@ public class PauseMenu : Node
     {
         base.Update();
         var input = SceneObject.World!.Input;
-        if (input.GetKeyDown(Key.Escape) || input.GetButtonDown(GamepadButton.Start)) TogglePanel();
+        if ((input.GetKeyDown(Key.Escape) || input.GetButtonDown(GamepadButton.Start)) && !Closet.ClosetBook.OpenIn(SceneObject.World!)) TogglePanel();
         else if (IsOpen && input.GetButtonDown(GamepadButton.East)) ClosePanel();
         if (input.GetKeyDown(Key.M)) ToggleSound();
         if (IsOpen) RefreshLabel();

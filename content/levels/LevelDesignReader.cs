@@ -26,10 +26,23 @@ public static class LevelDesignReader
         ["sneaker"] = ShoeModel.Sneaker,
         ["hightop"] = ShoeModel.HighTop,
         ["boot"] = ShoeModel.Boot,
+        ["loafer"] = ShoeModel.Loafer,
+        ["rainboot"] = ShoeModel.RainBoot,
+        ["runner"] = ShoeModel.Runner,
     };
 
     private static readonly Dictionary<string, StickerShape> Shapes =
         Enum.GetValues<StickerShape>().ToDictionary(s => s.ToString().ToLowerInvariant(), StringComparer.Ordinal);
+
+    /// <summary>The name level files give the shoe model ("sneaker", "hightop", ...).</summary>
+    public static string NameOf(ShoeModel shoe) => Shoes.First(kv => kv.Value == shoe).Key;
+
+    public static bool TryShoe(string name, out ShoeModel shoe) => Shoes.TryGetValue(name, out shoe);
+
+    /// <summary>The name level files give the badge outline ("circle", "star", ...).</summary>
+    public static string NameOf(StickerShape shape) => Shapes.First(kv => kv.Value == shape).Key;
+
+    public static bool TryShape(string name, out StickerShape shape) => Shapes.TryGetValue(name, out shape);
 
     public static LevelDesign Read(string file, string json)
     {

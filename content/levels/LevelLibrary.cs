@@ -17,6 +17,32 @@ public static class LevelLibrary
     /// <summary>Throws <see cref="ContentException"/> naming the file and field if any built-in level is malformed.</summary>
     public static IReadOnlyList<LevelDesign> All => chosen ?? builtIn.Value;
 
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<LevelDesign, byte[]> sources = new();
+
+    /// <summary>
+    /// The hash of the levels in play, from each file's name and bytes: a recording names it, so it is only played
+    /// back on the levels it was played on.
+    /// </summary>
+    public static string Hash
+    {
+        get
+        {
+            using var hash = System.Security.Cryptography.IncrementalHash.CreateHash(System.Security.Cryptography.HashAlgorithmName.SHA256);
+            foreach (var level in All)
+                hash.AppendData(sources.TryGetValue(level, out var source) ? source : Encoding.UTF8.GetBytes(level.File + "\n" + level.Name));
+            return Convert.ToHexStringLower(hash.GetHashAndReset().AsSpan(0, 8));
+        }
+    }
+
+    private static LevelDesign Remember(LevelDesign level, byte[] bytes)
+    {
+        using var hash = System.Security.Cryptography.IncrementalHash.CreateHash(System.Security.Cryptography.HashAlgorithmName.SHA256);
+        hash.AppendData(Encoding.UTF8.GetBytes(Path.GetFileName(level.File) + "\n"));
+        hash.AppendData(bytes);
+        sources.AddOrUpdate(level, hash.GetHashAndReset());
+        return level;
+    }
+
     /// <summary>Plays these levels instead of the built-in ones; null goes back to the built-in set.</summary>
     public static void Use(IReadOnlyList<LevelDesign>? levels)
     {
@@ -106,7 +132,7 @@ public static class LevelLibrary
             throw new ContentException(odd.Kind == JsonOddityKind.Text
                 ? $"{file}: {odd.Path}: expected text that is valid Unicode, got a lone surrogate escape or bytes that are not UTF-8"
                 : $"{file}: {odd.Path}: expected at most {SafeJson.MaxNesting} levels of nesting, got more");
-        return Checked(LevelDesignReader.Read(file, json));
+        return Remember(Checked(LevelDesignReader.Read(file, json)), bytes);
     }
 
     private static readonly byte[] Utf16LittleEnd = [0xFF, 0xFE], Utf16BigEnd = [0xFE, 0xFF];
@@ -146,12 +172,14 @@ public static class LevelLibrary
     }
 
     /// <summary>
-    /// Builds everything a day builds from each sticker (its line creator and its worn, painted and finished looks)
-    /// once: whatever the engine would refuse at play shows now, naming the file and the sticker or stroke. The
-    /// looks are kept (<see cref="LevelProps"/>), so the day's own build reuses them.
+    /// Checks that every stroke stands out from its badge, then builds everything a day builds from each sticker (its
+    /// line creator and its worn, painted and finished looks) once: whatever the engine would refuse at play shows now,
+    /// naming the file and the sticker or stroke. The looks are kept (<see cref="LevelProps"/>), so the day's own build
+    /// reuses them.
     /// </summary>
     private static LevelDesign Checked(LevelDesign level)
     {
+        LevelContrast.Check(level);
         InOrder(Enumerable.Range(0, level.Stickers.Count).ToList(), i =>
         {
             var sticker = level.Stickers[i];

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Halvorn.Application.Closet;
 using Halvorn.Application.Data;
 using Halvorn.Application.Entities;
 using Halvorn.Engine;
@@ -98,8 +99,10 @@ public static class LevelTemplate
     /// <summary>The level data in play order, from the authored level files.</summary>
     public static List<LevelPaintData> Days() => LevelLibrary.All.Select(Day).ToList();
 
-    /// <summary>Every template the days are built from: their shoes and each sticker's pieces.</summary>
-    public static IEnumerable<Template> Pieces(IEnumerable<LevelPaintData> days)
+    /// <summary>Every template the days are built from, each once: their shoes and each sticker's pieces (days share designs).</summary>
+    public static IEnumerable<Template> Pieces(IEnumerable<LevelPaintData> days) => AllPieces(days).Distinct();
+
+    private static IEnumerable<Template> AllPieces(IEnumerable<LevelPaintData> days)
     {
         foreach (var day in days)
         {
@@ -111,10 +114,11 @@ public static class LevelTemplate
 
     private static LevelPaintData Day(LevelDesign level)
     {
-        var data = new LevelPaintData { name = level.Name, shoe = LevelProps.Shoe(level) };
+        var data = new LevelPaintData { name = level.Name, shoe = LevelProps.Shoe(level), shoeName = LevelDesignReader.NameOf(level.Shoe) };
         foreach (var sticker in level.Stickers)
         {
-            data.lineCreators.Add(StickerDesigns.Build(sticker, badge: false));
+            data.closetStickers.Add(new ClosetSticker(sticker.Name, LevelDesignReader.NameOf(sticker.Shape), sticker.Color));
+            data.lineCreators.Add(LevelProps.Painting(sticker));
             data.brokenModels.Add(LevelProps.Worn(sticker));
             data.paintedModels.Add(LevelProps.Painted(sticker));
             data.stickers.Add(LevelProps.Finished(sticker));

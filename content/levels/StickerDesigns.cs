@@ -58,6 +58,9 @@ public static class StickerDesigns
         _ => LineTemplates.OutlineSize,
     };
 
+    /// <summary>The guide under a stroke of dabs this size: a lane about as wide as the paint that fills it, thin under an outline.</summary>
+    public static float GuideWidth(float dabSize) => dabSize * 0.8f + 0.02f;
+
     /// <summary>Lays a stroke's shape on the curve, in the sticker's plane.</summary>
     internal static void Draw(BezierPath curve, StrokeShape shape)
     {
@@ -121,8 +124,7 @@ public static class StickerDesigns
         var curve = obj.AddComponent<BezierPath>();
         curve.Space = PathSpace.Xz;
         draw(curve);
-        // The guide is a lane a little wider than the paint that fills it, thin under an outline.
-        obj.AddComponent<PathMesh>().width = DabSize(type) * 0.8f + 0.02f;
+        obj.AddComponent<PathMesh>().width = GuideWidth(DabSize(type));
         var path = obj.AddComponent<Path>();
         path.pathType = type;
         path.speed = speed;

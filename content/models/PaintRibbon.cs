@@ -19,9 +19,15 @@ public static class PaintRibbon
         ArgumentNullException.ThrowIfNull(points);
         Primitives.Positive(width, nameof(width));
         Primitives.Positive(height, nameof(height));
+        if (points.Count == 0) throw new ArgumentException("a paint stroke needs at least one point", nameof(points));
         var line = Thin(points, width * 0.45f, closed);
-        if (line.Count < 2) throw new ArgumentException($"a paint stroke needs two points at least {width * 0.45f} apart", nameof(points));
         if (closed && line.Count < 3) closed = false;
+        // A stroke hardly bigger than its own width (a dot, a tiny ring) is one round dab between its two furthest points.
+        if (line.Count < 2 || Extent(points) < width * 0.6f)
+        {
+            line = Dab(points);
+            closed = false;
+        }
 
         float half = width * 0.5f;
         int n = line.Count;
@@ -116,6 +122,23 @@ public static class PaintRibbon
         if (closed)
             while (kept.Count > 2 && Vector3.Distance(kept[^1], kept[0]) < spacing) kept.RemoveAt(kept.Count - 1);
         return kept;
+    }
+
+    private static float Extent(IReadOnlyList<Vector3> points)
+    {
+        var min = points[0];
+        var max = points[0];
+        foreach (var p in points) { min = Vector3.Min(min, p); max = Vector3.Max(max, p); }
+        return MathF.Max(max.X - min.X, max.Z - min.Z);
+    }
+
+    private static List<Vector3> Dab(IReadOnlyList<Vector3> points)
+    {
+        var far = points[0];
+        foreach (var p in points)
+            if (Vector3.DistanceSquared(p, points[0]) > Vector3.DistanceSquared(far, points[0])) far = p;
+        if (Vector3.DistanceSquared(far, points[0]) < 1e-8f) far = points[0] + new Vector3(1e-3f, 0f, 0f);
+        return new List<Vector3> { points[0], far };
     }
 
     private static void Quad(MeshBuilder b, int a, int c, int d, int e)

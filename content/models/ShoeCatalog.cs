@@ -2,7 +2,7 @@ using Halvorn.Engine;
 
 namespace Halvorn.Content;
 
-/// <summary>The toy shoes a level can restore, by their root names: "sneaker", "highTop" and "boot".</summary>
+/// <summary>The toy shoes a level can restore, by their root names: "sneaker", "highTop", "boot", "loafer", "rainBoot" and "runner".</summary>
 public static class ShoeCatalog
 {
     private static readonly Dictionary<string, Func<Color, SneakerParts>> Builders = new(StringComparer.OrdinalIgnoreCase)
@@ -10,10 +10,13 @@ public static class ShoeCatalog
         [Sneaker.RootName] = Sneaker.Build,
         [HighTop.RootName] = HighTop.Build,
         [Boot.RootName] = Boot.Build,
+        [Loafer.RootName] = Loafer.Build,
+        [RainBoot.RootName] = RainBoot.Build,
+        [Runner.RootName] = Runner.Build,
     };
 
     /// <summary>The names in the order the shoes were made: the sneaker first.</summary>
-    public static IReadOnlyList<string> Names { get; } = new[] { Sneaker.RootName, HighTop.RootName, Boot.RootName };
+    public static IReadOnlyList<string> Names { get; } = new[] { Sneaker.RootName, HighTop.RootName, Boot.RootName, Loafer.RootName, RainBoot.RootName, Runner.RootName };
 
     public static bool Contains(string name) => Builders.ContainsKey(name);
 

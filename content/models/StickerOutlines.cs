@@ -17,6 +17,9 @@ public static class StickerOutlines
             StickerShape.Bolt => Bolt().Rounded(size),
             StickerShape.Flower => Flower().Rounded(size),
             StickerShape.Drop => Drop().Rounded(size),
+            StickerShape.Hexagon => Hexagon().Rounded(size),
+            StickerShape.Cloud => Cloud().Rounded(size),
+            StickerShape.Shield => Shield().Rounded(size),
             _ => throw new ArgumentOutOfRangeException(nameof(shape), shape, "no outline for this sticker shape"),
         };
     }
@@ -109,6 +112,88 @@ public static class StickerOutlines
         float leftTangent = TangentAngle(centre, belly, tip, outer: -1);
         var o = new Outline().Add(tip, 0.06f);
         o.Arc(centre, belly, leftTangent, Unwrap(rightTangent, leftTangent));
+        return o;
+    }
+
+    // Six sides with generously rounded corners, a flat top and bottom.
+    private static Outline Hexagon()
+    {
+        var o = new Outline();
+        for (int i = 0; i < 6; i++)
+        {
+            float a = 60f * i * MathF.PI / 180f;
+            o.Add(new Vector2(MathF.Cos(a), MathF.Sin(a)) * 0.5f, 0.09f);
+        }
+        return o;
+    }
+
+    // A flat-bottomed cloud: three round puffs over a rounded base, the middle one highest.
+    private static Outline Cloud()
+    {
+        const float fillet = 0.035f;
+        var puffs = new (Vector2 Centre, float Radius)[]
+        {
+            (new Vector2(0.27f, -0.04f), 0.22f),
+            (new Vector2(0.01f, 0.1f), 0.29f),
+            (new Vector2(-0.27f, -0.05f), 0.21f),
+        };
+        const float baseY = -0.27f;
+        var o = new Outline();
+        // The base: from under the left puff round its bottom corner to under the right puff.
+        o.Add(new Vector2(-0.3f, baseY), 0.05f);
+        o.Add(new Vector2(0.3f, baseY), 0.05f);
+        // The right puff from where it meets the base up over the top, then each valley to the next puff.
+        float from = -60f;
+        for (int k = 0; k < puffs.Length; k++)
+        {
+            var (c, r) = puffs[k];
+            float to;
+            if (k + 1 < puffs.Length)
+            {
+                var (n, nr) = puffs[k + 1];
+                // The fillet circle that touches both puffs from outside, above the line between them.
+                var valley = Fillet(c, r + fillet, n, nr + fillet);
+                to = Degrees(valley - c);
+                o.Arc(c, r, from, Unwrap(to, from), 12f);
+                float into = Degrees(c - valley);
+                o.Arc(valley, fillet, into, into - Sweep(Degrees(n - valley), into), 30f);
+                from = Degrees(valley - n);
+            }
+            else
+            {
+                to = 240f;
+                o.Arc(c, r, from, Unwrap(to, from), 12f);
+            }
+        }
+        return o;
+    }
+
+    // A point at distance ra from a and rb from b, on the upper side of the line a-b.
+    private static Vector2 Fillet(Vector2 a, float ra, Vector2 b, float rb)
+    {
+        float d = Vector2.Distance(a, b);
+        float along = (ra * ra - rb * rb + d * d) / (2f * d);
+        float h = MathF.Sqrt(MathF.Max(ra * ra - along * along, 0f));
+        var dir = (b - a) / d;
+        var normal = new Vector2(-dir.Y, dir.X);
+        if (normal.Y < 0f) normal = -normal;
+        return a + dir * along + normal * h;
+    }
+
+    // A crest shield: a broad flat top with rounded shoulders, sides curving in to a soft point.
+    private static Outline Shield()
+    {
+        var o = new Outline();
+        o.Add(new Vector2(0f, -0.5f), 0.08f);
+        o.Add(new Vector2(0.3f, -0.3f), 0.1f);
+        o.Add(new Vector2(0.42f, -0.05f), 0.1f);
+        o.Add(new Vector2(0.44f, 0.42f), 0.08f);
+        o.Add(new Vector2(0.2f, 0.44f), 0.1f);
+        o.Add(new Vector2(0f, 0.5f), 0.1f);
+        o.Add(new Vector2(-0.2f, 0.44f), 0.1f);
+        o.Add(new Vector2(-0.44f, 0.42f), 0.08f);
+        o.Add(new Vector2(-0.42f, -0.05f), 0.1f);
+        o.Add(new Vector2(-0.3f, -0.3f), 0.1f);
         return o;
     }
 

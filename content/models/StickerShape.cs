@@ -9,4 +9,7 @@ public enum StickerShape
     Bolt,
     Flower,
     Drop,
+    Hexagon,
+    Cloud,
+    Shield,
 }

@@ -19,14 +19,15 @@ public static class WornBadge
     public const float FlapWidth = 1.5f;
     public const float SecondBend = -28f;
 
-    public static (Mesh Badge, Texture Face, Mesh Peel) Build(StickerShape shape, Color faded, int seed)
+    /// <summary>The badge in its faded colour, with the faded paint of its design (outline units, as seen from in front) under the wear.</summary>
+    public static (Mesh Badge, Texture Face, Mesh Peel) Build(StickerShape shape, Color faded, int seed, IReadOnlyList<WearTexture.Paint>? paint = null)
     {
         float size = Stations.StickerSize;
         float thickness = StickerLooks.ShoeThickness;
         var outline = StickerOutlines.Get(shape, size);
         var badge = new MeshBuilder();
         badge.Append(Primitives.Badge(outline, thickness, 0.1f, 2, $"worn {shape}"), Matrix4x4.CreateTranslation(0f, 0f, -thickness * 0.5f + 0.03f));
-        var face = WearTexture.Build(outline, faded, seed, 128, $"worn {shape} face");
+        var face = WearTexture.Build(outline, faded, seed, 128, $"worn {shape} face", paint);
 
         // The corner: a rounded triangle from a hinge across the badge out to its furthest point that way.
         float reach = MaxAlong(outline) - 0.12f;

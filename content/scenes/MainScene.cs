@@ -1,4 +1,5 @@
 using System.Numerics;
+using Halvorn.Application.Closet;
 using Halvorn.Application.Managers;
 using Halvorn.Application.Screens;
 using Halvorn.Engine;
@@ -8,7 +9,10 @@ namespace Halvorn.Content;
 /// <summary>The game's scene as a player meets it: the light, the level creator, the three screens and start-up.</summary>
 public static class MainScene
 {
-    public static void Build(World world)
+    public static void Build(World world) => BuildWithCloset(world);
+
+    /// <summary>Builds the scene and hands back its closet, for scenes that open it at once.</summary>
+    internal static ClosetView BuildWithCloset(World world)
     {
         ArgumentNullException.ThrowIfNull(world);
         world.Add(Stage());
@@ -31,8 +35,16 @@ public static class MainScene
         var manager = app.AddComponent<ApplicationManager>();
         manager.screens = new List<Screen> { menu, game, complete };
 
-        foreach (var obj in new[] { creatorObj, game.SceneObject, menu.SceneObject, complete.SceneObject, fade.SceneObject, app })
+        var closet = ClosetScreen.Build(creator.levelPaintDatas, menu);
+        ClosetScreen.AddMenuButton(menu, closet.View);
+        ClosetScreen.AddPhotoButton(complete, closet.Photo);
+        var keeper = new SceneObject("closet.keeper");
+        keeper.AddComponent<ClosetKeeper>();
+
+        foreach (var obj in new[] { creatorObj, game.SceneObject, menu.SceneObject, complete.SceneObject, fade.SceneObject, keeper, app })
             world.Add(obj);
+        foreach (var obj in closet.Roots) world.Add(obj);
+        return closet.View;
     }
 
     /// <summary>The light every level plays under; each level brings its own camera, whose start view is the menu's.</summary>

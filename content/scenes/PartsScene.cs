@@ -21,14 +21,7 @@ public static class PartsScene
     public static void Build(World world)
     {
         ArgumentNullException.ThrowIfNull(world);
-        world.Clock.TargetFrameRate = 60;
-        world.RenderSettings.AmbientColor = Color.FromHex("#A9B4D6");
-
-        var light = world.CreateObject("direction.light");
-        var l = light.AddComponent<Light>();
-        l.Type = LightType.Directional;
-        l.Color = Color.FromHex("#FFF1DE");
-        light.Transform.Forward = new Vector3(0.55f, -0.75f, 0.45f);
+        LightShowroom(world, new Vector3(0.55f, -0.75f, 0.45f));
 
         var shoeRoot = world.CreateObject("shoe.root");
         shoeRoot.Transform.Position = Stations.Shoe;
@@ -72,6 +65,18 @@ public static class PartsScene
         };
         canvas.AddComponent<PartsShowroom>().stage = stage;
         world.Add(canvas);
+    }
+
+    /// <summary>A showroom's light: 60 frames a second, a cool ambient fill and one warm key light along forward.</summary>
+    internal static void LightShowroom(World world, Vector3 forward)
+    {
+        world.Clock.TargetFrameRate = 60;
+        world.RenderSettings.AmbientColor = Color.FromHex("#A9B4D6");
+        var light = world.CreateObject("direction.light");
+        var l = light.AddComponent<Light>();
+        l.Type = LightType.Directional;
+        l.Color = Color.FromHex("#FFF1DE");
+        light.Transform.Forward = forward;
     }
 
     private static PaintCamera BuildCamera(World world, Transform spot)

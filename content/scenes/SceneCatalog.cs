@@ -12,6 +12,8 @@ public static class SceneCatalog
         ["demo"] = DemoScene.Build,
         ["parts"] = PartsScene.Build,
         ["tubes"] = TubeScene.Build,
+        ["closet"] = ClosetScene.Build,
+        ["designs"] = DesignsScene.Build,
     };
 
     public static IEnumerable<string> Names => scenes.Keys.Order();

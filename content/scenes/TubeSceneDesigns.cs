@@ -24,9 +24,12 @@ public static class TubeSceneDesigns
     /// <summary>The guide ribbon sits just over the badge rather than 0.15 under the path.</summary>
     public const float GuideHeight = 0.012f;
 
-    /// <summary>Every distinct sticker design of the authored levels, in level order.</summary>
+    /// <summary>How many designs the studio pipes before it starts again: a tour, not the whole month.</summary>
+    public const int Count = 6;
+
+    /// <summary>The first distinct designs of the levels that have a small fill to pipe as a flat band, in level order.</summary>
     public static IReadOnlyList<StickerDesign> All() =>
-        LevelLibrary.All.SelectMany(level => level.Stickers).DistinctBy(sticker => sticker.Name).ToList();
+        DesignCatalog.All().Where(d => d.Strokes.Any(s => s.Kind == PathType.FillSmall)).Take(Count).ToList();
 
     public static Template Build(StickerDesign design)
     {

@@ -13,11 +13,14 @@ public static class WearTexture
     public static readonly Color Grime = Color.FromHex("#8E8476");
     public static readonly Color Scuff = Color.FromHex("#F4F0EA");
 
+    /// <summary>A stroke of the design's old paint: its line in outline units, its width and faded colour, and whether it loops.</summary>
+    public sealed record Paint(IReadOnlyList<Vector2> Line, float Width, Color Color, bool Closed);
+
     private readonly record struct Blob(Vector2 Centre, float Radius, float Strength);
     private readonly record struct Stroke(Vector2 A, Vector2 B, float Width);
 
-    /// <summary>A size x size texture over the box of outline; the same seed draws the same wear.</summary>
-    public static Texture Build(IReadOnlyList<Vector2> outline, Color faded, int seed, int size = 256, string name = "worn face")
+    /// <summary>A size x size texture over the box of outline, the design's old paint under the wear; the same seed draws the same wear.</summary>
+    public static Texture Build(IReadOnlyList<Vector2> outline, Color faded, int seed, int size = 256, string name = "worn face", IReadOnlyList<Paint>? paint = null)
     {
         ArgumentNullException.ThrowIfNull(outline);
         var min = outline[0];
@@ -32,6 +35,7 @@ public static class WearTexture
         var scuffs = Scuffs(random, min, extent, scale, 9);
         var cracks = Cracks(random, outline, scale);
 
+        var under = Painted(paint ?? Array.Empty<Paint>(), faded, min, extent, size);
         var texture = new Texture(name, size, size);
         float pixel = scale / size;
         float rimWidth = 0.09f * scale;
@@ -57,7 +61,7 @@ public static class WearTexture
             {
                 var p = new Vector2(min.X + (x + 0.5f) / size * extent.X, py);
                 float grain = Noise(p * (9f / scale), seed);
-                var c = faded;
+                var c = under[y * size + x];
                 c = Color.Lerp(c, Bleach, Cover(rowBleach, p, grain) * 0.55f);
                 float rim = 1f - System.Math.Clamp(EdgeDistance(rowEdges, p) / rimWidth, 0f, 1f);
                 c = Color.Lerp(c, Grime, System.Math.Clamp(Cover(rowGrime, p, grain) * 0.5f + rim * rim * 0.38f + (grain - 0.5f) * 0.12f, 0f, 1f));
@@ -88,6 +92,43 @@ public static class WearTexture
         near.Clear();
         foreach (var b in all)
             if (MathF.Abs(y - b.Centre.Y) <= b.Radius * 1.25f) near.Add(b);
+    }
+
+    // The badge's colour with each stroke laid over it in order, anti-aliased; each stroke visits only the pixels
+    // near its segments, so a design costs little more than a blank badge.
+    private static Color[] Painted(IReadOnlyList<Paint> paint, Color badge, Vector2 min, Vector2 extent, int size)
+    {
+        var colours = new Color[size * size];
+        Array.Fill(colours, badge);
+        var cover = new float[size * size];
+        float pixel = MathF.Max(extent.X, extent.Y) / size;
+        foreach (var stroke in paint)
+        {
+            Array.Clear(cover);
+            int n = stroke.Line.Count;
+            int segments = stroke.Closed ? n : n - 1;
+            float half = stroke.Width * 0.5f;
+            for (int i = 0; i < segments; i++)
+            {
+                var a = stroke.Line[i];
+                var b = stroke.Line[(i + 1) % n];
+                var lo = Vector2.Min(a, b) - new Vector2(half + pixel);
+                var hi = Vector2.Max(a, b) + new Vector2(half + pixel);
+                int x0 = System.Math.Max(0, (int)((lo.X - min.X) / extent.X * size)), x1 = System.Math.Min(size - 1, (int)((hi.X - min.X) / extent.X * size));
+                int y0 = System.Math.Max(0, (int)((1f - (hi.Y - min.Y) / extent.Y) * size)), y1 = System.Math.Min(size - 1, (int)((1f - (lo.Y - min.Y) / extent.Y) * size));
+                for (int y = y0; y <= y1; y++)
+                    for (int x = x0; x <= x1; x++)
+                    {
+                        var p = min + new Vector2((x + 0.5f) / size * extent.X, (1f - (y + 0.5f) / size) * extent.Y);
+                        float d = SegmentDistance(p, a, b) - half;
+                        int at = y * size + x;
+                        cover[at] = MathF.Max(cover[at], System.Math.Clamp(0.5f - d / pixel, 0f, 1f));
+                    }
+            }
+            for (int i = 0; i < colours.Length; i++)
+                if (cover[i] > 0f) colours[i] = Color.Lerp(colours[i], stroke.Color, cover[i]);
+        }
+        return colours;
     }
 
     private static List<Blob> Blobs(Random r, Vector2 min, Vector2 extent, int count, float minRadius, float maxRadius, float minStrength, float maxStrength)

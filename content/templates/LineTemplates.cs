@@ -11,15 +11,17 @@ public static class LineTemplates
     /// <summary>How far apart dabs fall, as a share of their size.</summary>
     public const float SpacingPerSize = 0.08f;
 
-    /// <summary>The longest stroke a line must draw without running out of particles, in world units.</summary>
-    public const float LongestStroke = 6f;
+    /// <summary>The longest stroke a line must draw without running out of particles, in world units: the longest a level file allows.</summary>
+    public const float LongestStroke = LevelLimits.MaxStrokeLength;
 
     /// <summary>Size jitter either side of the mean, as a share of it.</summary>
     public const float SizeJitter = 0.03f;
 
-    public const float SmallFillSize = 0.1f;
-    public const float EndFillSize = 0.14f;
-    public const float OutlineSize = 0.055f;
+    // Fills are broad enough that a few passes flood a badge's face (about 2.15 across) with paint; the outline
+    // stays a line that frames it.
+    public const float SmallFillSize = 0.2f;
+    public const float EndFillSize = 0.34f;
+    public const float OutlineSize = 0.075f;
 
     public static readonly Template SmallFill = Emitter("line.smallFill", SmallFillSize);
     public static readonly Template EndFill = Emitter("line.endFill", EndFillSize);

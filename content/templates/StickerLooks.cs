@@ -32,16 +32,24 @@ public static class StickerLooks
     /// (<see cref="StickerDesigns.PaintHeight"/>), so the swap from dabs to the finished look does not jump.
     /// Each later stroke sits a hair higher, so crossings never flicker.
     /// </summary>
-    public const float PaintBase = StickerDesigns.PaintHeight - 0.07f;
+    public const float PaintBase = StickerDesigns.PaintHeight - DomeHeight;
+
+    /// <summary>How high the paint's domes rise at most, so a broad fill is a glossy coat, not a hump.</summary>
+    public const float DomeHeight = 0.07f;
     public const float StrokeStep = 0.008f;
 
     // One lazy build per look, so looks of different stickers can be made on several threads at once.
-    private static readonly ConcurrentDictionary<(StickerShape, Color), Lazy<(Mesh Badge, Texture Face, Mesh Peel)>> worn = new();
+    private static readonly ConcurrentDictionary<string, Lazy<(Mesh Badge, Texture Face, Mesh Peel)>> worn = new();
 
-    /// <summary>The old sticker of a shape and colour, at shoe scale.</summary>
-    public static Template Worn(StickerShape shape, Color color) => new($"worn.{shape}", () =>
+    /// <summary>The old sticker of a shape and colour with nothing painted on it, at shoe scale.</summary>
+    public static Template Worn(StickerShape shape, Color color) => Worn(shape, color, Array.Empty<PaintStroke>());
+
+    /// <summary>The old sticker of a design, at shoe scale: the same badge and paint as the finished one, faded, cracked and scuffed.</summary>
+    public static Template Worn(StickerDesign design) => Worn(design.Shape, design.Color, StickerDesigns.Strokes(design));
+
+    private static Template Worn(StickerShape shape, Color color, IReadOnlyList<PaintStroke> strokes) => new($"worn.{shape}", () =>
     {
-        var (badgeMesh, face, peelMesh) = WornParts(shape, color);
+        var (badgeMesh, face, peelMesh) = WornParts(shape, color, strokes);
         var root = new SceneObject($"worn.{shape}");
         root.AddComponent<BrokenModel>();
         var badge = Child(root, BadgeName);
@@ -52,8 +60,12 @@ public static class StickerLooks
         return root;
     });
 
-    /// <summary>The work piece's model: a blank badge lying face up (its face at y 0, 2.15 across) with a trigger over it, and the paint as "shape.look".</summary>
-    public static Template Painted(StickerShape shape, IReadOnlyList<PaintStroke> strokes)
+    /// <summary>
+    /// The work piece's model: a blank badge lying face up (its face at y 0, 2.15 across) with a trigger over it, and the
+    /// paint as "shape.look". The blank is in the badge's colour when one is given, so the player paints the very sticker
+    /// that goes on the shoe, and every stroke the contrast check passed stands out while it is painted.
+    /// </summary>
+    public static Template Painted(StickerShape shape, IReadOnlyList<PaintStroke> strokes, Color? badgeColor = null)
     {
         ArgumentNullException.ThrowIfNull(strokes);
         var look = new Lazy<Mesh>(() => PaintMesh(strokes, 1f, $"paint {shape}"));
@@ -70,7 +82,7 @@ public static class StickerLooks
             // A hair above a line creator's own blank, so this one is the badge seen.
             badge.Transform.LocalPosition = new Vector3(0f, -TableThickness * 0.5f + 0.004f, 0f);
             badge.Transform.LocalEulerAngles = new Vector3(-90f, 0f, 0f); // badges face -Z; lay it face up
-            Draw(badge, TableBadge(shape), ContentMaterials.Lit(BlankColor, $"blank {shape}"));
+            Draw(badge, TableBadge(shape), ContentMaterials.Lit(badgeColor ?? BlankColor, $"blank {shape}"));
 
             var paint = Child(root, LookName);
             paint.Transform.LocalPosition = new Vector3(0f, PaintBase, 0f);
@@ -79,9 +91,12 @@ public static class StickerLooks
         });
     }
 
-    public static Template Painted(StickerShape shape, StickerDesign design) => Painted(shape, StickerDesigns.Strokes(design));
+    public static Template Painted(StickerShape shape, StickerDesign design) => Painted(shape, StickerDesigns.Strokes(design), design.Color);
 
-    /// <summary>The new sticker at shoe scale: a glossy die-cut badge with a border in its colour and the design on a pale face.</summary>
+    /// <summary>
+    /// The new sticker at shoe scale: a glossy die-cut badge in its own full colour, its rim a shade deeper so it
+    /// frames the face, and the design's paint over most of the face.
+    /// </summary>
     public static Template Finished(StickerShape shape, Color color, IReadOnlyList<PaintStroke> strokes)
     {
         ArgumentNullException.ThrowIfNull(strokes);
@@ -105,6 +120,9 @@ public static class StickerLooks
         "bolt" => StickerShape.Bolt,
         "flower" => StickerShape.Flower,
         "drop" => StickerShape.Drop,
+        "hexagon" => StickerShape.Hexagon,
+        "cloud" => StickerShape.Cloud,
+        "shield" => StickerShape.Shield,
         _ => StickerShape.Circle,
     };
 
@@ -134,7 +152,7 @@ public static class StickerLooks
             var lift = new Vector3(0f, i * StrokeStep, 0f);
             var points = s.Points.Select(p => new Vector3(p.X, 0f, p.Z) * scale + lift * scale).ToList();
             float width = s.Width * 1.15f * scale;
-            PaintRibbon.Append(b, points, width, width * 0.42f, s.Color, s.Closed);
+            PaintRibbon.Append(b, points, width, MathF.Min(width * 0.42f, DomeHeight * scale), s.Color, s.Closed);
         }
         return b.ToMesh(name);
     }
@@ -144,21 +162,33 @@ public static class StickerLooks
         float size = Stations.StickerSize;
         var b = new MeshBuilder();
         var border = Primitives.Badge(StickerOutlines.Get(shape, size), ShoeThickness, 0.1f, 2, $"sticker {shape} border");
-        b.Append(border, Matrix4x4.CreateTranslation(0f, 0f, -ShoeThickness * 0.5f + 0.02f), color);
+        b.Append(border, Matrix4x4.CreateTranslation(0f, 0f, -ShoeThickness * 0.5f + 0.02f), Rim(color));
         var faceOutline = StickerOutlines.Get(shape, size * 0.84f);
         var face = Primitives.Badge(faceOutline, 0.08f, 0.03f, 2, $"sticker {shape} face");
         float front = -ShoeThickness + 0.02f;
-        b.Append(face, Matrix4x4.CreateTranslation(0f, 0f, front - 0.02f), Color.Lerp(Color.White, color, 0.14f));
+        b.Append(face, Matrix4x4.CreateTranslation(0f, 0f, front - 0.02f), color);
         // Face-up paint turned to face -Z: +Y (the dome) becomes -Z, +Z (up the sticker) becomes +Y.
         var paint = PaintMesh(strokes, size / Stations.TableBadgeSize, $"sticker {shape} paint");
         b.Append(paint, Matrix4x4.CreateRotationX(-MathF.PI / 2f) * Matrix4x4.CreateTranslation(0f, 0f, front - 0.055f));
         return b.ToMesh($"sticker {shape}");
     }
 
+    /// <summary>The finished badge's rim: its colour a shade deeper, towards the ink.</summary>
+    public static Color Rim(Color color) => Color.Lerp(color, Palette.Ink, 0.22f);
+
     // A fixed seed per look, so an old sticker wears the same way on every run.
     private static int Seed(StickerShape shape, Color color) =>
         (int)shape * 7919 + (int)(color.R * 255f) * 65599 + (int)(color.G * 255f) * 257 + (int)(color.B * 255f);
 
-    private static (Mesh, Texture, Mesh) WornParts(StickerShape shape, Color color) =>
-        worn.GetOrAdd((shape, color), key => new(() => WornBadge.Build(key.Item1, Faded(key.Item2), Seed(key.Item1, key.Item2)))).Value;
+    // Days share designs, so an old sticker's wear is painted once per look, not once per day it appears on.
+    private static (Mesh, Texture, Mesh) WornParts(StickerShape shape, Color color, IReadOnlyList<PaintStroke> strokes)
+    {
+        var key = $"{shape} {color} " + string.Join(" ", strokes.Select(s => $"{s.Color}/{s.Width}/{s.Closed}/{s.Points.Count}/{s.Points[0]}/{s.Points[^1]}"));
+        return worn.GetOrAdd(key, _ => new(() =>
+        {
+            float scale = Stations.StickerSize / Stations.TableBadgeSize;
+            var faded = strokes.Select(s => new WearTexture.Paint(s.Points.Select(p => new Vector2(p.X, p.Z) * scale).ToList(), s.Width * scale, Faded(s.Color), s.Closed)).ToList();
+            return WornBadge.Build(shape, Faded(color), Seed(shape, color), faded);
+        })).Value;
+    }
 }

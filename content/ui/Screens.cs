@@ -129,11 +129,15 @@ public static class Screens
     }
 
     /// <summary>A coral rounded button with white text that squashes when pressed.</summary>
-    public static Button PrimaryButton(SceneObject parent, string name, string label, Vector2 position, Vector2 size)
+    public static Button PrimaryButton(SceneObject parent, string name, string label, Vector2 position, Vector2 size) =>
+        RoundedButton(parent, name, label, Ui.Center, position, size, Palette.Primary, Color.White, 64);
+
+    /// <summary>A rounded button in any fill and text colour that squashes when pressed.</summary>
+    public static Button RoundedButton(SceneObject parent, string name, string label, Vector2 anchor, Vector2 position, Vector2 size, Color fill, Color text, float fontSize)
     {
-        var obj = Ui.Panel(parent, name, new Vector2(0.5f, 0.5f), position, size, Palette.Primary, radius: 48);
+        var obj = Ui.Panel(parent, name, anchor, position, size, fill, radius: 48);
         obj.Transform.Find("face")!.SceneObject.Require<Image>().RaycastTarget = true;
-        Ui.Caption(obj, "label", label, 64, Color.White);
+        Ui.Caption(obj, "label", label, fontSize, text);
         var button = obj.AddComponent<Button>();
         button.buttonScale.onPointerDown = new ButtonScaleParameter(0.92, 0.08);
         button.buttonScale.onPointerUp = new ButtonScaleParameter(1.0, 0.18);

@@ -21,8 +21,13 @@ internal sealed class FramePacer
     /// <summary>After the swap: sleeps until 1/target seconds have passed since the frame began (nothing for -1 or 0).</summary>
     public void Wait(int targetFrameRate)
     {
-        if (targetFrameRate <= 0) return;
-        double remaining = 1.0 / targetFrameRate - (clock.Elapsed.TotalSeconds - frameStart);
+        if (targetFrameRate > 0) WaitFor(1.0 / targetFrameRate);
+    }
+
+    /// <summary>After the swap: sleeps until this many seconds have passed since the frame began (a replay's recorded step).</summary>
+    public void WaitFor(double seconds)
+    {
+        double remaining = seconds - (clock.Elapsed.TotalSeconds - frameStart);
         if (remaining > 0) Raylib.WaitTime(remaining);
     }
 }

@@ -10,7 +10,8 @@ internal sealed class WindowStateWatcher
 
     public bool Minimized => minimized;
 
-    public void Poll(World world)
+    /// <summary>Looks at the window; tells the World of changes unless report is false (a replay plays the recorded ones).</summary>
+    public void Poll(World world, bool report = true)
     {
         bool m = Raylib.IsWindowMinimized();
         bool f = Raylib.IsWindowFocused();
@@ -25,12 +26,12 @@ internal sealed class WindowStateWatcher
         if (m != minimized)
         {
             minimized = m;
-            world.Social.ReportAppVisibility(!m);
+            if (report) world.Social.ReportAppVisibility(!m);
         }
         if (f != focused)
         {
             focused = f;
-            world.ReportApplicationFocus(f);
+            if (report) world.ReportApplicationFocus(f);
         }
     }
 }

@@ -28,6 +28,8 @@ internal sealed class InputBridge
         if (released) input.ReportPointerRelease(position);
         if (!pressed && !released && position != last) input.ReportPointerPosition(position);
         last = position;
+        float wheel = Raylib.GetMouseWheelMove();
+        if (wheel != 0f) input.ReportScroll(wheel);
 
         bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
         FullscreenAsked = false;

@@ -81,6 +81,8 @@ public sealed class World : IDisposable
     public RenderSettings RenderSettings { get; } = new();
     /// <summary>What the renderer should make GPU copies of before it is shown.</summary>
     public UploadQueue Uploads { get; } = new();
+    /// <summary>Render textures read back for the game once the host has drawn them.</summary>
+    public RenderCaptures Captures { get; } = new();
 
     /// <summary>Size of the window's drawing area in pixels; hosts keep it up to date.</summary>
     public Vector2 ScreenSize { get; set; }
@@ -110,7 +112,14 @@ public sealed class World : IDisposable
 
     /// <summary>Raised by the host when the application gains (true) or loses (false) focus.</summary>
     public event Action<bool>? ApplicationFocus;
-    public void ReportApplicationFocus(bool focused) => ApplicationFocus?.Invoke(focused);
+    public void ReportApplicationFocus(bool focused)
+    {
+        Recorder?.NoteFocus(focused);
+        ApplicationFocus?.Invoke(focused);
+    }
+
+    /// <summary>When set, every step first hands it what the host reported for the frame (a recording of the run).</summary>
+    public InputRecorder? Recorder { get; set; }
 
     public void AddSystem(FramePhase phase, IFrameSystem system) => systems[(int)phase].Add(system);
 
@@ -262,6 +271,7 @@ public sealed class World : IDisposable
     {
         if (IsDisposed) throw new ObjectDisposedException(nameof(World));
         current = this;
+        Recorder?.Capture(this, unscaledDeltaTime);
         Clock.BeginFrame(unscaledDeltaTime);
         Input.BeginFrame();
         RunNextFrameActions();

@@ -74,6 +74,13 @@ public sealed class HeadlessHost
         Release();
     }
 
+    /// <summary>Turns the mouse wheel by the given notches and steps one frame.</summary>
+    public void Scroll(float notches)
+    {
+        World.Input.ReportScroll(notches);
+        Step();
+    }
+
     /// <summary>Press and release a key: two frames.</summary>
     public void PressKey(Key key)
     {

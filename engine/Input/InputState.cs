@@ -9,16 +9,21 @@ namespace Halvorn.Engine;
 /// </summary>
 public sealed class InputState
 {
-    private readonly Presses keys = new((int)Key.RightShift + 1);
-    private readonly Presses buttons = new((int)GamepadButton.Select + 1);
+    internal const int KeyCount = (int)Key.RightShift + 1;
+    internal const int ButtonCount = (int)GamepadButton.Select + 1;
+    private readonly Presses keys = new(KeyCount);
+    private readonly Presses buttons = new(ButtonCount);
     private bool pendingPress, pendingRelease, pendingHeld;
     private Vector2 pendingPosition;
+    private float pendingScroll;
 
     public Vector2 PointerPosition { get; private set; }
     public Vector2 PointerDelta { get; private set; }
     public bool PointerHeld { get; private set; }
     public bool PointerPressedThisFrame { get; private set; }
     public bool PointerReleasedThisFrame { get; private set; }
+    /// <summary>The mouse wheel's turn this frame, in notches; positive rolls away from the player.</summary>
+    public float ScrollDelta { get; private set; }
 
     public bool GetKey(Key key) => keys.Held((int)key);
     public bool GetKeyDown(Key key) => keys.Down((int)key);
@@ -48,10 +53,34 @@ public sealed class InputState
         pendingHeld = false;
     }
 
+    public void ReportScroll(float notches) => pendingScroll += notches;
+
     public void ReportKeyDown(Key key) => keys.ReportDown((int)key);
     public void ReportKeyUp(Key key) => keys.ReportUp((int)key);
     public void ReportButtonDown(GamepadButton button) => buttons.ReportDown((int)button);
     public void ReportButtonUp(GamepadButton button) => buttons.ReportUp((int)button);
+
+    /// <summary>What the next frame will take, as reported so far: the part of a frame a recording keeps.</summary>
+    internal void CapturePending(FrameInput frame)
+    {
+        frame.PointerPosition = pendingPosition;
+        frame.PointerPressed = pendingPress;
+        frame.PointerReleased = pendingRelease;
+        frame.PointerHeld = pendingHeld;
+        keys.CapturePending(frame.KeysDown, frame.KeysUp);
+        buttons.CapturePending(frame.ButtonsDown, frame.ButtonsUp);
+    }
+
+    /// <summary>Reports a recorded frame's pointer, keys and buttons, exactly as the host reported them when it was recorded.</summary>
+    internal void ReportRecorded(FrameInput frame)
+    {
+        pendingPosition = frame.PointerPosition;
+        pendingPress = frame.PointerPressed;
+        pendingRelease = frame.PointerReleased;
+        pendingHeld = frame.PointerHeld;
+        keys.ReportRecorded(frame.KeysDown, frame.KeysUp);
+        buttons.ReportRecorded(frame.ButtonsDown, frame.ButtonsUp);
+    }
 
     internal void BeginFrame()
     {
@@ -61,6 +90,8 @@ public sealed class InputState
         PointerReleasedThisFrame = pendingRelease;
         PointerHeld = pendingHeld;
         pendingPress = pendingRelease = false;
+        ScrollDelta = pendingScroll;
+        pendingScroll = 0f;
         keys.BeginFrame();
         buttons.BeginFrame();
     }
@@ -80,6 +111,25 @@ public sealed class InputState
         public bool Up(int i) => up[i];
         public void ReportDown(int i) => pendingDown[i] = true;
         public void ReportUp(int i) => pendingUp[i] = true;
+
+        public void CapturePending(List<int> downs, List<int> ups)
+        {
+            downs.Clear();
+            ups.Clear();
+            for (int i = 0; i < held.Length; i++)
+            {
+                if (pendingDown[i]) downs.Add(i);
+                if (pendingUp[i]) ups.Add(i);
+            }
+        }
+
+        public void ReportRecorded(List<int> downs, List<int> ups)
+        {
+            Array.Clear(pendingDown);
+            Array.Clear(pendingUp);
+            foreach (int i in downs) pendingDown[i] = true;
+            foreach (int i in ups) pendingUp[i] = true;
+        }
 
         public void BeginFrame()
         {

@@ -67,8 +67,12 @@ public sealed class Analytics : IDisposable
         Record(new AnalyticsEvent(DateTime.UtcNow, "progression", status, name1, name2));
     }
 
+    /// <summary>Raised for every event as it is recorded (a run's digest takes them).</summary>
+    public event Action<AnalyticsEvent>? Recorded;
+
     private void Record(AnalyticsEvent e)
     {
+        Recorded?.Invoke(e);
         if (events.Count >= Kept) events.RemoveAt(0);
         events.Add(e);
         if (file == null) return;

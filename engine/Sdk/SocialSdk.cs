@@ -37,5 +37,9 @@ public sealed class SocialSdk
     }
 
     /// <summary>The host calls this when the window is minimised (false) or restored (true).</summary>
-    public void ReportAppVisibility(bool isGameShown) => hideAppCallback?.Invoke(isGameShown);
+    public void ReportAppVisibility(bool isGameShown)
+    {
+        world.Recorder?.NoteVisibility(isGameShown);
+        hideAppCallback?.Invoke(isGameShown);
+    }
 }

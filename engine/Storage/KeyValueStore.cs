@@ -58,6 +58,20 @@ public sealed class KeyValueStore
         return fallback;
     }
 
+    /// <summary>Every key and value as they stand now (a recording starts from them).</summary>
+    public (IReadOnlyDictionary<string, int> Ints, IReadOnlyDictionary<string, string> Strings) Snapshot() =>
+        (new Dictionary<string, int>(ints, StringComparer.Ordinal), new Dictionary<string, string>(strings, StringComparer.Ordinal));
+
+    /// <summary>Replaces every key with these (a replay starts from the recording's); written only if this store has a file.</summary>
+    public void Restore(IReadOnlyDictionary<string, int> fromInts, IReadOnlyDictionary<string, string> fromStrings)
+    {
+        ints.Clear();
+        strings.Clear();
+        foreach (var (k, v) in fromInts) ints[k] = v;
+        foreach (var (k, v) in fromStrings) strings[k] = v;
+        Save();
+    }
+
     public void SetInt(string key, int value)
     {
         ArgumentException.ThrowIfNullOrEmpty(key);
@@ -89,7 +103,7 @@ public sealed class KeyValueStore
     {
         try
         {
-            if (!Exists(path)) return;
+            if (!SetAside.Exists(path)) return;
             var refusal = SaveFileReader.Refusal(path);
             if (refusal != null)
             {
@@ -111,13 +125,9 @@ public sealed class KeyValueStore
 
     private void Quarantine(string path, string reason)
     {
-        string Aside(int n) => $"{path}.unreadable-{DateTime.UtcNow:yyyyMMddHHmmss}{(n == 0 ? "" : $"-{n}")}";
-        var aside = Aside(0);
-        for (int n = 1; Exists(aside); n++) aside = Aside(n);
         try
         {
-            if (Directory.Exists(path) && new FileInfo(path).LinkTarget == null) Directory.Move(path, aside);
-            else File.Move(path, aside);
+            var aside = SetAside.Move(path);
             QuarantinedPath = aside;
             log?.Warning($"the save file '{path}' {reason}; kept it as '{aside}' and started from defaults");
         }
@@ -126,8 +136,6 @@ public sealed class KeyValueStore
             log?.Warning($"the save file '{path}' {reason}, nor could it be moved aside ({e.Message}); starting from defaults");
         }
     }
-
-    private static bool Exists(string path) => File.Exists(path) || Directory.Exists(path) || new FileInfo(path).LinkTarget != null;
 
     private void Save()
     {

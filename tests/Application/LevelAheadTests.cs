@@ -10,7 +10,7 @@ namespace Halvorn.Application.Tests;
 [Collection(GameStatics.Name)]
 public sealed class LevelAheadTests
 {
-    private sealed record Shown(int DataIndex, string ShoeColours, float NextDraw, bool WasAhead, bool OldGone);
+    private sealed record Shown(int DataIndex, int Days, string ShoeColours, float NextDraw, bool WasAhead, bool OldGone);
 
     // Plays day 1 to its complete screen with a fixed seed, then shows day 2: built ahead a few frames in, or not.
     private static Shown Play(bool ahead, int day)
@@ -21,7 +21,8 @@ public sealed class LevelAheadTests
             using var world = new World(new WorldOptions { LogToStandardError = false, Seed = 1234 });
             var host = new HeadlessHost(world);
             SceneCatalog.Load(world, "main");
-            LevelManager.CurrentDay = day;
+            int days = LevelCreator.Instance.levelPaintDatas.Count;
+            LevelManager.CurrentDay = day < 0 ? days - 1 : day;
             host.Run(2);
             var creator = LevelCreator.Instance;
             creator.CreateLevel();
@@ -43,7 +44,7 @@ public sealed class LevelAheadTests
             host.Run(1);
             var mesh = level.shoe.root.Transform.Find("mesh")!.SceneObject.GetComponentInChildren<MeshRenderer>()!;
             string colours = string.Join(";", mesh.Material.Colors.OrderBy(c => c.Key).Select(c => $"{c.Key}={c.Value}"));
-            return new Shown(creator.levelPaintDatas.IndexOf(level.levelPaintData!), colours, world.Random.Value,
+            return new Shown(creator.levelPaintDatas.IndexOf(level.levelPaintData!), days, colours, world.Random.Value,
                 ReferenceEquals(built, level) && level.SceneObject.ActiveSelf, old.IsDestroyed);
         }
         finally { GameStatics.Reset(); }
@@ -51,14 +52,14 @@ public sealed class LevelAheadTests
 
     [Theory]
     [InlineData(0)]
-    [InlineData(5)]   // the last level data: the next day goes round to the first
+    [InlineData(-1)]  // the last level data: the next day goes round to the first
     public void The_level_built_ahead_is_the_one_built_on_the_spot(int day)
     {
         var spot = Play(ahead: false, day);
         var early = Play(ahead: true, day);
         Assert.True(early.WasAhead);                              // the hidden level was the one shown
         Assert.False(spot.WasAhead);
-        Assert.Equal((day + 1) % 6, spot.DataIndex);
+        Assert.Equal(day < 0 ? 0 : day + 1, spot.DataIndex);
         Assert.Equal(spot with { WasAhead = true }, early);      // same data, same shoe colour, same draws after it
         Assert.True(early.OldGone);
     }

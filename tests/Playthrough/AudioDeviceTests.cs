@@ -68,12 +68,14 @@ public sealed partial class AudioDeviceTests : IClassFixture<AudioDeviceTests.Di
     {
         const string nullSink = "pcm.!default { type null }\nctl.!default { type hw card 0 }\n";
         var run = RunGame(nullSink, "--autoplay", "--frames", "420");
-        Assert.True(run.ExitCode == 0, run.StandardError);
-        Assert.Single(Regex.Matches(run.Log, "audio device open"));
+        // Every message carries the whole log: a failure on a loaded machine must say what happened.
+        string told = $"exit {run.ExitCode}\n{run.Log}\n{run.StandardError}";
+        Assert.True(run.ExitCode == 0, told);
+        Assert.True(Regex.Matches(run.Log, "audio device open").Count == 1, told);
         var closed = ClosedLine().Match(run.Log);
-        Assert.True(closed.Success, run.Log);
-        Assert.True(int.Parse(closed.Groups[1].Value) >= 2, $"too few sounds: {closed.Value}");
-        Assert.True(double.Parse(closed.Groups[2].Value, System.Globalization.CultureInfo.InvariantCulture) > 0, closed.Value);
+        Assert.True(closed.Success, told);
+        Assert.True(int.Parse(closed.Groups[1].Value) >= 2, $"too few sounds: {told}");
+        Assert.True(double.Parse(closed.Groups[2].Value, System.Globalization.CultureInfo.InvariantCulture) > 0, told);
 
         var muted = RunGame(nullSink, "--mute", "--frames", "10");
         Assert.Contains("sound off", muted.Log);

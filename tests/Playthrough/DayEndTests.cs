@@ -11,7 +11,7 @@ namespace Halvorn.Playthrough.Tests;
 [Collection(GameProcess.Name)]
 public sealed class DayEndTests
 {
-    private const int OneStickerDay = 3;
+    private const int OneStickerDay = 0;
 
     [Fact]
     public void The_last_marker_fills_in_view_and_the_complete_card_enters_only_after_the_beat()

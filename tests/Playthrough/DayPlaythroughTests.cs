@@ -61,4 +61,20 @@ public sealed class DayPlaythroughTests
             Assert.Contains($"Start day {day} / level {days[day - 1].Stickers}", progression);
         }
     }
+
+    [Fact]
+    public void Every_shipped_level_autoplays_to_its_end_in_play_order()
+    {
+        int levels = Halvorn.Content.LevelLibrary.All.Count;
+        using var game = new MainGame();
+        var autoplay = game.World.CreateObject("autoplay").AddComponent<Autoplay>();
+        autoplay.days = levels;
+        var days = new List<AutoplayDay>();
+        autoplay.DayCompleted += days.Add;
+        game.Until(() => game.World.QuitRequested, $"{levels} days played", 60f * 60f * levels);
+
+        Assert.Equal(Enumerable.Range(1, levels), days.Select(d => d.Day));
+        Assert.Equal(Halvorn.Content.LevelLibrary.All.Select(l => l.Stickers.Count), days.Select(d => d.Stickers));
+        Assert.DoesNotContain(game.World.Log.Entries, e => e.Level >= LogLevel.Warning);
+    }
 }

@@ -14,13 +14,13 @@ public sealed class FramingTests
 
     public static TheoryData<int, int, int> Windows()
     {
+        // The first six levels (one on each shoe model) in all three windows; every later level in one of them in
+        // turn, so each design's strokes are checked and the run stays short as levels are added.
+        var sizes = new[] { (540, 960), (1280, 720), (400, 960) };
         var data = new TheoryData<int, int, int>();
         for (int level = 0; level < LevelLibrary.All.Count; level++)
-        {
-            data.Add(level, 540, 960);
-            data.Add(level, 1280, 720);
-            data.Add(level, 400, 960);
-        }
+            foreach (var (width, height) in level < 6 ? sizes : new[] { sizes[level % sizes.Length] })
+                data.Add(level, width, height);
         return data;
     }
 

@@ -4,6 +4,7 @@ using Halvorn.Application.Managers;
 using Halvorn.Application.Screens;
 using Halvorn.Content;
 using Halvorn.Engine;
+using Halvorn.Game;
 
 namespace Halvorn.Playthrough.Tests;
 
@@ -22,7 +23,9 @@ public sealed class MainGame : IDisposable
     private readonly bool ownsDataDir;
 
     /// <summary>Opens the game on the given 0-based day (its level is day mod the level count).</summary>
-    public MainGame(int day = 0, string? dataDir = null, Vector2? screenSize = null)
+    /// <summary>With record: the run is recorded as the game records it (into the data folder, and to recordTo if given).</summary>
+    public MainGame(int day = 0, string? dataDir = null, Vector2? screenSize = null, bool record = false, string? recordTo = null,
+        Action<World>? arrange = null, int seed = 1)
     {
         var screen = screenSize ?? Portrait;
         Play = PlayArea * screen / Portrait;
@@ -30,11 +33,40 @@ public sealed class MainGame : IDisposable
         DataDir = dataDir ?? Directory.CreateTempSubdirectory("halvorn-play-").FullName;
         if (day != 0) new KeyValueStore(System.IO.Path.Combine(DataDir, "prefs.json")).SetInt(LevelManager.CurrentDayKey, day);
         GameProcess.Reset();
-        World = new World(new WorldOptions { DataDirectory = DataDir, LogToStandardError = false, ScreenSize = screen });
+        World = new World(new WorldOptions { DataDirectory = DataDir, LogToStandardError = false, ScreenSize = screen, Seed = seed, Version = Halvorn.Game.Program.Version });
         Host = new HeadlessHost(World);
-        SceneCatalog.Load(World, "main");
+        if (record || recordTo != null)
+        {
+            // As the game's own start-up does it, so the recording replays to this run.
+            var (ints, strings) = World.Store.Snapshot();
+            StartUpFaults.Attach(World);
+            Digest = GameDigest.Attach(World);
+            SceneCatalog.Load(World, "main");
+            arrange?.Invoke(World);
+            var digest = Digest;
+            Recording = RunRecording.Start(World, new RecordingHeader
+            {
+                Game = Halvorn.Game.Program.Version,
+                Levels = LevelLibrary.Hash,
+                WindowWidth = (int)screen.X,
+                WindowHeight = (int)screen.Y,
+                Seed = seed,
+                Started = DateTime.UtcNow,
+                StoreInts = ints,
+                StoreStrings = strings,
+            }, () => digest.Hex, recordTo)!;
+        }
+        else
+        {
+            SceneCatalog.Load(World, "main");
+            arrange?.Invoke(World);
+        }
         Host.Run(3);
     }
+
+    /// <summary>Set when the run is recorded.</summary>
+    public GameDigest? Digest { get; }
+    public RunRecording? Recording { get; }
 
     public LevelPaint Level => LevelCreator.Instance.levelPaint!;
     public Paint Screen => Level.paintScreen;
@@ -95,6 +127,8 @@ public sealed class MainGame : IDisposable
 
     public void Dispose()
     {
+        Recording?.Dispose();
+        Digest?.Dispose();
         World.Dispose();
         GameProcess.Reset();
         if (ownsDataDir) Directory.Delete(DataDir, recursive: true);

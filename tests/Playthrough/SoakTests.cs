@@ -1,5 +1,6 @@
 using Halvorn.Application.Managers;
 using Halvorn.Bench;
+using Halvorn.Content;
 using Halvorn.Engine;
 
 namespace Halvorn.Playthrough.Tests;
@@ -10,6 +11,20 @@ public sealed class SoakTests
 {
     [Fact]
     public void Thirty_autoplayed_days_end_with_the_counts_of_day_ten()
+    {
+        // Six levels, one on each shoe model, so thirty days come round to each level several times.
+        LevelLibrary.Use(LevelLibrary.All.Take(6).ToList());
+        try
+        {
+            Soak();
+        }
+        finally
+        {
+            LevelLibrary.Use(null);
+        }
+    }
+
+    private static void Soak()
     {
         using var soak = new SoakRun();
         int levels = LevelCreator.Instance.levelPaintDatas.Count;

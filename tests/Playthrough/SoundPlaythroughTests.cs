@@ -8,7 +8,7 @@ namespace Halvorn.Playthrough.Tests;
 [Collection(GameProcess.Name)]
 public sealed class SoundPlaythroughTests
 {
-    private const int OneStickerDay = 3;
+    private const int OneStickerDay = 0;
 
     private static void AssertInOrder(IReadOnlyList<string> heard, params string[] expected)
     {

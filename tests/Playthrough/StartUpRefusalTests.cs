@@ -20,7 +20,7 @@ public sealed class StartUpRefusalTests : IDisposable
         return dir;
     }
 
-    private static string Shipped(int day) => File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "levels", $"day{day}.json"));
+    private static string Shipped(int day) => File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "levels", $"day{day:00}.json"));
 
     [Theory]
     [InlineData("0")]
@@ -81,10 +81,10 @@ public sealed class StartUpRefusalTests : IDisposable
     public void A_folder_with_a_bad_level_file_stops_with_3_naming_the_file()
     {
         var levels = LevelFolder("bad", ("one.json", Shipped(1)),
-            ("two.json", Shipped(2).Replace("\"sweep\": 320", "\"sweep\": 1e-30", StringComparison.Ordinal)));
+            ("two.json", new System.Text.RegularExpressions.Regex("\"speed\": [0-9.]+").Replace(Shipped(2), "\"speed\": 1e-30", 1)));
         var (code, errors) = Run("--headless", "--frames", "10", "--data-dir", At("data"), "--levels", levels);
         Assert.Equal(3, code);
-        Assert.Contains($"{Path.Combine(levels, "two.json")}: stickers[1].strokes[0].arc.sweep: expected degrees from 10 to 360", errors);
+        Assert.Contains($"{Path.Combine(levels, "two.json")}: stickers[0].strokes[0].speed: expected a speed from 0.25 to 10", errors);
     }
 
     [Fact]

@@ -11,7 +11,7 @@ namespace Halvorn.Playthrough.Tests;
 [Collection(GameProcess.Name)]
 public sealed class StickerStageTests
 {
-    private const int OneStickerDay = 3, ThreeStickerDay = 0, FiveStickerDay = 2;
+    private const int OneStickerDay = 0, ThreeStickerDay = 3, FiveStickerDay = 15;
 
     [Fact]
     public void A_one_sticker_day_goes_through_every_stage_and_its_gates_then_completes()
@@ -25,7 +25,7 @@ public sealed class StickerStageTests
         Assert.False(level.handles[0].SceneObject.ActiveSelf);
 
         game.TapToStart();
-        Assert.Equal(new[] { "Start level_day_4", "Start day 4 / level 1" }, game.Progression());
+        Assert.Equal(new[] { "Start level_day_1", "Start day 1 / level 1" }, game.Progression());
         Assert.Equal(0.8f, level.directionLight!.Intensity);
         Assert.True(level.spotLight.SceneObject.ActiveSelf);
         Assert.Equal(old.Transform.Position.X, level.spotLight.Transform.Position.X, 3);
@@ -109,7 +109,7 @@ public sealed class StickerStageTests
         Assert.Equal(old.defaultPosition.X, handle.Transform.Position.X, 3);
         Assert.Equal(old.defaultPosition.Y, handle.Transform.Position.Y, 3);
         Assert.False(level.paintScreen.SceneObject.ActiveSelf);
-        Assert.Equal(new[] { "Start level_day_4", "Start day 4 / level 1", "Complete level_day_4" }, game.Progression());
+        Assert.Equal(new[] { "Start level_day_1", "Start day 1 / level 1", "Complete level_day_1" }, game.Progression());
         Assert.Contains(level.emojis.emojis, e => e.SceneObject.ActiveSelf && e.ParticleCount > 0);
     }
 
@@ -139,10 +139,10 @@ public sealed class StickerStageTests
         Assert.All(game.Screen.processes.Take(3), p => Assert.True(p.completed.SceneObject.ActiveSelf));
         Assert.Equal(new[]
         {
-            "Start level_day_1", "Start day 1 / level 1", "Complete day 1 / level 1",
-            "Start day 1 / level 2", "Complete day 1 / level 2", "Start day 1 / level 3", "Complete level_day_1",
+            "Start level_day_4", "Start day 4 / level 1", "Complete day 4 / level 1",
+            "Start day 4 / level 2", "Complete day 4 / level 2", "Start day 4 / level 3", "Complete level_day_4",
         }, game.Progression());
-        Assert.Equal(1, LevelManager.CurrentDay);
+        Assert.Equal(ThreeStickerDay + 1, LevelManager.CurrentDay);
     }
 
     [Fact]

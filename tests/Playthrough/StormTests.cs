@@ -14,7 +14,7 @@ namespace Halvorn.Playthrough.Tests;
 public sealed class StormTests
 {
     /// <summary>Where one sticker is, in the order its stages come; Menu before the day and Complete after it.</summary>
-    private enum Stage { Menu, Approach, TearOff, Paint, HandOver, Uv, HolderDrop, Flip, Press, Next, Complete }
+    internal enum Stage { Menu, Approach, TearOff, Paint, HandOver, Uv, HolderDrop, Flip, Press, Next, Complete }
 
     /// <summary>Storm frames at each stage before the stage is played out normally.</summary>
     private const int StormFrames = 75;
@@ -29,26 +29,9 @@ public sealed class StormTests
     public void A_storm_at_every_stage_leaves_the_day_to_finish_with_no_fault_and_every_button_at_rest(int day, int seed)
     {
         using var game = new MainGame(day);
-        var tracker = new StageTracker(game);
-        var storm = new Storm(game, new Random(seed), () => tracker.Observe());
         var restFaces = RestFaces(game.World);
-        var stormed = new HashSet<Stage>();
         int stickers = game.Level.StickerCount;
-
-        while (tracker.Stage != Stage.Complete)
-        {
-            var stage = tracker.Stage;
-            int sticker = game.Level.currentSticker;
-            for (int f = 0; f < StormFrames && tracker.Stage == stage && game.Level.currentSticker == sticker; )
-            {
-                f += storm.Act();
-                stormed.Add(stage);
-            }
-            storm.LetGo();
-            tracker.Observe();
-            if (tracker.Stage == stage && game.Level.currentSticker == sticker) PlayOut(game, stage);
-            game.Until(() => tracker.Observe() != stage || game.Level.currentSticker != sticker, $"the end of stage {stage} (seed {seed})", 60f);
-        }
+        var (storm, stormed) = StormDay(game, seed);
 
         Assert.Equal(Enum.GetValues<Stage>().Where(s => s != Stage.Complete && (s != Stage.Next || stickers > 1)), stormed.Order());
         Assert.Equal(stickers, game.Level.currentSticker);
@@ -75,6 +58,29 @@ public sealed class StormTests
         Assert.Empty(game.World.Log.Entries.Where(e => e.Level >= LogLevel.Warning).Select(e => e.Message));
     }
 
+    /// <summary>Storms each stage of the day in turn, then plays it out, until the day is complete; returns the storm and the stages it reached.</summary>
+    internal static (Storm Storm, HashSet<Stage> Stormed) StormDay(MainGame game, int seed)
+    {
+        var tracker = new StageTracker(game);
+        var storm = new Storm(game, new Random(seed), () => tracker.Observe());
+        var stormed = new HashSet<Stage>();
+        while (tracker.Stage != Stage.Complete)
+        {
+            var stage = tracker.Stage;
+            int sticker = game.Level.currentSticker;
+            for (int f = 0; f < StormFrames && tracker.Stage == stage && game.Level.currentSticker == sticker; )
+            {
+                f += storm.Act();
+                stormed.Add(stage);
+            }
+            storm.LetGo();
+            tracker.Observe();
+            if (tracker.Stage == stage && game.Level.currentSticker == sticker) PlayOut(game, stage);
+            game.Until(() => tracker.Observe() != stage || game.Level.currentSticker != sticker, $"the end of stage {stage} (seed {seed})", 60f);
+        }
+        return (storm, stormed);
+    }
+
     /// <summary>What a player does to end a stage that waits for input; the others end by themselves.</summary>
     private static void PlayOut(MainGame game, Stage stage)
     {
@@ -95,7 +101,7 @@ public sealed class StormTests
     }
 
     /// <summary>Follows one sticker's stages from what the level shows; a stage only ever gives way to the next.</summary>
-    private sealed class StageTracker(MainGame game)
+    internal sealed class StageTracker(MainGame game)
     {
         private int sticker = -1;
 
@@ -128,7 +134,7 @@ public sealed class StormTests
     }
 
     /// <summary>Random pointer work, a frame at a time: presses anywhere, second presses while held, moves, releases, button taps.</summary>
-    private sealed class Storm(MainGame game, Random random, Action afterFrame)
+    internal sealed class Storm(MainGame game, Random random, Action afterFrame)
     {
         private readonly List<Button> buttons = new();
         private bool held;

@@ -8,21 +8,13 @@ namespace Halvorn.Render.Tests;
 [Collection(RenderCollection.Name)]
 public sealed class BackdropRenderTests(RenderFixture fixture)
 {
-    private static void ResetGame()
-    {
-        Events.ClearAll();
-        StatesManager.Reset();
-        LevelManager.Reset();
-        LineManager.Reset();
-    }
-
     [RenderTheory]
     [InlineData(320, 180, 60f)]
     [InlineData(320, 180, 80f)]
     [InlineData(90, 240, 80f)]
     public void The_backdrop_fills_every_corner_of_the_view(int width, int height, float fieldOfView)
     {
-        ResetGame();
+        TestScenes.ResetGame();
         try
         {
             using var world = TestScenes.NewWorld();
@@ -41,6 +33,6 @@ public sealed class BackdropRenderTests(RenderFixture fixture)
             foreach (var (x, y) in new[] { (1, 1), (width - 2, 1), (1, height - 2), (width - 2, height - 2), (width / 2, 1), (1, height / 2) })
                 Assert.True(Pixels.Differ(uncovered, At(x, y), 40f / 255f), $"the clear colour shows at ({x}, {y}) of a {width}x{height} view at {fieldOfView} degrees");
         }
-        finally { ResetGame(); }
+        finally { TestScenes.ResetGame(); }
     }
 }

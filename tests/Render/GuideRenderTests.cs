@@ -40,7 +40,7 @@ public sealed class GuideRenderTests(RenderFixture fixture)
             BezierAnchor.Corner(new Vector3(0f, 0, 0.3f)),
             BezierAnchor.Corner(new Vector3(1.2f, 0, -0.2f)),
         }, false);
-        obj.AddComponent<PathMesh>();
+        obj.AddComponent<PathMesh>().width = StickerDesigns.GuideWidth(dabSize);
         var path = obj.AddComponent<Path>();
         path.material = ContentMaterials.Tint(Palette.Hint, "paint", PaintTextures.PaintDab);
 

@@ -10,18 +10,10 @@ namespace Halvorn.Render.Tests;
 [Collection(RenderCollection.Name)]
 public sealed class MainSceneRenderTests(RenderFixture fixture)
 {
-    private static void ResetGame()
-    {
-        Events.ClearAll();
-        StatesManager.Reset();
-        LevelManager.Reset();
-        LineManager.Reset();
-    }
-
     [RenderFact]
     public void The_menu_draws_its_button_where_the_pointer_hits_it_and_the_shoe_between()
     {
-        ResetGame();
+        TestScenes.ResetGame();
         try
         {
             using var world = TestScenes.NewWorld();
@@ -51,6 +43,6 @@ public sealed class MainSceneRenderTests(RenderFixture fixture)
             }
             Assert.True(shoe >= 5, $"the middle of the menu shows only background; the shoe should be there");
         }
-        finally { ResetGame(); }
+        finally { TestScenes.ResetGame(); }
     }
 }

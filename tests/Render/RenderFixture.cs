@@ -74,6 +74,8 @@ public sealed class RenderSession : IDisposable
         this.fixture = fixture;
         this.world = world;
         this.renderer = renderer;
+        // Pictures the game asks for are read back after each drawn frame, as the window's host does.
+        world.Captures.Attach(renderer.ReadTarget);
     }
 
     /// <summary>Steps and draws the given number of frames (1/60 s each) and returns the last one's pixels; afterDrawing runs before its swap.</summary>
@@ -89,6 +91,7 @@ public sealed class RenderSession : IDisposable
                 world.Step(1f / 60f);
                 window.BeginFrame();
                 renderer.Render(world, window.Width, window.Height);
+                world.Captures.Serve();
                 if (i == frames - 1)
                 {
                     last = window.Capture();
@@ -103,5 +106,9 @@ public sealed class RenderSession : IDisposable
     /// <summary>Looks at the renderer's state on the render thread.</summary>
     internal T Inspect<T>(Func<WorldRenderer, T> look) => fixture.Invoke(() => look(renderer));
 
-    public void Dispose() => fixture.Invoke(renderer.Dispose);
+    public void Dispose()
+    {
+        world.Captures.Attach(null);
+        fixture.Invoke(renderer.Dispose);
+    }
 }

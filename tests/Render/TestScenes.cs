@@ -11,6 +11,15 @@ internal static class TestScenes
 
     public static World NewWorld() => new(new WorldOptions { LogToStandardError = false });
 
+    /// <summary>Clears the game's statics (event hub, state machine, day counter, lines) around a test of the real scene.</summary>
+    public static void ResetGame()
+    {
+        Events.ClearAll();
+        Halvorn.Application.Managers.StatesManager.Reset();
+        Halvorn.Application.Managers.LevelManager.Reset();
+        Halvorn.Application.Managers.LineManager.Reset();
+    }
+
     public static Camera AddCamera(World world, Color? background = null, float fieldOfView = 60f)
     {
         var obj = world.CreateObject("camera");

@@ -21,9 +21,9 @@ public sealed class PartsShowroom : Node
     private int next;
     private int round;
 
-    private StickerDesign Design => LevelLibrary.All[0].Stickers[round % LevelLibrary.All[0].Stickers.Count];
-    private StickerShape DesignShape => StickerLooks.ShapeFor(Design.Name);
-    private Color DesignColor => PartsLooks.Colors[round % PartsLooks.Colors.Length];
+    private StickerDesign Design => PartsLooks.Designs[round % PartsLooks.Designs.Count];
+    private StickerShape DesignShape => Design.Shape;
+    private Color DesignColor => Design.Color;
 
     public override void Start()
     {

@@ -11,7 +11,7 @@ public sealed class LevelBytesTests : IDisposable
 
     public void Dispose() => Directory.Delete(dir, recursive: true);
 
-    private static string Shipped(int day) => File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "levels", $"day{day}.json"));
+    private static string Shipped(int day) => File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "levels", $"day{day:00}.json"));
 
     /// <summary>Day 1 with the first string value of a field replaced by raw JSON text.</summary>
     private static string WithValue(string field, string raw) =>

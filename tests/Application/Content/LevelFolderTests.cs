@@ -10,7 +10,7 @@ public sealed class LevelFolderTests : IDisposable
 
     public void Dispose() => Directory.Delete(dir, recursive: true);
 
-    private static string Shipped(int day) => File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "levels", $"day{day}.json"));
+    private static string Shipped(int day) => File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "levels", $"day{day:00}.json"));
 
     private string Write(string name, string json)
     {
@@ -29,7 +29,7 @@ public sealed class LevelFolderTests : IDisposable
         var levels = LevelLibrary.ReadFolder(dir);
 
         Assert.Equal(new[] { "a.json", "b.json" }, levels.Select(l => Path.GetFileName(l.File)));
-        Assert.Equal(new[] { ShoeModel.Boot, ShoeModel.Sneaker }, levels.Select(l => l.Shoe));
+        Assert.Equal(new[] { ShoeModel.Loafer, ShoeModel.Sneaker }, levels.Select(l => l.Shoe));
     }
 
     public static TheoryData<string, string> BadFiles() => new()

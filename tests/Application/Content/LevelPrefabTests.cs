@@ -89,7 +89,7 @@ public sealed class LevelPrefabTests : HeadlessWorldTest
         Assert.Equal(PaintedStickerTemplate.FlipClip, animation.Clip!.Name);
         Assert.InRange(animation.Clip.Length, 1.5f, 2.5f);
 
-        sticker.SetPaintedModel(StickerLooks.Painted(StickerShape.Star, LevelLibrary.All[0].Stickers[2]));
+        sticker.SetPaintedModel(StickerLooks.Painted(StickerShape.Star, DesignCatalog.All()[2]));
         Assert.NotNull(sticker.shape.Transform.Find(StickerLooks.LookName));
         sticker.shape.Activate();
         bool placed = false;

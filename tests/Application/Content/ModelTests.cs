@@ -143,8 +143,8 @@ public sealed class ModelTests
             if (MathF.Abs(mesh.Vertices[i].Z) > 1e-5f || MathF.Abs(mesh.Normals[i].Z) > 1e-4f) continue;
             var p = new Vector2(mesh.Vertices[i].X, mesh.Vertices[i].Y);
             var outward = p + new Vector2(mesh.Normals[i].X, mesh.Normals[i].Y) * 0.01f;
-            Assert.True(Inside(outline, p - (outward - p)), $"{shape}: just inside the rim at {p} is outside the outline");
-            Assert.False(Inside(outline, outward), $"{shape}: the normal at {p} points into the badge");
+            Assert.True(Polygons.Inside(outline, p - (outward - p)), $"{shape}: just inside the rim at {p} is outside the outline");
+            Assert.False(Polygons.Inside(outline, outward), $"{shape}: the normal at {p} points into the badge");
         }
     }
 
@@ -219,17 +219,6 @@ public sealed class ModelTests
         return slabs + edges + corners;
     }
 
-    private static bool Inside(IReadOnlyList<Vector2> polygon, Vector2 p)
-    {
-        bool inside = false;
-        for (int i = 0, j = polygon.Count - 1; i < polygon.Count; j = i++)
-        {
-            var a = polygon[i];
-            var b = polygon[j];
-            if ((a.Y > p.Y) != (b.Y > p.Y) && p.X < (b.X - a.X) * (p.Y - a.Y) / (b.Y - a.Y) + a.X) inside = !inside;
-        }
-        return inside;
-    }
 
     private static bool SegmentsCross(Vector2 a, Vector2 b, Vector2 c, Vector2 d)
     {

@@ -17,6 +17,10 @@ public sealed class ShoeTests
         [Sneaker.RootName] = (0.45f, 0.62f, 0.34f),
         [HighTop.RootName] = (0.62f, 0.85f, Sneaker.StickerSize),
         [Boot.RootName] = (0.55f, 0.8f, Sneaker.StickerSize),
+        // The loafer is long and low; the rain boot tall; the runner sleek.
+        [Loafer.RootName] = (0.38f, 0.52f, Sneaker.StickerSize),
+        [RainBoot.RootName] = (0.62f, 0.9f, Sneaker.StickerSize),
+        [Runner.RootName] = (0.4f, 0.56f, Sneaker.StickerSize),
     };
 
     // Where a badge's front and back stand off its spot (Sneaker.AddSticker's slab), and the flat face's reach.
@@ -64,7 +68,7 @@ public sealed class ShoeTests
         Assert.InRange(drawCalls, 1, 10);
 
         var size = max - min;
-        Assert.Equal(0f, min.Y, 3);
+        Assert.True(MathF.Abs(min.Y) < 5e-4f, $"{name}: stands at {min.Y}");
         Assert.InRange(size.X, 2.1f, 2.4f);
         Assert.True(size.Y / size.X >= minHeight && size.Y / size.X <= maxHeight, $"{name}: {size}");
         Assert.InRange(size.Z / size.X, 0.3f, 0.5f);

@@ -1,0 +1,49 @@
+using System.Globalization;
+using Halvorn.Engine;
+
+namespace Halvorn.Content;
+
+/// <summary>
+/// The level check that every stroke can be seen on its badge: a paint whose brightness is too close to the badge's
+/// colour vanishes on it. Brightness, not hue, because that is what reads at a glance on a small badge and what a
+/// colour-blind player still sees.
+/// </summary>
+public static class LevelContrast
+{
+    /// <summary>The least luminance contrast ratio (WCAG's, from 1:1 to 21:1) a stroke must have against its badge.</summary>
+    public const float MinRatio = 1.5f;
+
+    /// <summary>Throws a <see cref="ContentException"/> naming the file, the stroke and both colours for the first stroke that does not stand out.</summary>
+    public static void Check(LevelDesign level)
+    {
+        ArgumentNullException.ThrowIfNull(level);
+        for (int i = 0; i < level.Stickers.Count; i++)
+        {
+            var sticker = level.Stickers[i];
+            for (int j = 0; j < sticker.Strokes.Count; j++)
+            {
+                var paint = sticker.Strokes[j].Color;
+                float ratio = Ratio(paint, sticker.Color);
+                if (ratio < MinRatio)
+                    throw new ContentException(
+                        $"{level.File}: stickers[{i}].strokes[{j}].color: expected a colour that stands out from the badge's {Hex(sticker.Color)} " +
+                        $"(a luminance contrast of at least {MinRatio.ToString("0.0", CultureInfo.InvariantCulture)}:1), got {Hex(paint)} ({ratio.ToString("0.00", CultureInfo.InvariantCulture)}:1)");
+            }
+        }
+    }
+
+    /// <summary>The contrast ratio of two colours: (lighter + 0.05) / (darker + 0.05) of their relative luminances; alpha is not counted.</summary>
+    public static float Ratio(Color a, Color b)
+    {
+        float la = Luminance(a), lb = Luminance(b);
+        return (MathF.Max(la, lb) + 0.05f) / (MathF.Min(la, lb) + 0.05f);
+    }
+
+    /// <summary>Relative luminance of an sRGB colour, 0 for black to 1 for white.</summary>
+    public static float Luminance(Color c) => 0.2126f * Linear(c.R) + 0.7152f * Linear(c.G) + 0.0722f * Linear(c.B);
+
+    private static float Linear(float v) => v <= 0.04045f ? v / 12.92f : MathF.Pow((v + 0.055f) / 1.055f, 2.4f);
+
+    private static string Hex(Color c) => string.Create(CultureInfo.InvariantCulture,
+        $"#{(int)MathF.Round(c.R * 255f):X2}{(int)MathF.Round(c.G * 255f):X2}{(int)MathF.Round(c.B * 255f):X2}");
+}
