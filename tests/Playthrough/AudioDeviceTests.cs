@@ -17,17 +17,16 @@ public sealed partial class AudioDeviceTests : IClassFixture<AudioDeviceTests.Di
 
     public AudioDeviceTests(DisplayFixture display) => this.display = display;
 
-    public sealed class DisplayFixture : IDisposable
+    /// <summary>
+    /// One display for every class of this assembly that uses it, kept until the process ends: a class fixture is
+    /// disposed with its class, and another class that had found its Xvfb there would lose its display.
+    /// </summary>
+    public sealed class DisplayFixture
     {
-        private readonly XvfbServer? xvfb;
-        public readonly string? Problem;
+        private static readonly Lazy<string?> problem = new(() =>
+            XvfbServer.TryEnsureDisplay(out _, out var reason) ? null : reason);
 
-        public DisplayFixture()
-        {
-            if (!XvfbServer.TryEnsureDisplay(out xvfb, out var reason)) Problem = reason;
-        }
-
-        public void Dispose() => xvfb?.Dispose();
+        public string? Problem => problem.Value;
     }
 
     private sealed record Run(int ExitCode, string Log, string StandardError, string Prefs);
