@@ -47,6 +47,7 @@ public static class StageFrameHarness
                 var autoplay = world.CreateObject("autoplay").AddComponent<Autoplay>();
                 using var renderer = new WorldRenderer(world.Log);
                 renderer.Prepare();
+                world.Uploads.Taken = true;
                 var slow = new List<(int Frame, int Day, string Stage, double Ms, string Cause)>();
                 var stages = new Dictionary<string, Stage>();
                 var order = new List<Stage>();

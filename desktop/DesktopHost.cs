@@ -43,6 +43,8 @@ public static class DesktopHost
             loading.GetAwaiter().GetResult();
             world.MakeCurrent();
         }
+        // From the first step on, what the game queues to show soon is uploaded a little each frame.
+        world.Uploads.Taken = true;
         // After the load: the scene brings the icon.
         if (world.Icon != null) DesktopWindow.SetIcon(world.Icon);
         world.Captures.Attach(renderer.ReadTarget);

@@ -47,6 +47,8 @@ public sealed class LevelCreator : Singleton<LevelCreator>
         {
             DropAhead();
             levelPaint = Build(index);
+            // What the day shows later (the work pieces, the handles) goes up while the menu waits.
+            world.Uploads.Add(levelPaint.SceneObject);
         }
         ahead = null;
         aheadIndex = -1;
