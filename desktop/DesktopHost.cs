@@ -84,8 +84,9 @@ public static class DesktopHost
             if (!windowState.Minimized)
             {
                 renderer.Render(world, (int)world.ScreenSize.X, (int)world.ScreenSize.Y);
-                // What the game will show soon (the next day's level) goes up a little each frame, never in one.
-                renderer.UploadAhead(world, UploadBudget);
+                // What the game will show soon (the next day's level) goes up a little each frame, never in one; not in
+                // the first, which is start-up's.
+                if (frame > 0) renderer.UploadAhead(world, UploadBudget);
             }
             frame++;
             bool last = (options.Frames is int limit && frame >= limit) || world.QuitRequested;
