@@ -68,7 +68,7 @@ public static class StageFrameHarness
                     world.Step(1f / 60f);
                     window.BeginFrame();
                     renderer.Render(world, width, height);
-                    renderer.UploadAhead(world, TimeSpan.FromMilliseconds(2));
+                    if (frame > 0) renderer.UploadAhead(world, TimeSpan.FromMilliseconds(2));
                     window.EndFrame();
                     double ms = System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds;
                     long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
