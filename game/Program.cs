@@ -112,44 +112,60 @@ public static class Program
         if (inMemory != null) world.Log.Info(inMemory);
         try
         {
-            if (options.LevelsDirectory != null) LevelLibrary.Use(LevelLibrary.ReadFolder(options.LevelsDirectory));
-            SceneCatalog.Load(world, options.Scene);
-            if (options.Mute) AudioMixer.Of(world).SetMuted(true);
-            if (options.PauseAt is int pauseAt)
-                world.CreateObject("debug.pause").AddComponent<DebugKeyDriver>().Set(Key.Escape, pauseAt);
-            foreach (var (frame, key) in options.Presses)
-                world.CreateObject("debug.press").AddComponent<DebugKeyDriver>().Set(key, frame);
-            if (options.HoldFrom is int hold)
-                world.CreateObject("debug.pointer").AddComponent<DebugPointerDriver>().pressAtFrame = hold;
-            if (options.Autoplay) StartAutoplay(world, options.Days, options.Keyboard);
-            if (options.State != null)
+            void Load()
             {
-                world.CreateObject("debug.state").AddComponent<DebugStateDriver>().target =
-                    Enum.Parse<StatesManager.State>(options.State, ignoreCase: true);
+                world.MakeCurrent();
+                if (options.LevelsDirectory != null) LevelLibrary.Use(LevelLibrary.ReadFolder(options.LevelsDirectory));
+                SceneCatalog.Load(world, options.Scene);
+                if (options.Mute) AudioMixer.Of(world).SetMuted(true);
+                if (options.PauseAt is int pauseAt)
+                    world.CreateObject("debug.pause").AddComponent<DebugKeyDriver>().Set(Key.Escape, pauseAt);
+                foreach (var (frame, key) in options.Presses)
+                    world.CreateObject("debug.press").AddComponent<DebugKeyDriver>().Set(key, frame);
+                if (options.HoldFrom is int hold)
+                    world.CreateObject("debug.pointer").AddComponent<DebugPointerDriver>().pressAtFrame = hold;
+                if (options.Autoplay) StartAutoplay(world, options.Days, options.Keyboard);
+                if (options.State != null)
+                {
+                    world.CreateObject("debug.state").AddComponent<DebugStateDriver>().target =
+                        Enum.Parse<StatesManager.State>(options.State, ignoreCase: true);
+                }
+                recording = RunRecording.Start(world, new RecordingHeader
+                {
+                    Game = Version,
+                    Levels = LevelLibrary.Hash,
+                    WindowWidth = (int)screen.X,
+                    WindowHeight = (int)screen.Y,
+                    Seed = seed,
+                    Scene = options.Scene,
+                    Mute = options.Mute,
+                    State = options.State,
+                    Host = options.Headless ? "headless" : "window",
+                    Started = DateTime.UtcNow,
+                    StoreInts = storedInts,
+                    StoreStrings = storedStrings,
+                }, () => digest.Hex, options.RecordPath);
             }
-            recording = RunRecording.Start(world, new RecordingHeader
-            {
-                Game = Version,
-                Levels = LevelLibrary.Hash,
-                WindowWidth = (int)screen.X,
-                WindowHeight = (int)screen.Y,
-                Seed = seed,
-                Scene = options.Scene,
-                Mute = options.Mute,
-                State = options.State,
-                Host = options.Headless ? "headless" : "window",
-                Started = DateTime.UtcNow,
-                StoreInts = storedInts,
-                StoreStrings = storedStrings,
-            }, () => digest.Hex, options.RecordPath);
+
+            // In a window the scene is built on its own thread while the window opens and the shaders compile; the
+            // host waits for it before the first step.
+            Task? loading = null;
+            if (options.Headless) Load();
+            else loading = Task.Factory.StartNew(Load, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
             int code;
             try
             {
-                code = RunHost(world, options, screen);
+                code = RunHost(world, options, screen, loading);
             }
-            catch (Exception e)
+            // A fault of the load itself is a start-up fault, reported below as a load in this thread would be.
+            catch (Exception e) when (loading is not { IsFaulted: true })
             {
                 return Crashed(world, recording, e);
+            }
+            finally
+            {
+                // Never leave the loader running on a World that is about to be disposed (a window that failed to open).
+                if (loading != null) Task.WhenAny(loading).Wait();
             }
             recording?.Finish();
             if (recording?.RecordPath != null) Console.WriteLine($"record: {recording.Frames} frames, digest {digest.Hex}");
@@ -173,7 +189,7 @@ public static class Program
         }
     }
 
-    private static int RunHost(World world, GameArguments options, System.Numerics.Vector2 screen) =>
+    private static int RunHost(World world, GameArguments options, System.Numerics.Vector2 screen, Task? loading) =>
         options.Headless ? RunHeadless(world, options) : DesktopHost.Run(world, new DesktopOptions
             {
                 Width = (int)screen.X,
@@ -186,6 +202,7 @@ public static class Program
                 RememberWindow = options.ScreenshotPath == null,
                 ExplicitSize = options.Size != null,
                 Fullscreen = options.Fullscreen,
+                Loading = loading,
             });
 
     /// <summary>
