@@ -12,7 +12,11 @@ namespace Halvorn.Bench;
 /// <summary>
 /// What each stage of a sticker costs in a window at 540x960: the real game autoplayed through the player's input,
 /// each frame's World.Step + render + swap timed and put under the stage it belongs to. The first day warms the
-/// runtime up (its worst frame is reported, first use included); the second day is measured stage by stage.
+/// runtime up (its worst frame is reported, first use included); the second day is measured stage by stage. As in
+/// the game, the renderer is prepared before the first frame and uploads what is queued 2 ms a frame. Every frame
+/// over 16.7 ms from the first menu frame on is listed with what it did that can stall a frame: main-thread JIT,
+/// collections (their pause), GPU uploads, the level built or swapped in. Saves are not named: they are written on
+/// their own thread.
 /// </summary>
 public static class StageFrameHarness
 {
@@ -42,6 +46,9 @@ public static class StageFrameHarness
                 SceneCatalog.Load(world, "main");
                 var autoplay = world.CreateObject("autoplay").AddComponent<Autoplay>();
                 using var renderer = new WorldRenderer(world.Log);
+                renderer.Prepare();
+                world.Uploads.Taken = true;
+                var slow = new List<(int Frame, int Day, string Stage, double Ms, string Cause)>();
                 var stages = new Dictionary<string, Stage>();
                 var order = new List<Stage>();
                 var firstDay = new FrameTimes();
@@ -51,16 +58,28 @@ public static class StageFrameHarness
 
                 while (autoplay.DaysCompleted < 2)
                 {
+                    // Read before the frame's count starts: looking the creator up walks the scene.
+                    var creator = LevelCreator.Instance;
+                    var levelBefore = creator.levelPaint;
+                    var aheadBefore = creator.ahead;
+                    var cause = new Cause(renderer);
                     long before = GC.GetAllocatedBytesForCurrentThread();
                     long start = System.Diagnostics.Stopwatch.GetTimestamp();
                     world.Step(1f / 60f);
                     window.BeginFrame();
                     renderer.Render(world, width, height);
+                    if (frame > 0) renderer.UploadAhead(world, TimeSpan.FromMilliseconds(2));
                     window.EndFrame();
                     double ms = System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds;
                     long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
                     frame++;
                     string name = tracker.Current(LevelCreator.Instance.levelPaint);
+                    if (ms > 16.7)
+                    {
+                        string level = creator.levelPaint != levelBefore ? "level swapped in"
+                            : creator.ahead != aheadBefore && creator.ahead != null ? "next level built" : "";
+                        slow.Add((frame, autoplay.DaysCompleted + 1, name, ms, cause.Since(renderer, allocated, level)));
+                    }
                     if (autoplay.DaysCompleted == 0)
                     {
                         firstDay.Add(ms);
@@ -84,11 +103,41 @@ public static class StageFrameHarness
                 foreach (var s in order)
                     Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                         $"  {s.Name,-14} {s.Times.Count,5} frames  median {s.Times.Median,6:0.00} ms  p95 {s.Times.P95,6:0.00}  p99 {s.Times.P99,6:0.00}  worst {s.Times.Worst,6:0.00}  draws {s.MaxDraws,3}  triangles {s.MaxTriangles,6}  alloc {s.Allocated / Math.Max(1, s.Times.Count),6} B in {s.AllocatingFrames} frames"));
+                Console.WriteLine($"frames over 16.7 ms from the first menu frame on: {slow.Count} ({slow.Count(f => f.Day == 1)} on day 1, {slow.Count(f => f.Day == 2)} on day 2)");
+                int Named(string what) => slow.Count(f => f.Cause.Contains(what, StringComparison.Ordinal));
+                Console.WriteLine($"  with a cause it can name: {slow.Count(f => !f.Cause.StartsWith("nothing", StringComparison.Ordinal))} (JIT {Named("JIT")}, GC {Named("GC")}, uploads {Named("uploads")}, level built or swapped in {Named("level")})");
+                foreach (var f in slow.OrderByDescending(f => f.Ms).Take(20))
+                    Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  #{f.Frame} day {f.Day} {f.Stage,-12} {f.Ms,6:0.0} ms: {f.Cause}"));
                 Events.ClearAll();
                 return 0;
             }
             finally { Directory.Delete(dir, recursive: true); }
         });
+    }
+
+    /// <summary>What a frame did that can stall it, counted from its start.</summary>
+    private readonly struct Cause(WorldRenderer renderer)
+    {
+        private readonly TimeSpan jit = System.Runtime.JitInfo.GetCompilationTime(currentThread: true);
+        private readonly long methods = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true);
+        private readonly TimeSpan pause = GC.GetTotalPauseDuration();
+        private readonly int collections = GC.CollectionCount(0);
+        private readonly long uploads = renderer.Uploads;
+
+        public string Since(WorldRenderer renderer, long allocated, string level)
+        {
+            var parts = new List<string>();
+            double jitMs = (System.Runtime.JitInfo.GetCompilationTime(currentThread: true) - jit).TotalMilliseconds;
+            long compiled = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true) - methods;
+            if (compiled > 0) parts.Add(string.Create(CultureInfo.InvariantCulture, $"JIT {compiled} methods {jitMs:0.0} ms"));
+            int gcs = GC.CollectionCount(0) - collections;
+            if (gcs > 0) parts.Add(string.Create(CultureInfo.InvariantCulture, $"GC x{gcs} paused {(GC.GetTotalPauseDuration() - pause).TotalMilliseconds:0.0} ms"));
+            long sent = renderer.Uploads - uploads;
+            if (sent > 0) parts.Add($"{sent} uploads");
+            if (level.Length > 0) parts.Add(level);
+            if (allocated > 64 * 1024) parts.Add($"{allocated / 1024} KB allocated");
+            return parts.Count > 0 ? string.Join(", ", parts) : "nothing it can name (the machine, the GPU driver)";
+        }
     }
 
     /// <summary>Names the stage a frame belongs to from what the level shows and which gate it waits on.</summary>

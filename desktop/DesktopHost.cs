@@ -12,6 +12,8 @@ namespace Halvorn.Desktop;
 /// <summary>Runs a World in a native window: input in, one World step, the frame drawn, repeated until the window closes.</summary>
 public static class DesktopHost
 {
+    private static readonly TimeSpan UploadBudget = TimeSpan.FromMilliseconds(2);
+
     public static int Run(World world, DesktopOptions options)
     {
         ArgumentNullException.ThrowIfNull(world);
@@ -34,9 +36,17 @@ public static class DesktopHost
         bool paced = options.FixedFrameTime == null;
         using var window = DesktopWindow.Open(options.Width, options.Height, world.Title, options.VSync && paced);
         Place(window, memory, options, world.Log);
-        if (world.Icon != null) DesktopWindow.SetIcon(world.Icon);
         using var renderer = new WorldRenderer(world.Log);
         renderer.Prepare();
+        if (options.Loading is { } loading)
+        {
+            loading.GetAwaiter().GetResult();
+            world.MakeCurrent();
+        }
+        // From the first step on, what the game queues to show soon is uploaded a little each frame.
+        world.Uploads.Taken = true;
+        // After the load: the scene brings the icon.
+        if (world.Icon != null) DesktopWindow.SetIcon(world.Icon);
         world.Captures.Attach(renderer.ReadTarget);
         using var audio = AudioOutput.Open(world);
         var input = new InputBridge();
@@ -71,7 +81,13 @@ public static class DesktopHost
             audio?.Pump();
 
             window.BeginFrame();
-            if (!windowState.Minimized) renderer.Render(world, (int)world.ScreenSize.X, (int)world.ScreenSize.Y);
+            if (!windowState.Minimized)
+            {
+                renderer.Render(world, (int)world.ScreenSize.X, (int)world.ScreenSize.Y);
+                // What the game will show soon (the next day's level) goes up a little each frame, never in one; not in
+                // the first, which is start-up's.
+                if (frame > 0) renderer.UploadAhead(world, UploadBudget);
+            }
             frame++;
             if (options.CaptureAfterFrame?.Invoke() is { } shot && !TrySave(world, shot)) return 1;
             bool last = (options.Frames is int limit && frame >= limit) || world.QuitRequested;
@@ -87,6 +103,7 @@ public static class DesktopHost
             // Read from the World's input, so a scripted F12 (--press) takes its shot too.
             if (world.Input.GetKeyDown(Key.F12)) SaveToDataFolder(world);
             window.EndFrame();
+            if (frame == 1) world.Log.Info(string.Create(CultureInfo.InvariantCulture, $"first frame on screen {SinceLaunch().TotalMilliseconds:0} ms after launch"));
             if (last) break;
             if (playback != null) pacer.WaitFor(delta);
             else if (paced) pacer.Wait(world.Clock.TargetFrameRate);
@@ -94,6 +111,12 @@ public static class DesktopHost
         if (!windowState.Minimized) memory?.Keep(window.Placement, window.Mode);
         world.Captures.Attach(null);
         return 0;
+    }
+
+    private static TimeSpan SinceLaunch()
+    {
+        using var self = System.Diagnostics.Process.GetCurrentProcess();
+        return DateTime.Now - self.StartTime;
     }
 
     /// <summary>A recording played in the window: its frames in real time, Escape to pause and resume, the window kept at the recorded size.</summary>

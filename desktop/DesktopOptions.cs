@@ -16,6 +16,8 @@ public sealed record DesktopOptions
     public bool RememberWindow { get; init; } = true;
     /// <summary>Asked after every drawn frame: a path to save that frame to (PNG), or null for none (the tour's moments).</summary>
     public Func<string?>? CaptureAfterFrame { get; init; }
+    /// <summary>The scene being built on another thread; the window opens meanwhile and the first step waits for it (its fault is rethrown).</summary>
+    public Task? Loading { get; init; }
     /// <summary>Width and Height were asked for: they win over the remembered size for this run, which keeps the remembered one.</summary>
     public bool ExplicitSize { get; init; }
     /// <summary>Start borderless over the whole monitor (F11 or Alt+Enter toggles it).</summary>

@@ -114,48 +114,68 @@ public static class Program
         if (inMemory != null) world.Log.Info(inMemory);
         try
         {
-            if (options.LevelsDirectory != null) LevelLibrary.Use(LevelLibrary.ReadFolder(options.LevelsDirectory));
-            SceneCatalog.Load(world, options.Scene);
-            if (options.Mute) AudioMixer.Of(world).SetMuted(true);
-            if (options.PauseAt is int pauseAt)
-                world.CreateObject("debug.pause").AddComponent<DebugKeyDriver>().Set(Key.Escape, pauseAt);
-            foreach (var (frame, key) in options.Presses)
-                world.CreateObject("debug.press").AddComponent<DebugKeyDriver>().Set(key, frame);
-            if (options.HoldFrom is int hold)
-                world.CreateObject("debug.pointer").AddComponent<DebugPointerDriver>().pressAtFrame = hold;
-            var autoplay = options.Autoplay || touring ? StartAutoplay(world, options.Days, options.Keyboard) : null;
-            // A tour lingers on each button a little longer than the demo, so its pictures catch the screens settled.
-            if (touring) autoplay!.settleFrames = 48;
-            var tour = touring ? world.CreateObject("tour").AddComponent<Halvorn.Game.Tour.TourDirector>() : null;
-            if (tour != null) tour.folder = options.TourDirectory!;
-            if (options.State != null)
+            Halvorn.Game.Tour.TourDirector? tour = null;
+            void Load()
             {
-                world.CreateObject("debug.state").AddComponent<DebugStateDriver>().target =
-                    Enum.Parse<StatesManager.State>(options.State, ignoreCase: true);
+                world.MakeCurrent();
+                if (options.LevelsDirectory != null) LevelLibrary.Use(LevelLibrary.ReadFolder(options.LevelsDirectory));
+                SceneCatalog.Load(world, options.Scene);
+                if (options.Mute) AudioMixer.Of(world).SetMuted(true);
+                if (options.PauseAt is int pauseAt)
+                    world.CreateObject("debug.pause").AddComponent<DebugKeyDriver>().Set(Key.Escape, pauseAt);
+                foreach (var (frame, key) in options.Presses)
+                    world.CreateObject("debug.press").AddComponent<DebugKeyDriver>().Set(key, frame);
+                if (options.HoldFrom is int hold)
+                    world.CreateObject("debug.pointer").AddComponent<DebugPointerDriver>().pressAtFrame = hold;
+                var autoplay = options.Autoplay || touring ? StartAutoplay(world, options.Days, options.Keyboard) : null;
+                // A tour lingers on each button a little longer than the demo, so its pictures catch the screens settled.
+                if (touring)
+                {
+                    autoplay!.settleFrames = 48;
+                    tour = world.CreateObject("tour").AddComponent<Halvorn.Game.Tour.TourDirector>();
+                    tour.folder = options.TourDirectory!;
+                }
+                if (options.State != null)
+                {
+                    world.CreateObject("debug.state").AddComponent<DebugStateDriver>().target =
+                        Enum.Parse<StatesManager.State>(options.State, ignoreCase: true);
+                }
+                recording = RunRecording.Start(world, new RecordingHeader
+                {
+                    Game = Version,
+                    Levels = LevelLibrary.Hash,
+                    WindowWidth = (int)screen.X,
+                    WindowHeight = (int)screen.Y,
+                    Seed = seed,
+                    Scene = options.Scene,
+                    Mute = options.Mute,
+                    State = options.State,
+                    Host = options.Headless ? "headless" : "window",
+                    Started = DateTime.UtcNow,
+                    StoreInts = storedInts,
+                    StoreStrings = storedStrings,
+                }, () => digest.Hex, options.RecordPath);
             }
-            recording = RunRecording.Start(world, new RecordingHeader
-            {
-                Game = Version,
-                Levels = LevelLibrary.Hash,
-                WindowWidth = (int)screen.X,
-                WindowHeight = (int)screen.Y,
-                Seed = seed,
-                Scene = options.Scene,
-                Mute = options.Mute,
-                State = options.State,
-                Host = options.Headless ? "headless" : "window",
-                Started = DateTime.UtcNow,
-                StoreInts = storedInts,
-                StoreStrings = storedStrings,
-            }, () => digest.Hex, options.RecordPath);
+
+            // In a window the scene is built on its own thread while the window opens and the shaders compile; the
+            // host waits for it before the first step.
+            Task? loading = null;
+            if (options.Headless) Load();
+            else loading = Task.Factory.StartNew(Load, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
             int code;
             try
             {
-                code = RunHost(world, options, screen, tour);
+                code = RunHost(world, options, screen, loading, touring ? () => tour?.CaptureAfterFrame() : null);
             }
-            catch (Exception e)
+            // A fault of the load itself is a start-up fault, reported below as a load in this thread would be.
+            catch (Exception e) when (loading is not { IsFaulted: true })
             {
                 return Crashed(world, recording, e);
+            }
+            finally
+            {
+                // Never leave the loader running on a World that is about to be disposed (a window that failed to open).
+                if (loading != null) Task.WhenAny(loading).Wait();
             }
             recording?.Finish();
             if (recording?.RecordPath != null) Console.WriteLine($"record: {recording.Frames} frames, digest {digest.Hex}");
@@ -179,7 +199,7 @@ public static class Program
         }
     }
 
-    private static int RunHost(World world, GameArguments options, System.Numerics.Vector2 screen, Halvorn.Game.Tour.TourDirector? tour) =>
+    private static int RunHost(World world, GameArguments options, System.Numerics.Vector2 screen, Task? loading, Func<string?>? capture) =>
         options.Headless ? RunHeadless(world, options) : DesktopHost.Run(world, new DesktopOptions
             {
                 Width = (int)screen.X,
@@ -187,12 +207,13 @@ public static class Program
                 Frames = options.Frames ?? (options.ScreenshotPath != null ? 60 : null),
                 ScreenshotPath = options.ScreenshotPath,
                 // A screenshot shows a moment of game time, not of however fast this machine drew the frames before it.
-                FixedFrameTime = options.ScreenshotPath != null || tour != null ? 1f / 60f : null,
+                FixedFrameTime = options.ScreenshotPath != null || capture != null ? 1f / 60f : null,
                 // ...and is taken in the default window, whatever size the player last left theirs.
-                RememberWindow = options.ScreenshotPath == null && tour == null,
-                CaptureAfterFrame = tour != null ? tour.CaptureAfterFrame : null,
+                RememberWindow = options.ScreenshotPath == null && capture == null,
+                CaptureAfterFrame = capture,
                 ExplicitSize = options.Size != null,
                 Fullscreen = options.Fullscreen,
+                Loading = loading,
             });
 
     /// <summary>

@@ -125,6 +125,7 @@ public partial class LevelPaint
         Sequence(Delay(0.1), Complete(() =>
         {
             lineCreator!.Deactivate();
+            lineCreator.ReleaseLines();
             paintedSticker!.shape.Activate();
         }));
         Sequence(Delay(1.0), Complete(OnUv));

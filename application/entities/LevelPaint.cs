@@ -58,12 +58,29 @@ public partial class LevelPaint : Level
 
     public void InitData(LevelPaintData data)
     {
+        Build(data);
+        Reveal();
+    }
+
+    /// <summary>
+    /// Everything of the day that can be made while another day is still on screen: the shoe, every sticker's pieces.
+    /// <see cref="Reveal"/> does the rest when the day is shown.
+    /// </summary>
+    public void Build(LevelPaintData data)
+    {
         levelPaintData = data ?? throw new ArgumentNullException(nameof(data));
         directionLight = TheWorld.Find(DirectionLightName)?.GetComponent<Light>()
             ?? throw new MissingComponentException($"level '{SceneObject.Name}': the scene has no '{DirectionLightName}' with a light");
         spotLight.Deactivate();
         if (data.shoe != null) shoe.SetModel(data.shoe);
         InitLevel();
+    }
+
+    /// <summary>What happens as the day is shown: the shoe's colour is drawn (so the draws keep their order however
+    /// early the level was built) and the level starts taking input.</summary>
+    public void Reveal()
+    {
+        ColourShoe();
         Register();
     }
 
@@ -79,6 +96,7 @@ public partial class LevelPaint : Level
         for (int i = 0; i < n; i++)
         {
             var creator = world.Instantiate(data.lineCreators[i], Transform).Require<LineCreator>();
+            creator.PreparePaths();
             creator.Deactivate();
             lineCreators.Add(creator);
 
@@ -102,7 +120,6 @@ public partial class LevelPaint : Level
             newHandle.Deactivate();
             handles.Add(newHandle);
         }
-        ColourShoe();
     }
 
     private Template Prefab(string path) => TheWorld.Resources.Load<Template>(path)

@@ -40,6 +40,19 @@ public class LineCreator : Entity
         painter.OnIdle();
     }
 
+    /// <summary>
+    /// Samples every path and makes its guide's holder while the level is built, so the frame that starts a stroke
+    /// only writes into what is already there.
+    /// </summary>
+    public void PreparePaths()
+    {
+        foreach (var path in paths)
+        {
+            _ = path.PathCurve.Path.Length;
+            path.PathMesh.Prepare();
+        }
+    }
+
     /// <summary>Connects the pointer handlers; the painting stage calls it once the camera has arrived.</summary>
     public void Register()
     {
@@ -81,17 +94,25 @@ public class LineCreator : Entity
 
     internal void CreateNewLine()
     {
-        var obj = SceneObject.World!.CreateObject("line");
-        currentLine = obj.AddComponent<Line>();
+        var path = currentPath!;
+        currentLine = LinePool.Of(SceneObject.World!).Take(Line.TemplateFor(path));
         lines.Add(currentLine);
         currentLine.SetParent(this, false);
-        currentLine.Init(currentPath!);
+        currentLine.Init(path);
         var curve = CurrentCurve;
         currentLine.UpdateLine(curve.GetPointAtDistance(distanceTravelled), curve.GetRotationAtDistance(distanceTravelled));
+        currentLine.Activate();
         currentLine.lineRenderer.Activate();
-        var renderer = currentLine.lineRenderer.SceneObject.Require<ParticleSystemRenderer>();
-        renderer.SharedMaterial = currentPath!.material;
-        renderer.ReceiveShadows = false;
+        currentLine.lineRenderer.SceneObject.Require<ParticleSystemRenderer>().ReceiveShadows = false;
+    }
+
+    /// <summary>Gives the strokes back to the pool once the finished look has replaced them; they are not shown again.</summary>
+    public void ReleaseLines()
+    {
+        var pool = LinePool.Of(SceneObject.World!);
+        foreach (var line in lines) pool.Give(line);
+        lines.Clear();
+        currentLine = null;
     }
 
     private void OnPointerDown()

@@ -5,7 +5,8 @@ namespace Halvorn.Application.Entities;
 
 /// <summary>
 /// The guide ribbon of a path: a thin flat band laid along the sampled curve, eight vertices per point,
-/// one mesh with three submeshes (top, bottom, sides). Rebuilt from scratch on every build.
+/// one mesh with three submeshes (top, bottom, sides), borrowed from <see cref="GuideRibbons"/> while it shows and
+/// rewritten in place on every build.
 /// </summary>
 public class PathMesh : Node
 {
@@ -24,16 +25,46 @@ public class PathMesh : Node
     public MeshFilter? meshFilter;
     public MeshRenderer? meshRenderer;
     public Mesh? mesh;
+    private (int Points, bool Closed) borrowed;
 
     public void CreateMesh()
     {
         material = Engine.Resources.Load<Material>(MaterialPath);
         AssignMeshComponents();
+        // A holder made ahead shows at its first build; a later rebuild leaves a hidden guide hidden.
+        if (madeAhead) meshHolder!.SetActive(true);
+        madeAhead = false;
         AssignMaterials();
         CreatePathMesh();
     }
 
-    public void HideMesh() => meshHolder?.SetActive(false);
+    /// <summary>Makes the guide's holder, hidden, before it is first shown.</summary>
+    public void Prepare()
+    {
+        if (meshHolder != null) return;
+        AssignMeshComponents();
+        meshHolder!.SetActive(false);
+        madeAhead = true;
+    }
+
+    private bool madeAhead;
+
+    /// <summary>Hides the guide and gives its mesh back for the next guide of its size.</summary>
+    public void HideMesh()
+    {
+        meshHolder?.SetActive(false);
+        GiveBack();
+    }
+
+    public override void OnDestroy() => GiveBack();
+
+    private void GiveBack()
+    {
+        if (mesh == null) return;
+        if (meshFilter != null && meshFilter.SharedMesh == mesh) meshFilter.SharedMesh = null;
+        GuideRibbons.Return(mesh, borrowed.Points, borrowed.Closed);
+        mesh = null;
+    }
 
     internal void AssignMeshComponents()
     {
@@ -50,8 +81,6 @@ public class PathMesh : Node
         t.LocalScale = Vector3.One;
         meshFilter = meshHolder.GetComponent<MeshFilter>() ?? meshHolder.AddComponent<MeshFilter>();
         meshRenderer = meshHolder.GetComponent<MeshRenderer>() ?? meshHolder.AddComponent<MeshRenderer>();
-        mesh ??= new Mesh("path ribbon");
-        meshFilter.SharedMesh = mesh;
     }
 
     /// <summary>One material: the top face shows it; bottom and sides get none.</summary>
@@ -63,13 +92,19 @@ public class PathMesh : Node
         int n = path.PointCount;
         if (n == 0) throw new MissingComponentException($"'{SceneObject.Name}' has a path with no points to lay a ribbon along");
         bool closed = path.IsClosedLoop;
-        var vertices = new Vector3[8 * n];
-        var uvs = new Vector2[8 * n];
-        var normals = new Vector3[8 * n];
-        int triangles = 2 * (n - 1) + (closed ? 2 : 0);
-        var top = new int[3 * triangles];
-        var bottom = new int[3 * triangles];
-        var sides = new int[6 * triangles];
+        if (mesh != null && borrowed != (n, closed)) GiveBack();
+        if (mesh == null)
+        {
+            mesh = GuideRibbons.Rent(n, closed);
+            borrowed = (n, closed);
+        }
+        meshFilter!.SharedMesh = mesh;
+        var vertices = mesh.Vertices;
+        var uvs = mesh.Uvs;
+        var normals = mesh.Normals;
+        var top = mesh.GetTriangles(0);
+        var bottom = mesh.GetTriangles(1);
+        var sides = mesh.GetTriangles(2);
         bool usePathNormals = path.Space != PathSpace.Xyz || !flattenSurface;
         int count = vertices.Length;
         // A closed path ends on a copy of its first point: the two are one joint, or the closing quad folds into a bow-tie.
@@ -136,14 +171,7 @@ public class PathMesh : Node
             }
         }
 
-        mesh!.Clear();
-        mesh.Vertices = vertices;
-        mesh.Uvs = uvs;
-        mesh.Normals = normals;
-        mesh.SubMeshCount = 3;
-        mesh.SetTriangles(top, 0);
-        mesh.SetTriangles(bottom, 1);
-        mesh.SetTriangles(sides, 2);
+        mesh.MarkChanged();
         mesh.RecalculateBounds();
     }
 

@@ -8,6 +8,8 @@ public sealed class Complete : Screen
 {
     /// <summary>Seconds from the next-day click to the rebuild: 2/3 as a single-precision value.</summary>
     public const float NextDayDelay = 0.6666667f;
+    /// <summary>Seconds after the screen opens that the next day's level is built, hidden: once its entrance is under way.</summary>
+    public const float PrepareDelay = 0.5f;
 
     public Button nextDayButton = null!;
     public Text dayText = null!;
@@ -40,6 +42,7 @@ public sealed class Complete : Screen
         Activate(); // the jingle plays as the card comes in (CompleteEntrance)
         dayText.SetData(new[] { LevelManager.CurrentDay + 1 });
         LevelManager.CurrentDay = LevelManager.CurrentDay + 1;
+        Sequence(Delay(PrepareDelay), Complete(levelCreator.PrepareLevel));
     }
 
     public void OnNextDayButtonClicked()

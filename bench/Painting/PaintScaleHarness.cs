@@ -16,7 +16,9 @@ namespace Halvorn.Bench;
 /// live dabs while the front keeps painting. The paint between two counts is laid by stepping the World
 /// alone (fast strokes), then the strokes slow to a real pace, the frames warm up and are measured.
 /// One line per count: <c>dabs N: median, p95, p99, worst, draws, alloc</c>, then the World.Step share and the
-/// paint's own cost against interleaved blocks of the same frames with the settled paint hidden.
+/// paint's own cost against interleaved blocks of the same frames with the settled paint hidden; the blocks take
+/// turns at going first, so neither side always follows the other. Every third stroke is an outline (smaller,
+/// denser dabs), as in the game's designs.
 /// </summary>
 public static class PaintScaleHarness
 {
@@ -103,6 +105,13 @@ public static class PaintScaleHarness
                 {
                     var shownBlock = new FrameTimes();
                     var hiddenBlock = new FrameTimes();
+                    void Hidden()
+                    {
+                        paint.Hidden = true;
+                        for (int i = 0; i < block; i++) Draw(hiddenBlock, null);
+                        paint.Hidden = false;
+                    }
+                    if (b % 2 == 1) Hidden();
                     for (int i = 0; i < block; i++)
                     {
                         int path = practice.lineCreator!.currentPathIndex, lines = practice.lineCreator.lines.Count;
@@ -112,9 +121,7 @@ public static class PaintScaleHarness
                         if (practice.lineCreator.currentPathIndex != path || practice.lineCreator.lines.Count != lines) { starts++; startBytes += bytes; }
                         else { steadyFrames++; steadyBytes += bytes; }
                     }
-                    paint.Hidden = true;
-                    for (int i = 0; i < block; i++) Draw(hiddenBlock, null);
-                    paint.Hidden = false;
+                    if (b % 2 == 0) Hidden();
                     total.AddAll(shownBlock);
                     hidden.AddAll(hiddenBlock);
                     shownBlocks.Add(shownBlock.Median);
@@ -157,7 +164,6 @@ public static class PaintScaleHarness
     /// <summary>Circles of many radii over the badge, in the palette's paint colours, enough for the largest count.</summary>
     private static StickerDesign Design(int dabs)
     {
-        float perUnit = 1f / (LineTemplates.SmallFillSize * LineTemplates.SpacingPerSize);
         var colors = new[] { Palette.Primary, Color.FromHex("#FF6B6B"), Color.FromHex("#FFD93D"), Color.FromHex("#6BCB77") };
         var strokes = new List<StrokeDesign>();
         float laid = 0;
@@ -165,8 +171,10 @@ public static class PaintScaleHarness
         {
             float radius = 0.2f + 0.75f * ((i * 7) % 20) / 19f;
             var center = new Vector2(0.05f * MathF.Cos(i), 0.05f * MathF.Sin(i));
-            strokes.Add(new StrokeDesign(PathType.FillSmall, PaintSpeed, colors[i % colors.Length], new StrokeShape.Circle(center, radius)));
-            laid += MathF.Tau * radius * perUnit;
+            bool outline = i % 3 == 2;
+            float size = outline ? LineTemplates.OutlineSize : LineTemplates.SmallFillSize;
+            strokes.Add(new StrokeDesign(outline ? PathType.Outline : PathType.FillSmall, PaintSpeed, colors[i % colors.Length], new StrokeShape.Circle(center, radius)));
+            laid += MathF.Tau * radius / (size * LineTemplates.SpacingPerSize);
         }
         return new StickerDesign("paint-scale", StickerShape.Circle, Palette.Reward, strokes);
     }

@@ -64,7 +64,7 @@ public static class LevelLibrary
             throw new ContentException($"{folder}: the level folder cannot be read ({e.Message})");
         }
         if (files.Count == 0) throw new ContentException($"{folder}: no level files (*.json); the game needs at least one");
-        return files.Select(ReadFile).ToList();
+        return InOrder(files, ReadFile);
     }
 
     private static LevelDesign ReadFile(string path)
@@ -146,13 +146,29 @@ public static class LevelLibrary
             .Order(StringComparer.Ordinal)
             .ToList();
         if (names.Count == 0) throw new ContentException("content/levels/data: no level files; the game needs at least one");
-        var levels = new List<LevelDesign>();
-        foreach (var name in names)
+        return InOrder(names, name =>
         {
             using var stream = assembly.GetManifestResourceStream(name)!;
-            levels.Add(ReadShipped("content/" + name.Replace(Prefix, "levels/data/", StringComparison.Ordinal), stream));
-        }
-        return levels;
+            return ReadShipped("content/" + name.Replace(Prefix, "levels/data/", StringComparison.Ordinal), stream);
+        });
+    }
+
+    /// <summary>
+    /// Reads (and builds) every item side by side, since the builds are most of start-up; a fault is reported as if
+    /// they had been read one after another: the first item's in order.
+    /// </summary>
+    private static List<T> InOrder<TSource, T>(IReadOnlyList<TSource> items, Func<TSource, T> read)
+    {
+        var results = new T[items.Count];
+        var faults = new Exception?[items.Count];
+        Parallel.For(0, items.Count, i =>
+        {
+            try { results[i] = read(items[i]); }
+            catch (Exception e) { faults[i] = e; }
+        });
+        foreach (var fault in faults)
+            if (fault != null) System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(fault);
+        return results.ToList();
     }
 
     /// <summary>
@@ -164,7 +180,7 @@ public static class LevelLibrary
     private static LevelDesign Checked(LevelDesign level)
     {
         LevelContrast.Check(level);
-        for (int i = 0; i < level.Stickers.Count; i++)
+        InOrder(Enumerable.Range(0, level.Stickers.Count).ToList(), i =>
         {
             var sticker = level.Stickers[i];
             try
@@ -178,7 +194,8 @@ public static class LevelLibrary
             {
                 throw new ContentException($"{level.File}: {FaultyPart(sticker, i)}: cannot be built ({e.Message})");
             }
-        }
+            return i;
+        });
         return level;
     }
 

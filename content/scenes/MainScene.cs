@@ -21,9 +21,10 @@ public static class MainScene
         var creator = creatorObj.AddComponent<LevelCreator>();
         creator.levelPaintTemplate = LevelTemplate.Level;
         creator.levelPaintDatas = LevelTemplate.Days();
-        // Every day's shoe and sticker looks are made now, while the game loads, so neither the first frames nor
-        // the next-day step stall on them.
-        foreach (var piece in LevelTemplate.Pieces(creator.levelPaintDatas)) piece.Build();
+        // The days' shoes and sticker looks are made on worker threads, today's first, so neither start-up nor the
+        // next-day step waits for all of them.
+        DayLooks.Prepare(creator.levelPaintDatas, LevelManager.CurrentDay,
+            [creator.levelPaintTemplate, RemoveableStickerTemplate.Template, PaintedStickerTemplate.Template, HandleTemplate.Template], world.Log);
 
         var fade = Screens.Fade();
         var menu = Screens.MenuScreen();

@@ -37,22 +37,61 @@ public static class WearTexture
 
         var under = Painted(paint ?? Array.Empty<Paint>(), faded, min, extent, size);
         var texture = new Texture(name, size, size);
+        float pixel = scale / size;
+        float rimWidth = 0.09f * scale;
+        var edges = new List<Stroke>(outline.Count);
+        for (int i = 0; i < outline.Count; i++) edges.Add(new Stroke(outline[i], outline[(i + 1) % outline.Count], 0f));
+        // Each row only looks at what can reach it: the rim's edges within its width, the blobs, scuffs and cracks
+        // within their reach. Anything further adds nothing, so the texture is the same as testing everything.
+        var rowEdges = new List<Stroke>();
+        var rowBleach = new List<Blob>();
+        var rowGrime = new List<Blob>();
+        var rowScuffs = new List<Stroke>();
+        var rowCracks = new List<Stroke>();
         for (int y = 0; y < size; y++)
+        {
+            // Texture rows run from the top; v grows upwards.
+            float py = min.Y + (1f - (y + 0.5f) / size) * extent.Y;
+            Near(edges, py, _ => rimWidth, rowEdges);
+            Near(bleach, py, rowBleach);
+            Near(grime, py, rowGrime);
+            Near(scuffs, py, s => InkReach(s, pixel), rowScuffs);
+            Near(cracks, py, s => InkReach(s, pixel), rowCracks);
             for (int x = 0; x < size; x++)
             {
-                // Texture rows run from the top; v grows upwards.
-                var p = min + new Vector2((x + 0.5f) / size * extent.X, (1f - (y + 0.5f) / size) * extent.Y);
+                var p = new Vector2(min.X + (x + 0.5f) / size * extent.X, py);
                 float grain = Noise(p * (9f / scale), seed);
                 var c = under[y * size + x];
-                c = Color.Lerp(c, Bleach, Cover(bleach, p, grain) * 0.55f);
-                float rim = 1f - System.Math.Clamp(EdgeDistance(outline, p) / (0.09f * scale), 0f, 1f);
-                c = Color.Lerp(c, Grime, System.Math.Clamp(Cover(grime, p, grain) * 0.5f + rim * rim * 0.38f + (grain - 0.5f) * 0.12f, 0f, 1f));
-                float pixel = scale / size;
-                c = Color.Lerp(c, Scuff, Ink(scuffs, p, pixel) * 0.6f);
-                c = Color.Lerp(c, Palette.Crack, Ink(cracks, p, pixel));
+                c = Color.Lerp(c, Bleach, Cover(rowBleach, p, grain) * 0.55f);
+                float rim = 1f - System.Math.Clamp(EdgeDistance(rowEdges, p) / rimWidth, 0f, 1f);
+                c = Color.Lerp(c, Grime, System.Math.Clamp(Cover(rowGrime, p, grain) * 0.5f + rim * rim * 0.38f + (grain - 0.5f) * 0.12f, 0f, 1f));
+                c = Color.Lerp(c, Scuff, Ink(rowScuffs, p, pixel) * 0.6f);
+                c = Color.Lerp(c, Palette.Crack, Ink(rowCracks, p, pixel));
                 texture.SetPixel(x, y, c.WithAlpha(1f));
             }
+        }
         return texture;
+    }
+
+    // How far from its centre line a stroke's ink can still tint a pixel.
+    private static float InkReach(Stroke s, float pixel) => MathF.Max(s.Width, pixel * 1.3f) * 0.5f + pixel * 0.5f;
+
+    private static void Near(List<Stroke> all, float y, Func<Stroke, float> reach, List<Stroke> near)
+    {
+        near.Clear();
+        foreach (var s in all)
+        {
+            float r = reach(s);
+            if (y >= MathF.Min(s.A.Y, s.B.Y) - r && y <= MathF.Max(s.A.Y, s.B.Y) + r) near.Add(s);
+        }
+    }
+
+    // A blob's grain can stretch it by at most a quarter of its radius.
+    private static void Near(List<Blob> all, float y, List<Blob> near)
+    {
+        near.Clear();
+        foreach (var b in all)
+            if (MathF.Abs(y - b.Centre.Y) <= b.Radius * 1.25f) near.Add(b);
     }
 
     // The badge's colour with each stroke laid over it in order, anti-aliased; each stroke visits only the pixels
@@ -169,11 +208,10 @@ public static class WearTexture
         return best;
     }
 
-    private static float EdgeDistance(IReadOnlyList<Vector2> outline, Vector2 p)
+    private static float EdgeDistance(List<Stroke> edges, Vector2 p)
     {
         float best = float.MaxValue;
-        for (int i = 0; i < outline.Count; i++)
-            best = MathF.Min(best, SegmentDistance(p, outline[i], outline[(i + 1) % outline.Count]));
+        foreach (var e in edges) best = MathF.Min(best, SegmentDistance(p, e.A, e.B));
         return best;
     }
 

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Numerics;
 using Halvorn.Application.Entities;
 using Halvorn.Engine;
@@ -37,7 +38,8 @@ public static class StickerLooks
     public const float DomeHeight = 0.07f;
     public const float StrokeStep = 0.008f;
 
-    private static readonly Dictionary<string, (Mesh Badge, Texture Face, Mesh Peel)> worn = new();
+    // One lazy build per look, so looks of different stickers can be made on several threads at once.
+    private static readonly ConcurrentDictionary<string, Lazy<(Mesh Badge, Texture Face, Mesh Peel)>> worn = new();
 
     /// <summary>The old sticker of a shape and colour with nothing painted on it, at shoe scale.</summary>
     public static Template Worn(StickerShape shape, Color color) => Worn(shape, color, Array.Empty<PaintStroke>());
@@ -168,15 +170,11 @@ public static class StickerLooks
     private static (Mesh, Texture, Mesh) WornParts(StickerShape shape, Color color, IReadOnlyList<PaintStroke> strokes)
     {
         var key = $"{shape} {color} " + string.Join(" ", strokes.Select(s => $"{s.Color}/{s.Width}/{s.Closed}/{s.Points.Count}/{s.Points[0]}/{s.Points[^1]}"));
-        lock (worn)
+        return worn.GetOrAdd(key, _ => new(() =>
         {
-            if (!worn.TryGetValue(key, out var parts))
-            {
-                float scale = Stations.StickerSize / Stations.TableBadgeSize;
-                var faded = strokes.Select(s => new WearTexture.Paint(s.Points.Select(p => new Vector2(p.X, p.Z) * scale).ToList(), s.Width * scale, Faded(s.Color), s.Closed)).ToList();
-                worn[key] = parts = WornBadge.Build(shape, Faded(color), Seed(shape, color), faded);
-            }
-            return parts;
-        }
+            float scale = Stations.StickerSize / Stations.TableBadgeSize;
+            var faded = strokes.Select(s => new WearTexture.Paint(s.Points.Select(p => new Vector2(p.X, p.Z) * scale).ToList(), s.Width * scale, Faded(s.Color), s.Closed)).ToList();
+            return WornBadge.Build(shape, Faded(color), Seed(shape, color), faded);
+        })).Value;
     }
 }

@@ -43,6 +43,14 @@ internal sealed class WorldRenderer : IDisposable
     // to compile the paint path (settled meshes, the paint cache, laying it over).
     private void WarmPaintPath()
     {
+        // The warm-up world is this thread's current one while it lives; the game's is given back after.
+        var previous = World.CurrentOrNull;
+        try { WarmPaintPathIn(); }
+        finally { previous?.MakeCurrent(); }
+    }
+
+    private void WarmPaintPathIn()
+    {
         using var world = new World(new WorldOptions { LogToStandardError = false });
         var camera = world.CreateObject("warm-up camera").AddComponent<Camera>();
         camera.TargetTexture = new RenderTexture(16, 16, "warm-up");
@@ -62,6 +70,8 @@ internal sealed class WorldRenderer : IDisposable
     }
 
     public RenderStats Stats => sceneRenderer.Stats;
+    /// <summary>Meshes and textures sent to the GPU so far (first uploads and rewrites).</summary>
+    public long Uploads => sceneRenderer.MeshUploads + resources.Textures.Uploads;
     internal SceneRenderer Scene => sceneRenderer;
     internal RenderResources Resources => resources;
 
@@ -130,6 +140,23 @@ internal sealed class WorldRenderer : IDisposable
         picture.MarkChanged();
         camera.CaptureInto = null;
         camera.Enabled = false;
+    }
+
+    /// <summary>
+    /// Makes GPU copies of what the game queued to show soon (<see cref="World.Uploads"/>), oldest first, until the
+    /// budget is spent; the rest waits for the next frame.
+    /// </summary>
+    public void UploadAhead(World world, TimeSpan budget)
+    {
+        var queue = world.Uploads;
+        queue.Taken = true;
+        if (queue.Count == 0) return;
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
+        while (System.Diagnostics.Stopwatch.GetElapsedTime(start) < budget && queue.TryTake(out var item))
+        {
+            if (item is Halvorn.Engine.Mesh mesh && mesh.VertexCount > 0) sceneRenderer.Preload(mesh);
+            else if (item is Halvorn.Engine.Texture texture) resources.Textures.Get(texture);
+        }
     }
 
     /// <summary>A camera's render texture as RGBA rows from the top; null before that camera has drawn.</summary>

@@ -48,6 +48,12 @@ public sealed class World : IDisposable
     public static World Current => current ?? throw new InvalidOperationException("no World is running");
     public static World? CurrentOrNull => current;
 
+    /// <summary>
+    /// Makes this the World static facades see on the calling thread: a loader thread that builds the scene while
+    /// the host opens its window calls it first. Only one thread may touch a World at a time.
+    /// </summary>
+    public void MakeCurrent() => current = this;
+
     public string? DataDirectory { get; }
 
     /// <summary>The data folder's lock when the game took one (one game per folder); null for tests and in-memory runs.</summary>
@@ -73,6 +79,8 @@ public sealed class World : IDisposable
     public Analytics Analytics { get; }
     public SocialSdk Social { get; }
     public RenderSettings RenderSettings { get; } = new();
+    /// <summary>What the renderer should make GPU copies of before it is shown.</summary>
+    public UploadQueue Uploads { get; } = new();
     /// <summary>Render textures read back for the game once the host has drawn them.</summary>
     public RenderCaptures Captures { get; } = new();
 

@@ -1,6 +1,9 @@
 namespace Halvorn.Engine;
 
-/// <summary>Steps every particle system of a world once a frame, after tweens; inactive objects are skipped.</summary>
+/// <summary>
+/// Steps every particle system of a world once a frame, after tweens; inactive objects are skipped. Nothing moves
+/// while it runs, so each object's activity and world pose are worked out once for all the systems below it.
+/// </summary>
 public sealed class ParticleSimulation : IFrameSystem
 {
     private readonly List<ParticleSystem> systems = new();
@@ -21,15 +24,16 @@ public sealed class ParticleSimulation : IFrameSystem
     public void Tick(World world, float deltaTime)
     {
         long start = System.Diagnostics.Stopwatch.GetTimestamp();
+        long pass = Transform.NewPass();
         for (int i = 0; i < systems.Count; i++)
         {
             var system = systems[i];
-            if (system.IsDestroyed || !system.SceneObject.ActiveInHierarchy)
+            if (system.IsDestroyed || !system.SceneObject.ActiveInHierarchyDuring(pass))
             {
                 system.ForgetEmitterPose();
                 continue;
             }
-            system.Simulate(deltaTime, world.Random);
+            system.Simulate(deltaTime, world.Random, pass);
         }
         LastTick = System.Diagnostics.Stopwatch.GetElapsedTime(start);
     }

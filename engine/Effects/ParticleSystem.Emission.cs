@@ -34,6 +34,8 @@ public sealed partial class ParticleSystem
     public int Emit(int count)
     {
         var world = World ?? throw new InvalidOperationException($"{this}: emitting needs the system to be in a world");
+        // Outside the step things may have moved since, so poses are read afresh.
+        pass = Transform.NewPass();
         var position = Transform.Position;
         var rotation = Transform.Rotation;
         if (!hasLastEmitterPose) SetLastEmitterPose(position, rotation);
@@ -112,7 +114,7 @@ public sealed partial class ParticleSystem
             particle.Velocity = Vector3.Transform(direction, turn) * speed;
             if (SimulationSpace == SimulationSpace.Custom && CustomSimulationSpace is { } space)
             {
-                var toSpace = space.WorldToLocalMatrix;
+                var toSpace = SpaceInverse(space);
                 particle.Position = Vector3.Transform(particle.Position, toSpace);
                 particle.Velocity = Vector3.TransformNormal(particle.Velocity, toSpace);
             }
@@ -141,8 +143,8 @@ public sealed partial class ParticleSystem
         hasLastEmitterPose = true;
     }
 
-    /// <summary>Forgets where the emitter was, so a jump (re-activation, replay) does not leave a streak.</summary>
-    internal void ForgetEmitterPose()
+    /// <summary>Forgets where the emitter was, so a jump (re-activation, replay, reuse elsewhere) does not leave a streak.</summary>
+    public void ForgetEmitterPose()
     {
         hasLastEmitterPose = false;
         distanceCarry = 0f;

@@ -45,16 +45,25 @@ public sealed partial class ParticleSystem
     }
 
     /// <summary>Advances the system by deltaTime seconds; the engine calls it once a frame for active objects.</summary>
-    public void Simulate(float deltaTime, RandomSource random)
+    public void Simulate(float deltaTime, RandomSource random) => Simulate(deltaTime, random, Transform.NewPass());
+
+    // The pass the poses are read in (Transform.WorldPose), and the custom space's inverse once asked for in it.
+    private long pass;
+    private long spaceInversePass;
+    private Matrix4x4 spaceInverse;
+
+    internal void Simulate(float deltaTime, RandomSource random, long pass)
     {
         ArgumentNullException.ThrowIfNull(random);
+        this.pass = pass;
         if (!awakeHandled)
         {
             awakeHandled = true;
             if (PlayOnAwake && !playStateSetByCode) isPlaying = true;
         }
-        var position = IsAttached ? Transform.Position : Vector3.Zero;
-        var rotation = IsAttached ? Transform.Rotation : Quaternion.Identity;
+        var position = Vector3.Zero;
+        var rotation = Quaternion.Identity;
+        if (IsAttached) Transform.WorldPose(pass, out _, out position, out rotation);
         if (!hasLastEmitterPose) SetLastEmitterPose(position, rotation);
 
         if (deltaTime > 0f)
@@ -106,8 +115,23 @@ public sealed partial class ParticleSystem
         if (GravityModifier == 0f) return Vector3.Zero;
         var g = Gravity * (GravityModifier * dt);
         if (SpaceTransform is { } space)
-            g = Vector3.Transform(g, Quaternion.Inverse(space.Rotation));
+        {
+            space.WorldPose(pass, out _, out _, out var spaceRotation);
+            g = Vector3.Transform(g, Quaternion.Inverse(spaceRotation));
+        }
         return g;
+    }
+
+    // The custom space's world-to-local matrix, inverted once per pass however many particles are born in it.
+    private Matrix4x4 SpaceInverse(Transform space)
+    {
+        if (spaceInversePass != pass || pass == 0)
+        {
+            space.WorldPose(pass, out var world, out _, out _);
+            spaceInverse = Matrix4x4.Invert(world, out var inverse) ? inverse : Matrix4x4.Identity;
+            spaceInversePass = pass;
+        }
+        return spaceInverse;
     }
 
     protected internal override void OnAttachedToWorld(World world)

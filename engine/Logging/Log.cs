@@ -51,6 +51,12 @@ public sealed class Log : IDisposable
 
     public void Write(LogLevel level, string message)
     {
+        // The scene loads on its own thread while the host opens the window, and both may log.
+        lock (entries) WriteLocked(level, message);
+    }
+
+    private void WriteLocked(LogLevel level, string message)
+    {
         var entry = new LogEntry(DateTime.UtcNow, level, message);
         entries.Enqueue(entry);
         if (entries.Count > Kept) entries.Dequeue();
@@ -69,7 +75,7 @@ public sealed class Log : IDisposable
         {
             file.Dispose();
             file = null;
-            Warning($"the log goes on without its file: {problem}");
+            WriteLocked(LogLevel.Warning, $"the log goes on without its file: {problem}");
         }
     }
 

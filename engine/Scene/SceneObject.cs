@@ -52,6 +52,25 @@ public sealed class SceneObject
         }
     }
 
+    private long activePass;
+    private bool passChainActive;
+
+    /// <summary>
+    /// The same as <see cref="ActiveInHierarchy"/>, with each ancestor's answer worked out once per pass
+    /// (<see cref="Transform.NewPass"/>); for a pass in which nothing is switched on or off or moved.
+    /// </summary>
+    public bool ActiveInHierarchyDuring(long pass) => World != null && !IsDestroyed && ChainActive(pass);
+
+    private bool ChainActive(long pass)
+    {
+        if (activePass != pass)
+        {
+            passChainActive = activeSelf && (Transform.Parent is not { } parent || parent.SceneObject.ChainActive(pass));
+            activePass = pass;
+        }
+        return passChainActive;
+    }
+
     public void SetActive(bool value)
     {
         if (activeSelf == value) return;

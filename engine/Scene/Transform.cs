@@ -78,6 +78,45 @@ public class Transform : Component
     public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);
     public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);
 
+    // The world pose as worked out once in a pass over many objects (the particle step), shared by every child asked
+    // in the same pass: no parent chain is walked twice. Valid only while nothing moves during the pass.
+    private static long lastPass;
+    private long posePass;
+    private Matrix4x4 passWorld;
+    private Vector3 passPosition;
+    private Quaternion passRotation;
+
+    /// <summary>A number no earlier pass had, for <see cref="WorldPose"/>.</summary>
+    public static long NewPass() => Interlocked.Increment(ref lastPass);
+
+    /// <summary>
+    /// The same world matrix, position and rotation as <see cref="LocalToWorldMatrix"/>, <see cref="Position"/> and
+    /// <see cref="Rotation"/>, worked out once per pass and per object; for a pass in which no transform changes.
+    /// </summary>
+    public void WorldPose(long pass, out Matrix4x4 world, out Vector3 position, out Quaternion rotation)
+    {
+        if (posePass != pass)
+        {
+            if (Parent == null)
+            {
+                passWorld = LocalMatrix;
+                passPosition = LocalPosition;
+                passRotation = localRotation;
+            }
+            else
+            {
+                Parent.WorldPose(pass, out var parentWorld, out _, out var parentRotation);
+                passWorld = LocalMatrix * parentWorld;
+                passPosition = Vector3.Transform(LocalPosition, parentWorld);
+                passRotation = Quaternion.Concatenate(localRotation, parentRotation);
+            }
+            posePass = pass;
+        }
+        world = passWorld;
+        position = passPosition;
+        rotation = passRotation;
+    }
+
     public Vector3 TransformPoint(Vector3 local) => Vector3.Transform(local, LocalToWorldMatrix);
     public Vector3 InverseTransformPoint(Vector3 world) => Vector3.Transform(world, WorldToLocalMatrix);
     public Vector3 TransformDirection(Vector3 local) => Vector3.Transform(local, Rotation);

@@ -7,8 +7,9 @@ namespace Halvorn.Desktop.Rendering.Paint;
 
 /// <summary>
 /// The GPU copy of one settled particle system (paint): its particles in the system's own space, written once
-/// when they appear and uploaded as just the new range. Sized for the system's maximum up front, so a stroke
-/// never grows it. Rebuilt only when the system says its particles changed (<see cref="ParticleSystem.Revision"/>).
+/// when they appear and uploaded as just the new range, from one scratch buffer every system shares (no CPU copy of
+/// the mesh is kept). Sized for the system's maximum up front, so a stroke never grows it. Rebuilt only when the
+/// system says its particles changed (<see cref="ParticleSystem.Revision"/>).
 /// </summary>
 internal sealed class SettledParticles : IDisposable
 {
@@ -17,7 +18,9 @@ internal sealed class SettledParticles : IDisposable
 
     private static readonly Lazy<ushort[]> Pattern = new(() => ParticleQuad.IndexPattern(MaxQuads));
 
-    private GpuVertex[] staging = Array.Empty<GpuVertex>();
+    // The new quads of one sync, on the render thread only: a frame's new dabs are a few hundred at most.
+    private static GpuVertex[] scratch = new GpuVertex[256 * ParticleQuad.Vertices];
+
     private GpuMesh? gpu;
     private int capacity;
     private int revision;
@@ -46,36 +49,41 @@ internal sealed class SettledParticles : IDisposable
             Min = new Vector3(float.MaxValue);
             Max = new Vector3(float.MinValue);
         }
-        if (gpu == null || n > capacity) Grow(Math.Clamp(Math.Max(system.MaxParticles, n), Math.Max(n, 1), MaxQuads));
+        if (gpu == null || n > capacity)
+        {
+            // A bigger mesh starts empty: every live particle is written again.
+            Grow(Math.Clamp(Math.Max(system.MaxParticles, n), Math.Max(n, 1), MaxQuads));
+            Count = 0;
+            Min = new Vector3(float.MaxValue);
+            Max = new Vector3(float.MinValue);
+        }
 
+        int fresh = n - Count;
+        if (scratch.Length < fresh * ParticleQuad.Vertices) scratch = new GpuVertex[fresh * ParticleQuad.Vertices];
         var particles = system.Particles;
         var min = Min;
         var max = Max;
-        for (int i = Count; i < n; i++)
+        for (int i = Count, k = 0; i < n; i++, k++)
         {
             ref readonly var p = ref particles[i];
             float half = p.Size > 0f && p.Color.A > 0f ? p.Size * 0.5f : 0f;
-            ParticleQuad.Write(staging.AsSpan(i * ParticleQuad.Vertices, ParticleQuad.Vertices), p.Position, half, p.Rotation, GpuVertex.Pack(p.Color));
+            ParticleQuad.Write(scratch.AsSpan(k * ParticleQuad.Vertices, ParticleQuad.Vertices), p.Position, half, p.Rotation, GpuVertex.Pack(p.Color));
             var extent = new Vector3(half);
             min = Vector3.Min(min, p.Position - extent);
             max = Vector3.Max(max, p.Position + extent);
         }
         Min = min;
         Max = max;
-        int first = Count * ParticleQuad.Vertices;
-        gpu!.UpdateVertices(staging.AsSpan(first, n * ParticleQuad.Vertices - first), first);
+        if (fresh > 0) gpu!.UpdateVertices(scratch.AsSpan(0, fresh * ParticleQuad.Vertices), Count * ParticleQuad.Vertices);
         Count = n;
     }
 
     private void Grow(int quads)
     {
-        var grown = new GpuVertex[quads * ParticleQuad.Vertices];
-        staging.AsSpan(0, Count * ParticleQuad.Vertices).CopyTo(grown);
-        staging = grown;
         capacity = quads;
         gpu?.Dispose();
-        gpu = new GpuMesh(grown.Length, Pattern.Value.AsSpan(0, quads * ParticleQuad.Indices));
-        gpu.UpdateVertices(staging.AsSpan(0, Count * ParticleQuad.Vertices), 0);
+        gpu = new GpuMesh(quads * ParticleQuad.Vertices, Pattern.Value.AsSpan(0, quads * ParticleQuad.Indices));
+        Generation++;
     }
 
     public void Dispose()

@@ -148,14 +148,25 @@ internal sealed class SceneRenderer : IDisposable
         }
     }
 
+    /// <summary>Mesh uploads made so far, first ones and rewrites.</summary>
+    public long MeshUploads { get; private set; }
+
+    /// <summary>Makes the mesh's GPU copy now, before anything draws it.</summary>
+    public void Preload(Mesh mesh) => MeshFor(mesh);
+
     private UploadedMesh MeshFor(Mesh mesh)
     {
         if (meshes.TryGet(mesh, out var uploaded))
         {
-            if (uploaded.Version != mesh.Version) uploader.Refresh(uploaded, mesh);
+            if (uploaded.Version != mesh.Version)
+            {
+                uploader.Refresh(uploaded, mesh);
+                MeshUploads++;
+            }
             return uploaded;
         }
         uploaded = uploader.Upload(mesh);
+        MeshUploads++;
         meshes.Add(mesh, uploaded);
         return uploaded;
     }

@@ -22,10 +22,18 @@ internal sealed class FontLibrary : IDisposable
     private string? boldPath, regularPath;
     private bool pathsResolved;
     private FontFace? fallback;
+    // Asking fontconfig takes two processes (about 50 ms): they run while the window opens, not in the first frame.
+    private readonly Task<(string? Bold, string? Regular, List<string> Warnings)> lookup;
 
     public FontLibrary(Log log)
     {
         this.log = log;
+        lookup = Task.Run(() =>
+        {
+            var warnings = new List<string>();
+            return (FindFont("DejaVu Sans:bold", "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf", warnings),
+                FindFont("DejaVu Sans", "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf", warnings), warnings);
+        });
         for (int c = 32; c < 127; c++) AddCodepoint(c);
         for (int c = 160; c < 256; c++) AddCodepoint(c);
         foreach (int c in new[] { 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2190, 0x2191, 0x2192, 0x2193, 0x2605, 0x2606, 0x2665, 0x2713, 0x2714 })
@@ -87,15 +95,15 @@ internal sealed class FontLibrary : IDisposable
     {
         if (pathsResolved) return;
         pathsResolved = true;
-        boldPath = FindFont("DejaVu Sans:bold", "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf");
-        regularPath = FindFont("DejaVu Sans", "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf");
+        (boldPath, regularPath, var warnings) = lookup.GetAwaiter().GetResult();
+        foreach (var warning in warnings) log.Warning(warning);
         if (boldPath == null && regularPath == null)
             log.Warning("no TTF font found through fontconfig ('fc-match DejaVu Sans'); drawing text with raylib's built-in font");
         boldPath ??= regularPath;
         regularPath ??= boldPath;
     }
 
-    private string? FindFont(string pattern, string knownPath)
+    private static string? FindFont(string pattern, string knownPath, List<string> warnings)
     {
         try
         {
@@ -116,7 +124,7 @@ internal sealed class FontLibrary : IDisposable
         }
         catch (System.ComponentModel.Win32Exception e)
         {
-            log.Warning($"fontconfig is not available ({e.Message}); looking for DejaVu Sans in its usual place");
+            warnings.Add($"fontconfig is not available ({e.Message}); looking for DejaVu Sans in its usual place");
         }
         return File.Exists(knownPath) ? knownPath : null;
     }

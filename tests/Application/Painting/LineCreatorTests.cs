@@ -109,6 +109,51 @@ public sealed class LineCreatorTests
     }
 
     [Fact]
+    public void A_released_line_comes_back_clean_for_the_next_sticker_of_its_kind()
+    {
+        using var f = new PaintingFixture(Short, Second);
+        f.Start();
+        f.PaintAll(f.Creator);
+        var fill = f.Creator.lines.First(l => l.lineType == LineType.FillSmall);
+        var fillParticles = fill.lineRenderer.SceneObject.Require<ParticleSystem>();
+        Assert.True(fillParticles.ParticleCount > 0);
+        var buffer = fillParticles.Particles;
+        int painted = f.Creator.lines.Count;
+        f.Creator.ReleaseLines();                                        // while its flash is still glowing
+        Assert.Empty(f.Creator.lines);
+        Assert.False(fill.SceneObject.ActiveSelf);
+        Assert.Equal(0, fillParticles.ParticleCount);
+        Assert.Equal(painted, LinePool.Of(f.World).FreeCount);
+
+        // The next sticker: a fill stroke somewhere else, in another colour.
+        var next = f.AddCreator("next", (new Vector3(-2, 0, 0), new Vector3(-2, 0, 2), PathType.FillSmall, 1f));
+        f.Creator.Deactivate();
+        f.Start(next);
+        Events.OnPointerDown();
+        var line = Assert.Single(next.lines);
+        Assert.Same(fill, line);                                         // the same line, its buffer kept
+        Assert.Same(buffer, fillParticles.Particles);
+        Assert.Equal(painted - 1, LinePool.Of(f.World).FreeCount);       // the outline still waits
+        Assert.Same(next.Transform, line.Transform.Parent);
+        Assert.Equal(Vector3.Zero, line.Transform.LocalPosition);
+        Assert.Same(next.paths[0], line.path);
+        var renderer = line.lineRenderer.SceneObject.Require<ParticleSystemRenderer>();
+        Assert.Same(next.paths[0].material, renderer.SharedMaterial);     // the new colour, no flash left on a copy
+        Assert.False(renderer.HasMaterialInstance);
+        Assert.Equal(0, fillParticles.ParticleCount);                    // no paint of the last stroke
+        Assert.True(line.SceneObject.ActiveInHierarchy);
+
+        for (int i = 0; i < 20; i++) { Events.OnPointerMove(Vector2.Zero); f.Host.Step(); }
+        Assert.True(fillParticles.ParticleCount > 0);
+        for (int i = 0; i < fillParticles.ParticleCount; i++)          // laid along the new stroke only, no streak from the old one
+        {
+            var p = fillParticles.Particles[i].Position;
+            Assert.InRange(p.X, -2.01f, -1.99f);
+            Assert.InRange(p.Z, -0.01f, 0.42f);
+        }
+    }
+
+    [Fact]
     public void A_single_path_never_shows_a_guide_and_completes_without_a_flight()
     {
         using var f = new PaintingFixture(Short);

@@ -23,22 +23,7 @@ internal sealed class PaintingFixture : IDisposable
         ContentResources.Register(World);
         LineManager.Initialize();
 
-        var creatorObj = new SceneObject("lineCreator");
-        Creator = creatorObj.AddComponent<LineCreator>();
-        for (int i = 0; i < strokes.Length; i++)
-        {
-            var (from, to, type, speed) = strokes[i];
-            var obj = new SceneObject($"path{i}");
-            obj.Transform.SetParent(creatorObj.Transform, false);
-            obj.AddComponent<BezierPath>().SetAnchors(new[] { BezierAnchor.Corner(from), BezierAnchor.Corner(to) }, false);
-            obj.AddComponent<PathMesh>();
-            var path = obj.AddComponent<Path>();
-            path.pathType = type;
-            path.speed = speed;
-            path.material = new Material(Shaders.Tint) { Color = new Color(0.1f * i, 0.5f, 1f) };
-            Creator.paths.Add(path);
-        }
-        World.Add(creatorObj);
+        Creator = AddCreator("lineCreator", strokes);
 
         var brush = new SceneObject("painter");
         var model = new SceneObject("modelRoot");
@@ -60,12 +45,48 @@ internal sealed class PaintingFixture : IDisposable
         World.Add(brush);
     }
 
-    public void Start()
+    /// <summary>A line creator in the same world, as the next sticker's would be.</summary>
+    public LineCreator AddCreator(string name, params (Vector3 From, Vector3 To, PathType Type, float Speed)[] strokes)
+    {
+        var creatorObj = new SceneObject(name);
+        var creator = creatorObj.AddComponent<LineCreator>();
+        for (int i = 0; i < strokes.Length; i++)
+        {
+            var (from, to, type, speed) = strokes[i];
+            var obj = new SceneObject($"path{i}");
+            obj.Transform.SetParent(creatorObj.Transform, false);
+            obj.AddComponent<BezierPath>().SetAnchors(new[] { BezierAnchor.Corner(from), BezierAnchor.Corner(to) }, false);
+            obj.AddComponent<PathMesh>();
+            var path = obj.AddComponent<Path>();
+            path.pathType = type;
+            path.speed = speed;
+            path.material = new Material(Shaders.Tint) { Color = new Color(0.1f * i, 0.5f, 1f) };
+            creator.paths.Add(path);
+        }
+        World.Add(creatorObj);
+        return creator;
+    }
+
+    public void Start() => Start(Creator);
+
+    public void Start(LineCreator creator)
     {
         Painter.ResetPainter();
-        Creator.StartPaint(Painter);
-        Creator.Register();
+        creator.StartPaint(Painter);
+        creator.Register();
         Host.Step();
+    }
+
+    /// <summary>Holds the pointer through every path of the creator until it is painted.</summary>
+    public void PaintAll(LineCreator creator)
+    {
+        for (int path = 0; path < creator.paths.Count; path++)
+        {
+            Events.OnPointerDown();
+            while (creator.currentPathIndex == path) { Events.OnPointerMove(Vector2.Zero); Host.Step(); }
+            while (creator.isTransition) Host.Step();
+        }
+        Events.OnPointerUp();
     }
 
     public void Dispose()

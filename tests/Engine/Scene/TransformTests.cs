@@ -91,6 +91,46 @@ public sealed class TransformTests
     }
 
     [Fact]
+    public void A_pass_gives_the_walked_pose_and_activity_exactly_and_a_new_pass_sees_changes()
+    {
+        using var world = new World(new WorldOptions { LogToStandardError = false });
+        var root = world.CreateObject("root");
+        root.Transform.LocalPosition = new Vector3(1, 2, 3);
+        root.Transform.LocalEulerAngles = new Vector3(10, 20, 30);
+        root.Transform.LocalScale = new Vector3(2, 2, 2);
+        var mid = world.CreateObject("mid", root.Transform);
+        mid.Transform.LocalPosition = new Vector3(-0.5f, 4, 1);
+        mid.Transform.LocalEulerAngles = new Vector3(0, 75, 5);
+        var leaf = world.CreateObject("leaf", mid.Transform);
+        leaf.Transform.LocalPosition = new Vector3(0.3f, 0, -2);
+        leaf.Transform.LocalEulerAngles = new Vector3(45, 0, 0);
+
+        void Same()
+        {
+            long pass = Transform.NewPass();
+            foreach (var o in new[] { leaf, mid, root })
+            {
+                o.Transform.WorldPose(pass, out var m, out var p, out var r);
+                Assert.Equal(o.Transform.LocalToWorldMatrix, m);
+                Assert.Equal(o.Transform.Position, p);
+                Assert.Equal(o.Transform.Rotation, r);
+                Assert.Equal(o.ActiveInHierarchy, o.ActiveInHierarchyDuring(pass));
+            }
+        }
+        Same();
+        long held = Transform.NewPass();
+        leaf.Transform.WorldPose(held, out _, out var before, out _);
+        Assert.True(leaf.ActiveInHierarchyDuring(held));
+
+        root.Transform.LocalPosition += new Vector3(5, 0, 0);
+        mid.SetActive(false);
+        leaf.Transform.WorldPose(held, out _, out var stale, out _);
+        Assert.Equal(before, stale);                      // within one pass nothing is walked again
+        Same();                                           // a new pass sees the move and the switch
+        Assert.False(leaf.ActiveInHierarchyDuring(Transform.NewPass()));
+    }
+
+    [Fact]
     public void A_root_moved_last_among_the_worlds_roots_is_drawn_after_the_others()
     {
         using var world = new World(new WorldOptions { LogToStandardError = false });
