@@ -10,7 +10,8 @@ namespace Halvorn.Bench;
 /// The renderer's own cost against bare raylib drawing the same list: the demo scene (3,000 particles) at
 /// 540x960, vsync off, in one window. The two sides run in interleaved blocks of frames, so machine drift
 /// lands on both alike; World.Step runs outside the timed part on both sides (the bare side does not need it).
-/// Figures: median, p95, p99 and worst frame of each side, and the median of the per-block ratios.
+/// Figures: median, p95, p99 and worst frame of each side, the median of the per-block ratios, and both sides'
+/// covered pixels read back from one more frame of the same world, with the count of pixels where they differ.
 /// </summary>
 public static class RenderHarness
 {
@@ -69,7 +70,7 @@ public static class RenderHarness
                         {
                             bareBlock.Begin();
                             window.BeginFrame();
-                            baseline.Draw(frame / 60f);
+                            baseline.Render(world.Clock.Time);
                             window.EndFrame();
                             bareBlock.End();
                         }
@@ -81,27 +82,58 @@ public static class RenderHarness
                 ratios.Add(oursBlock.Median / Math.Max(bareBlock.Median, 1e-6));
             }
             ratios.Sort();
-            if (capture != null)
-            {
-                Directory.CreateDirectory(capture);
-                window.BeginFrame();
-                renderer.Render(world, width, height);
-                Desktop.Hosting.ScreenCapture.Save(System.IO.Path.Combine(capture, "ours.png"));
-                window.EndFrame();
-                window.BeginFrame();
-                baseline.Draw(frame / 60f);
-                Desktop.Hosting.ScreenCapture.Save(System.IO.Path.Combine(capture, "bare.png"));
-                window.EndFrame();
-            }
+            // One more frame of each side, same world state, read back: the pixels each covers, and where they differ.
+            if (capture != null) Directory.CreateDirectory(capture);
+            var background = Halvorn.Engine.Camera.Main(world)!.BackgroundColor;
+            window.BeginFrame();
+            renderer.Render(world, width, height);
+            var oursPixels = Desktop.Hosting.ScreenCapture.Read();
+            if (capture != null) Desktop.Hosting.ScreenCapture.Save(System.IO.Path.Combine(capture, "ours.png"));
+            window.EndFrame();
+            window.BeginFrame();
+            baseline.Render(world.Clock.Time);
+            var barePixels = Desktop.Hosting.ScreenCapture.Read();
+            if (capture != null) Desktop.Hosting.ScreenCapture.Save(System.IO.Path.Combine(capture, "bare.png"));
+            window.EndFrame();
 
             Console.WriteLine($"demo scene at {width}x{height}: {renderer.Stats}; {blocks} interleaved blocks of {blockFrames} frames per side after {warmupBlocks} warm-up blocks");
             Console.WriteLine($"  ours (render + swap, World.Step outside): {ours}");
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  allocated by our render in steady state: {allocated / (double)ours.Count:0} bytes per frame"));
-            Console.WriteLine($"  bare raylib (draw + swap), same list ({baseline.MeshTriangles} mesh triangles, {baseline.ParticleCount} billboards, {baseline.ImageCount} images, {baseline.TextCount} texts): {bare}");
-            Console.WriteLine($"  shading: {BareRaylibScene.Shading}");
+            Console.WriteLine($"  bare rlgl (draw + swap), our list replayed ({baseline.DrawCount} draws, {baseline.MeshTriangles} static triangles, {baseline.ParticleCount} particles, {baseline.ImageCount} images, {baseline.TextCount} texts): {bare}");
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"  covered pixels (not the clear colour): ours {FramePixels.Covered(oursPixels, background):N0}, bare {FramePixels.Covered(barePixels, background):N0}; pixels that differ between the two: {FramePixels.Differing(oursPixels, barePixels):N0} of {width * height:N0}"));
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"  ratio ours / bare: median of block ratios {ratios[ratios.Count / 2]:0.00} (blocks from {ratios[0]:0.00} to {ratios[^1]:0.00}); of the medians {ours.Median / bare.Median:0.00}"));
             return 0;
         });
+    }
+}
+
+/// <summary>Counts over read-back frames, to check that both sides of the render bench draw the same picture.</summary>
+internal static class FramePixels
+{
+    // Off by one in a channel is rounding, not a drawn pixel.
+    private const int Tolerance = 1;
+
+    /// <summary>Pixels whose colour is not the clear colour.</summary>
+    public static int Covered(Frame frame, Halvorn.Engine.Color clear)
+    {
+        Span<int> c = [(int)MathF.Round(clear.R * 255), (int)MathF.Round(clear.G * 255), (int)MathF.Round(clear.B * 255)];
+        var p = frame.Pixels;
+        int covered = 0;
+        for (int i = 0; i < p.Length; i += 4)
+            if (Math.Abs(p[i] - c[0]) > Tolerance || Math.Abs(p[i + 1] - c[1]) > Tolerance || Math.Abs(p[i + 2] - c[2]) > Tolerance) covered++;
+        return covered;
+    }
+
+    /// <summary>Pixels where the two frames differ.</summary>
+    public static int Differing(Frame a, Frame b)
+    {
+        var p = a.Pixels;
+        var q = b.Pixels;
+        int differing = 0;
+        for (int i = 0; i < Math.Min(p.Length, q.Length); i += 4)
+            if (Math.Abs(p[i] - q[i]) > Tolerance || Math.Abs(p[i + 1] - q[i + 1]) > Tolerance || Math.Abs(p[i + 2] - q[i + 2]) > Tolerance) differing++;
+        return differing;
     }
 }

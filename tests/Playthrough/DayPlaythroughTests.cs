@@ -39,6 +39,38 @@ public sealed class DayPlaythroughTests
     }
 
     [Fact]
+    public void Two_taps_on_next_day_during_its_fade_build_the_next_level_once()
+    {
+        using var game = new MainGame();
+        var level = game.Level;
+        game.TapToStart();
+        for (int k = 1; k <= level.StickerCount; k++)
+        {
+            game.PlaySticker();
+            if (k < level.StickerCount) game.Next();
+        }
+        game.Until(() => StatesManager.currentState == State.Complete, "the complete state");
+        var complete = game.World.FindComponent<Complete>()!;
+        game.Until(() => CanvasLayout.GroupAlpha(complete.nextDayButton.Transform) > 0.95f, "the next-day button", 3f);
+        var centre = game.CentreOf(complete.nextDayButton);
+        int clicks = 0;
+        complete.nextDayButton.pointerClick.Add(() => clicks++);
+        game.Host.Tap(centre);
+        game.Host.Run(10);
+        game.Host.Tap(centre);
+        game.Until(() => StatesManager.currentState == State.Menu, "the menu", 2f);
+        Assert.Equal(2, clicks);
+        var dayTwo = LevelCreator.Instance.levelPaint!;
+        game.Host.Run(60);
+
+        Assert.Same(dayTwo, LevelCreator.Instance.levelPaint);
+        Assert.Equal(1, LevelManager.CurrentDay);
+        var levels = new List<Halvorn.Application.Entities.LevelPaint>();
+        game.World.FindComponents(levels, includeInactive: true);
+        Assert.Single(levels, l => !l.IsDestroyed && l.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
     public void Three_autoplayed_days_leave_the_counter_at_three_with_every_days_events()
     {
         using var game = new MainGame();
