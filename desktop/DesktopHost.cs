@@ -89,6 +89,7 @@ public static class DesktopHost
                 if (frame > 0) renderer.UploadAhead(world, UploadBudget);
             }
             frame++;
+            if (options.CaptureAfterFrame?.Invoke() is { } shot && !TrySave(world, shot)) return 1;
             bool last = (options.Frames is int limit && frame >= limit) || world.QuitRequested;
             if (last && options.ScreenshotPath != null)
             {

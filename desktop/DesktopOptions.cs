@@ -14,6 +14,8 @@ public sealed record DesktopOptions
     public float? FixedFrameTime { get; init; }
     /// <summary>Open the window where the last run left it and remember where this one leaves it (in the data folder).</summary>
     public bool RememberWindow { get; init; } = true;
+    /// <summary>Asked after every drawn frame: a path to save that frame to (PNG), or null for none (the tour's moments).</summary>
+    public Func<string?>? CaptureAfterFrame { get; init; }
     /// <summary>The scene being built on another thread; the window opens meanwhile and the first step waits for it (its fault is rethrown).</summary>
     public Task? Loading { get; init; }
     /// <summary>Width and Height were asked for: they win over the remembered size for this run, which keeps the remembered one.</summary>

@@ -30,6 +30,8 @@ public sealed record GameArguments
     public int? PauseAt { get; init; }
     /// <summary>The window's size in pixels (width, height); null keeps the default portrait window.</summary>
     public (int Width, int Height)? Size { get; init; }
+    /// <summary>Play the first day by itself and save a screenshot of every moment, and a contact sheet, in this folder.</summary>
+    public string? TourDirectory { get; init; }
     /// <summary>Write the whole run's recording to this file.</summary>
     public string? RecordPath { get; init; }
     /// <summary>Play this recording back instead of taking input.</summary>
@@ -55,6 +57,8 @@ public sealed record GameArguments
           --autoplay          the game plays itself through the same input as a player (headless: until --days or --frames)
           --days N            with --autoplay: quit after N completed days, printing a 'day D:' line for each
           --keyboard          with --autoplay: play with Space, Enter and Tab instead of the mouse
+          --tour DIR          play the first day by itself in a window on fixed 1/60 s frames and save every moment as
+                              DIR/NN-moment.png, with a contact sheet DIR/sheet.png and DIR/tour.json (with --size)
           --headless          run without a window (fixed 1/60 s frames; 600 of them unless --frames)
           --frames N          stop after N frames
           --screenshot PATH   save that frame as a PNG and exit (default 60 frames in; needs a window, not --headless)
@@ -173,6 +177,11 @@ public sealed record GameArguments
                         return Fail($"--size needs WIDTHxHEIGHT in pixels (1 to 8192 each), got '{size ?? "nothing"}'");
                     result = result with { Size = (w, h2) };
                     break;
+                case "--tour":
+                    var tour = Value();
+                    if (string.IsNullOrWhiteSpace(tour)) return Fail("--tour needs a folder for its screenshots");
+                    result = result with { TourDirectory = tour };
+                    break;
                 case "--record":
                     var record = Value();
                     if (string.IsNullOrWhiteSpace(record)) return Fail("--record needs a file path");
@@ -194,6 +203,8 @@ public sealed record GameArguments
             }
         }
         if (result.Days != null && !result.Autoplay) return Fail("--days goes with --autoplay");
+        if (result.TourDirectory != null && (result.Headless || result.ScreenshotPath != null || result.Autoplay || result.Keyboard || result.ReplayPath != null || result.State != null || result.HoldFrom != null || result.Scene != "main"))
+            return Fail("--tour plays the main scene by itself in a window; it goes with --size, --levels, --data-dir and --mute only");
         if (result.Keyboard && !result.Autoplay) return Fail("--keyboard goes with --autoplay");
         if (result.ReplayAny && result.ReplayPath == null) return Fail("--replay-any goes with --replay");
         if (result.ReplayPath != null)

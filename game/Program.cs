@@ -63,10 +63,10 @@ public static class Program
                 return 2;
             }
         }
-        else if (options.State != null || options.HoldFrom != null || options.Presses.Count > 0)
+        else if (options.State != null || options.HoldFrom != null || options.Presses.Count > 0 || options.TourDirectory != null)
         {
             // A debug walk to the complete state would advance the player's real day; it only plays pretend.
-            inMemory = $"debug run (--state, --hold or --press) without --data-dir: the save, log and analytics stay in memory, '{GameArguments.DefaultDataDirectory()}' is left alone";
+            inMemory = $"{(options.TourDirectory != null ? "tour" : "debug run (--state, --hold or --press)")} without --data-dir: the save, log and analytics stay in memory, '{GameArguments.DefaultDataDirectory()}' is left alone";
         }
         else
         {
@@ -97,7 +97,9 @@ public static class Program
         }
 
         var screen = options.Size is var (sw, sh) ? new System.Numerics.Vector2(sw, sh) : new System.Numerics.Vector2(540, 960);
-        int seed = Environment.TickCount;
+        bool touring = options.TourDirectory != null;
+        // A tour shows the same day the same way every time, so two tours can be compared picture by picture.
+        int seed = touring ? 1 : Environment.TickCount;
         using var world = new World(new WorldOptions { DataDirectory = dataDirectory, Seed = seed, ScreenSize = screen, Version = Version, FolderLock = folderLock });
         CrashReport.AnnounceUnread(world);
         // The save as this run found it: a replay starts from it.
@@ -112,6 +114,7 @@ public static class Program
         if (inMemory != null) world.Log.Info(inMemory);
         try
         {
+            Halvorn.Game.Tour.TourDirector? tour = null;
             void Load()
             {
                 world.MakeCurrent();
@@ -124,7 +127,14 @@ public static class Program
                     world.CreateObject("debug.press").AddComponent<DebugKeyDriver>().Set(key, frame);
                 if (options.HoldFrom is int hold)
                     world.CreateObject("debug.pointer").AddComponent<DebugPointerDriver>().pressAtFrame = hold;
-                if (options.Autoplay) StartAutoplay(world, options.Days, options.Keyboard);
+                var autoplay = options.Autoplay || touring ? StartAutoplay(world, options.Days, options.Keyboard) : null;
+                // A tour lingers on each button a little longer than the demo, so its pictures catch the screens settled.
+                if (touring)
+                {
+                    autoplay!.settleFrames = 48;
+                    tour = world.CreateObject("tour").AddComponent<Halvorn.Game.Tour.TourDirector>();
+                    tour.folder = options.TourDirectory!;
+                }
                 if (options.State != null)
                 {
                     world.CreateObject("debug.state").AddComponent<DebugStateDriver>().target =
@@ -155,7 +165,7 @@ public static class Program
             int code;
             try
             {
-                code = RunHost(world, options, screen, loading);
+                code = RunHost(world, options, screen, loading, touring ? () => tour?.CaptureAfterFrame() : null);
             }
             // A fault of the load itself is a start-up fault, reported below as a load in this thread would be.
             catch (Exception e) when (loading is not { IsFaulted: true })
@@ -189,7 +199,7 @@ public static class Program
         }
     }
 
-    private static int RunHost(World world, GameArguments options, System.Numerics.Vector2 screen, Task? loading) =>
+    private static int RunHost(World world, GameArguments options, System.Numerics.Vector2 screen, Task? loading, Func<string?>? capture) =>
         options.Headless ? RunHeadless(world, options) : DesktopHost.Run(world, new DesktopOptions
             {
                 Width = (int)screen.X,
@@ -197,9 +207,10 @@ public static class Program
                 Frames = options.Frames ?? (options.ScreenshotPath != null ? 60 : null),
                 ScreenshotPath = options.ScreenshotPath,
                 // A screenshot shows a moment of game time, not of however fast this machine drew the frames before it.
-                FixedFrameTime = options.ScreenshotPath != null ? 1f / 60f : null,
+                FixedFrameTime = options.ScreenshotPath != null || capture != null ? 1f / 60f : null,
                 // ...and is taken in the default window, whatever size the player last left theirs.
-                RememberWindow = options.ScreenshotPath == null,
+                RememberWindow = options.ScreenshotPath == null && capture == null,
+                CaptureAfterFrame = capture,
                 ExplicitSize = options.Size != null,
                 Fullscreen = options.Fullscreen,
                 Loading = loading,
@@ -248,7 +259,7 @@ public static class Program
         return 2;
     }
 
-    private static void StartAutoplay(World world, int? days, bool keyboard)
+    private static Autoplay StartAutoplay(World world, int? days, bool keyboard)
     {
         var autoplay = world.CreateObject("autoplay").AddComponent<Autoplay>();
         autoplay.days = days ?? 0;
@@ -259,6 +270,7 @@ public static class Program
             Console.WriteLine(line);
             world.Log.Info("autoplay " + line);
         };
+        return autoplay;
     }
 
     private static int RunHeadless(World world, GameArguments options)

@@ -27,14 +27,37 @@ public partial class LevelPaint
         CalculateCameraPosition();
         paintCamera.MoveTo(0.5, cacheTransform.Position, cacheTransform.EulerAngles, null);
         directionLight!.Intensity = 0.8f;
+        DimAmbient(true);
         spotLight.SetPositionX(removeableSticker!.Transform.Position.X);
         spotLight.Activate();
         removeableSticker.ActiveHand(() =>
         {
             dirtSmokeEffect.Stop();
-            paintScreen.ShowScreen(Paint.ScreenType.PullOut);
+            ShowPrompt(Paint.ScreenType.PullOut);
             canRemove = true;
         });
+    }
+
+    /// <summary>How much of the ambient fill stays while the spot light is on: the rest of the shoe falls back.</summary>
+    public const float SpotlightAmbient = 0.6f;
+
+    private Engine.Color? ambientBefore;
+
+    /// <summary>The spot light's moment dims the cool fill too, so the lit sticker and hand stand out from the rest.</summary>
+    private void DimAmbient(bool dim)
+    {
+        var settings = TheWorld.RenderSettings;
+        if (dim && ambientBefore == null)
+        {
+            ambientBefore = settings.AmbientColor;
+            var a = settings.AmbientColor;
+            settings.AmbientColor = new Engine.Color(a.R * SpotlightAmbient, a.G * SpotlightAmbient, a.B * SpotlightAmbient, a.A);
+        }
+        else if (!dim && ambientBefore is { } before)
+        {
+            settings.AmbientColor = before;
+            ambientBefore = null;
+        }
     }
 
     /// <summary>A view that faces the sticker along its own up axis turned by the reference pitch, keeping only the pitch.</summary>
@@ -71,6 +94,7 @@ public partial class LevelPaint
                 old.Deactivate();
                 onComplete();
                 directionLight!.Intensity = 1f;
+                DimAmbient(false);
                 spotLight.Deactivate();
             }));
         });
@@ -86,8 +110,8 @@ public partial class LevelPaint
         creator.StartPaint(painter);
         paintCamera.MoveToPaint(() =>
         {
-            paintScreen.makeSticker.Activate();
-            paintScreen.ShowScreen(Paint.ScreenType.Paint);
+            paintScreen.OnPaint();
+            ShowPrompt(Paint.ScreenType.Paint);
             creator.Register();
         });
     }
@@ -96,6 +120,8 @@ public partial class LevelPaint
     private void OnPaintComplete()
     {
         Enter(Stage.HandOver);
+        paintScreen.ShowScreen(Paint.ScreenType.None);
+        paintScreen.HideHint(fade: false);
         Sequence(Delay(0.1), Complete(() =>
         {
             lineCreator!.Deactivate();
@@ -119,7 +145,7 @@ public partial class LevelPaint
         uvLight.OnReady(() =>
         {
             canUv = true;
-            paintScreen.ShowScreen(Paint.ScreenType.Uv);
+            ShowPrompt(Paint.ScreenType.Uv);
         });
         // One lamp serves every sticker: subscribe once, so each sweep's end runs the next stage once.
         uvLight.OnComplete -= OnUVComplete;
@@ -170,8 +196,21 @@ public partial class LevelPaint
         });
     }
 
+    /// <summary>
+    /// A stage that waits for a held drag says so, unless the player is already holding: then the next frame's move
+    /// takes it at once, and a prompt would only flash up for that frame.
+    /// </summary>
+    private void ShowPrompt(Paint.ScreenType prompt) =>
+        paintScreen.ShowScreen(TheWorld.Input.PointerHeld ? Paint.ScreenType.None : prompt);
+
     private void OnPointerMove(Vector2 delta)
     {
+        // Holding while the brush waits is painting: the paint prompt and the hint have been answered.
+        if (lineCreator is { Registered: true, paintComplete: false })
+        {
+            if (paintScreen.paint.SceneObject.ActiveSelf) paintScreen.ShowScreen(Paint.ScreenType.None);
+            paintScreen.HideHint();
+        }
         if (canRemove)
         {
             canRemove = false;

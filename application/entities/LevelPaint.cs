@@ -151,6 +151,7 @@ public partial class LevelPaint : Level
 
     public override void OnDestroy()
     {
+        DimAmbient(false);
         Events.PointerDown -= OnPointerDown;
         Events.PointerMove -= OnPointerMove;
         Events.GameState -= OnGameState;

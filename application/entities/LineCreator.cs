@@ -27,6 +27,9 @@ public class LineCreator : Entity
 
     private bool registered;
 
+    /// <summary>Whether the pointer handlers are connected: the painting view has arrived.</summary>
+    public bool Registered => registered;
+
     public void StartPaint(Painter painter)
     {
         this.painter = painter;

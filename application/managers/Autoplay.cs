@@ -18,6 +18,8 @@ public sealed class Autoplay : Behaviour
 {
     /// <summary>Frames a button stays in view before it is tapped, as a player would take a beat.</summary>
     public int settleFrames = 24;
+    /// <summary>Frames a stage waits for a hold before the press: long enough to read its prompt.</summary>
+    public int holdBeat = 18;
     /// <summary>Stop the run after this many completed days; 0 plays on for ever.</summary>
     public int days;
     /// <summary>Play with Space, Enter and Tab instead of the pointer.</summary>
@@ -37,6 +39,7 @@ public sealed class Autoplay : Behaviour
     private Key tapKey;
     private int seen;
     private Component? seenTarget;
+    private int waitingForHold;
     private int dayStartFrame;
     private float dayStartTime;
 
@@ -102,17 +105,37 @@ public sealed class Autoplay : Behaviour
         }
         seenTarget = null;
 
-        if (StatesManager.currentState != StatesManager.State.Game) return;
-        // Hold and keep the pointer moving in a small loop: that paints, tears and sweeps.
+        // Hold, keeping the pointer moving in a small loop, only while a stage wants it: that tears, paints and
+        // sweeps. Between stages let go, as a player does, and press again once the next stage asks.
         float t = world.Clock.Time;
         var point = PlayPoint(size, t);
-        if (keyboard)
+        if (!WantsHold())
         {
-            if (!held) input.ReportKeyDown(Key.Space);
+            waitingForHold = 0;
+            if (held)
+            {
+                if (keyboard) input.ReportKeyUp(Key.Space);
+                else input.ReportPointerRelease(input.PointerPosition);
+            }
             return;
         }
-        if (!held) input.ReportPointerPress(point);
-        else input.ReportPointerPosition(point);
+        if (held)
+        {
+            if (!keyboard) input.ReportPointerPosition(point);
+            return;
+        }
+        if (++waitingForHold < holdBeat) return;
+        waitingForHold = 0;
+        if (keyboard) input.ReportKeyDown(Key.Space);
+        else input.ReportPointerPress(point);
+    }
+
+    /// <summary>The tear-off and the sweep wait for a drag; the brush paints while the pointer is held.</summary>
+    private bool WantsHold()
+    {
+        var level = creator?.levelPaint;
+        if (level == null || StatesManager.currentState != StatesManager.State.Game) return false;
+        return level.canRemove || level.canUv || level.lineCreator is { Registered: true, paintComplete: false, SceneObject.ActiveInHierarchy: true };
     }
 
     /// <summary>Enter on a button once the focus is on it (Tab until it is), Space on the flip.</summary>

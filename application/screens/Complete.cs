@@ -15,6 +15,8 @@ public sealed class Complete : Screen
     public Text dayText = null!;
     public LevelCreator levelCreator = null!;
     public LegacyAnimation fade = null!;
+    /// <summary>Takes the day's before picture as the day begins; optional.</summary>
+    public BeforeAfter? beforeAfter;
 
     public override void Subscribe()
     {
@@ -24,13 +26,20 @@ public sealed class Complete : Screen
         Events.CompleteState += OnCompleteState;
     }
 
-    private void OnMenuState() => Deactivate();
-    private void OnGameState() => Deactivate();
+    private void OnMenuState()
+    {
+        Deactivate();
+        beforeAfter?.Take(levelCreator.levelPaint);
+    }
+    private void OnGameState()
+    {
+        Deactivate();
+        beforeAfter?.Take(levelCreator.levelPaint);
+    }
 
     private void OnCompleteState()
     {
-        Activate();
-        Sfx.Play(Sfx.Jingle);
+        Activate(); // the jingle plays as the card comes in (CompleteEntrance)
         dayText.SetData(new[] { LevelManager.CurrentDay + 1 });
         LevelManager.CurrentDay = LevelManager.CurrentDay + 1;
         Sequence(Delay(PrepareDelay), Complete(levelCreator.PrepareLevel));

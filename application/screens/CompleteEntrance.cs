@@ -18,6 +18,8 @@ public sealed class CompleteEntrance : Node
     public Node card = null!;
     public Node badge = null!;
     public UiConfetti? confetti;
+    /// <summary>The day's before picture beside the restored shoe; optional.</summary>
+    public BeforeAfter? beforeAfter;
     /// <summary>The card's place once in; it starts this far below it.</summary>
     public Vector3 cardRest;
     public float slide = 900f;
@@ -30,6 +32,7 @@ public sealed class CompleteEntrance : Node
         card.SetPosition(cardRest - new Vector3(0f, slide, 0f));
         badge.SetScale(0.0);
         confetti?.Stop();
+        beforeAfter?.Hide();
         Sequence(Delay(Linger), Complete(Enter));
     }
 
@@ -38,9 +41,18 @@ public sealed class CompleteEntrance : Node
         dim.Sequence(dim.Fade(0.3, 1.0));
         card.Sequence(card.Move(SlideTime, cardRest).SetEase(Ease.OutBack));
         card.Sequence(card.Fade(0.25, 1.0));
-        // The badge springs in as the card lands, then gives a little hop every few seconds while the screen waits.
-        badge.Sequence(badge.Delay(SlideTime * 0.6), badge.Scale(0.5, 1.0).SetEase(Ease.OutElastic),
-            badge.Delay(1.4), badge.Scale(0.14, 1.12), badge.Scale(0.4, 1.0).SetEase(Ease.OutBounce), badge.Loops());
+        // The badge springs in once as the card lands, then breathes gently while the screen waits; the idle only
+        // ever grows from its rest size, so it never shrinks away.
+        badge.Sequence(badge.Delay(SlideTime * 0.6), badge.Scale(0.5, 1.0).SetEase(Ease.OutElastic), badge.Complete(Idle));
         confetti?.Play();
+        beforeAfter?.Enter();
+        Sfx.Play(Sfx.Jingle);
     }
+
+    /// <summary>The badge's idle: 1.0 to 1.06 and back, over and over.</summary>
+    public const double IdlePeriod = 1.8, IdleScale = 1.06;
+
+    private void Idle() =>
+        badge.Sequence(badge.Scale(IdlePeriod * 0.5, IdleScale).SetEase(Ease.InOutSine),
+            badge.Scale(IdlePeriod * 0.5, 1.0).SetEase(Ease.InOutSine), badge.Loops());
 }

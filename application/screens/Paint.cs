@@ -63,6 +63,27 @@ public sealed class Paint : Screen
 
     public void OnPaint() => makeSticker.Activate();
 
+    /// <summary>
+    /// The hint fades out once painting has begun, or goes at once; it stays active, only faded, as a press leaves it.
+    /// Nothing happens when it is already gone or going.
+    /// </summary>
+    public void HideHint(bool fade = true)
+    {
+        if (!makeSticker.SceneObject.ActiveSelf) return;
+        if (!fade)
+        {
+            makeSticker.StopTweens(false, false);
+            hintFading = false;
+            makeSticker.SetFade(0.0);
+            return;
+        }
+        if (hintFading || makeSticker.GetFade() <= 0f) return;
+        hintFading = true;
+        makeSticker.Sequence(makeSticker.Fade(0.3, 0.0), makeSticker.Complete(() => hintFading = false));
+    }
+
+    private bool hintFading;
+
     public void OnNextButtonClicked()
     {
         foreach (var handler in onNext.ToArray()) handler();
@@ -83,9 +104,5 @@ public sealed class Paint : Screen
 
     public void SetDay(int day) => dayText.SetData(new[] { day });
 
-    private void OnPointerDown()
-    {
-        if (makeSticker.SceneObject.ActiveSelf)
-            makeSticker.Sequence(makeSticker.Fade(0.3, 0.0));
-    }
+    private void OnPointerDown() => HideHint();
 }

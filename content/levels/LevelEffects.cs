@@ -30,7 +30,10 @@ public static class LevelEffects
         return obj;
     }
 
-    /// <summary>Round paper bits in the palette's bright colours, thrown up and falling back; playing the root plays them all.</summary>
+    /// <summary>
+    /// Round paper bits in the palette's bright colours, thrown up and out in a wide burst and falling back; playing the
+    /// root plays them all. Spread is about the burst's reach to either side, in world units.
+    /// </summary>
     public static SceneObject Confetti(string name, float spread)
     {
         var root = new SceneObject(name);
@@ -43,15 +46,15 @@ public static class LevelEffects
             var ps = obj.AddComponent<ParticleSystem>();
             ps.PlayOnAwake = false;
             ps.RateOverTime = 0;
-            ps.BurstCount = 20;
-            ps.MaxParticles = 60;
+            ps.BurstCount = 36;
+            ps.MaxParticles = 72;
             ps.SimulationSpace = SimulationSpace.World;
             ps.Shape = ParticleShape.Cone;
-            ps.ConeAngle = 40f;
+            ps.ConeAngle = 62f;
             ps.ShapeRadius = spread * 0.15f;
-            ps.StartSpeed = new FloatRange(spread * 1.75f, spread * 3f);
+            ps.StartSpeed = new FloatRange(spread * 1.4f, spread * 3f);
             ps.StartLifetime = new FloatRange(1.2f, 1.8f);
-            ps.StartSize = new FloatRange(spread * 0.03f, spread * 0.055f);
+            ps.StartSize = new FloatRange(spread * 0.022f, spread * 0.04f);
             ps.GravityModifier = 0.45f * spread;
             ps.StartColor = color;
             obj.AddComponent<ParticleSystemRenderer>().SharedMaterial = ContentMaterials.Tint(color, name, PaintTextures.PaintDab);

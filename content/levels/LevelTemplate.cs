@@ -37,7 +37,7 @@ public static class LevelTemplate
         level.shoe = shoe.AddComponent<Shoe>();
         level.shoe.root = shoeRoot.AddComponent<Node>();
 
-        level.confetti = Effect(root, LevelEffects.Confetti("confetti", 2f), Stations.Table + new Vector3(0, 0.3f, 0));
+        level.confetti = Effect(root, LevelEffects.Confetti("confetti", 3.2f), Stations.Table + new Vector3(0, 0.3f, 0));
         level.smokeEffect = Effect(root, LevelEffects.Smoke("smoke", 5f, Color.White), Stations.Shoe);
         level.smokePlaceEffect = Effect(root, LevelEffects.Smoke("smoke.place", 1.6f, Color.White), Stations.Table);
         level.dirtSmokeEffect = Effect(root, LevelEffects.Dust("dirt.smoke", 9f), Stations.Shoe + new Vector3(0, 5f, -3f));
@@ -48,7 +48,7 @@ public static class LevelTemplate
         return root;
     });
 
-    /// <summary>A soft round table top just under the badge; the lamp waits below it until the sweep.</summary>
+    /// <summary>A soft lilac round table with a mint cutting mat just under the badge; the lamp waits below it until the sweep.</summary>
     private static SceneObject WorkTable()
     {
         var table = new SceneObject("work.table");
@@ -56,13 +56,19 @@ public static class LevelTemplate
         top.Transform.SetParent(table.Transform, false);
         top.Transform.LocalPosition = new Vector3(0f, TableTop - TableThickness * 0.5f, 0.4f);
         top.AddComponent<MeshFilter>().SharedMesh = TableMesh.Value;
-        top.AddComponent<MeshRenderer>().SharedMaterial = ContentMaterials.Lit(Color.FromHex("#ECDDF6"), "work table");
+        top.AddComponent<MeshRenderer>().SharedMaterial = ContentMaterials.Lit(Color.FromHex("#D9C6EC"), "work table");
+        // The mat a hair above the table top, so the two never fight over a pixel.
+        var mat = CuttingMat.Build();
+        mat.Transform.SetParent(table.Transform, false);
+        mat.Transform.LocalPosition = new Vector3(0f, TableTop + 0.005f, 0.4f);
         return table;
     }
 
-    private const float LampSetBack = 2.2f, LampStretch = 2f;
-    private const float TableTop = -0.13f, TableThickness = 0.5f;
-    private static readonly Lazy<Mesh> TableMesh = new(() => Primitives.Cylinder(3.6f, TableThickness, 64, bevel: 0.1f, bevelSteps: 3, name: "work table"));
+    // The sweep runs from just behind the badge (z 6) to just past its near edge (z -1.7), so the lamp never comes
+    // between the camera and the badge; waiting, it stands inside the table's far edge, hidden under its top.
+    private const float LampSetBack = 3.04f, LampStretch = 1.58f;
+    private const float TableTop = -0.13f, TableThickness = 0.5f, TableRadius = 6.8f;
+    private static readonly Lazy<Mesh> TableMesh = new(() => Primitives.Cylinder(TableRadius, TableThickness, 64, bevel: 0.1f, bevelSteps: 3, name: "work table"));
 
     private static SceneObject Attach(SceneObject parent, SceneObject child, Vector3? position = null)
     {
@@ -90,9 +96,10 @@ public static class LevelTemplate
         var light = obj.AddComponent<Light>();
         light.Type = LightType.Spot;
         light.Color = Color.FromHex("#FFF1D6");
-        light.Intensity = 1.6f;
+        // Enough to lift the sticker and the hand above the dimmed shoe, not to wash them out.
+        light.Intensity = 0.9f;
         light.Range = 60f;
-        light.SpotAngle = 34f;
+        light.SpotAngle = 30f;
         return obj.AddComponent<Node>();
     }
 

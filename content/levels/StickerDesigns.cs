@@ -92,28 +92,11 @@ public static class StickerDesigns
     }
 
     /// <summary>The blank white badge under a design, its top face at the parent's y 0.</summary>
-    internal static SceneObject AddBadge(SceneObject parent, StickerShape shape = StickerShape.Circle)
-    {
-        var badge = new SceneObject("badge");
-        badge.Transform.SetParent(parent.Transform, false);
-        badge.AddComponent<MeshFilter>().SharedMesh = BadgeMesh(shape);
-        badge.AddComponent<MeshRenderer>().SharedMaterial = BadgeMaterial.Value;
-        badge.Transform.LocalPosition = new Vector3(0, -0.06f, 0);
-        badge.Transform.LocalEulerAngles = new Vector3(-90, 0, 0); // badges face -Z; lay it face up
-        return badge;
-    }
+    internal static SceneObject AddBadge(SceneObject parent, StickerShape shape = StickerShape.Circle) =>
+        BlankBadge.Add(parent, "badge", shape, Stations.TableBadgeSize, BadgeThickness, new Vector3(0, -BadgeThickness * 0.5f, 0), BadgeMaterial.Value);
 
-    private static readonly Dictionary<StickerShape, Mesh> BadgeMeshes = new();
-
-    private static Mesh BadgeMesh(StickerShape shape)
-    {
-        lock (BadgeMeshes)
-        {
-            if (!BadgeMeshes.TryGetValue(shape, out var mesh)) BadgeMeshes[shape] = mesh = Primitives.Badge(shape, Stations.TableBadgeSize, 0.12f);
-            return mesh;
-        }
-    }
-    private static readonly Lazy<Material> BadgeMaterial = new(() => ContentMaterials.Lit(Color.FromHex("#FFFDF8"), "badge"));
+    private const float BadgeThickness = 0.12f;
+    private static readonly Lazy<Material> BadgeMaterial = new(() => ContentMaterials.Lit(BlankBadge.BodyColor, "badge"));
 
     private static Path Stroke(SceneObject parent, string name, PathType type, Color color, float speed, Action<BezierPath> draw)
     {

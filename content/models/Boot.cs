@@ -40,11 +40,11 @@ public static class Boot
     // On the outer side, as a player sees it: three along the foot, heel first, then two up the shaft behind the gore.
     private static readonly Vector3[] SpotDirections =
     {
-        Form.OuterDirection(-0.58f, 0.7f),
-        Form.OuterDirection(-0.15f, 0.7f),
-        Form.OuterDirection(0.28f, 0.7f),
-        Form.OuterDirection(-0.77f, 1.08f),
-        Form.OuterDirection(-0.35f, 1.08f),
+        Form.OuterDirection(-0.62f, 0.68f),
+        Form.OuterDirection(-0.14f, 0.68f),
+        Form.OuterDirection(0.34f, 0.68f),
+        Form.OuterDirection(-0.82f, 1.12f),
+        Form.OuterDirection(-0.36f, 1.12f),
     };
 
     private static readonly Lazy<Mesh> SoleMesh = new(BootMeshes.Sole);

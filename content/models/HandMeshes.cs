@@ -12,8 +12,12 @@ public static class HandMeshes
     public const float FingerRadius = 0.36f;
     public const float ThumbRadius = 0.42f;
 
-    public static readonly Color GloveColor = Color.FromHex("#FFFDF8");
-    public static readonly Color StitchColor = Color.FromHex("#D9D2C8");
+    /// <summary>
+    /// A saturated tangerine: an old sticker is always faded towards grey and the shoes are pastel or white, so a
+    /// strong warm glove reads against both, whatever their colours.
+    /// </summary>
+    public static readonly Color GloveColor = Color.FromHex("#FFA54F");
+    public static readonly Color StitchColor = Color.FromHex("#D9772A");
     public static readonly Color CuffColor = Palette.Hint;
 
     /// <summary>Palm, cuff and stitches in one mesh coloured by its vertices; the wrist joint at the origin.</summary>

@@ -36,11 +36,11 @@ public static class HighTop
     // On the outer side, as a player sees it: three along the foot, heel first, then two up the ankle between them.
     private static readonly Vector3[] SpotDirections =
     {
-        Form.OuterDirection(-0.7f, 0.68f),
-        Form.OuterDirection(-0.27f, 0.68f),
-        Form.OuterDirection(0.2f, 0.68f),
-        Form.OuterDirection(-0.49f, 1.05f),
-        Form.OuterDirection(-0.06f, 1.05f),
+        Form.OuterDirection(-0.72f, 0.67f),
+        Form.OuterDirection(-0.24f, 0.67f),
+        Form.OuterDirection(0.24f, 0.67f),
+        Form.OuterDirection(-0.5f, 1.06f),
+        Form.OuterDirection(-0.04f, 1.06f),
     };
 
     private static readonly Lazy<Mesh> SoleMesh = new(HighTopMeshes.Sole);

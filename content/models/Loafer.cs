@@ -45,8 +45,8 @@ public static class Loafer
     {
         Form.OuterDirection(-0.72f, 0.44f),
         Form.OuterDirection(-0.27f, 0.44f),
-        Form.OuterDirection(0.18f, 0.43f),
-        Form.OuterDirection(0.6f, 0.42f),
+        Form.OuterDirection(0.17f, 0.43f),
+        Form.OuterDirection(0.65f, 0.41f),
         Form.OuterDirection(-0.5f, 0.83f),
     };
 

@@ -48,7 +48,7 @@ public static class Runner
         Form.OuterDirection(-0.76f, 0.49f),
         Form.OuterDirection(-0.3f, 0.48f),
         Form.OuterDirection(0.14f, 0.45f),
-        Form.OuterDirection(0.56f, 0.43f),
+        Form.OuterDirection(0.62f, 0.42f),
         Form.OuterDirection(-0.5f, 0.86f),
     };
 

@@ -9,7 +9,8 @@ namespace Halvorn.Content;
 /// so it fills the whole window at any shape and through the paint move's zoom.</summary>
 public static class Backdrop
 {
-    public const float Distance = 48f;
+    /// <summary>Well behind the farthest thing a view frames: the paint flight backs away 60 units from the shoe it keeps in view.</summary>
+    public const float Distance = 150f;
 
     public static SceneObject AttachTo(Transform camera)
     {

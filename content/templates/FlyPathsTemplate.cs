@@ -15,9 +15,11 @@ public static class FlyPathsTemplate
     public const string RootName = "fly.paths";
 
     /// <summary>Where the decorations float, relative to the root, which stands on the shoe's sticker line.</summary>
+    // The clouds ride well above the collar and the bubbles and star below the sole, so none of them lies over a
+    // sticker or the hand that reaches for one (it comes in from above and behind, further from the camera).
     public static readonly Vector3[] Positions =
     {
-        new(3.1f, 5.4f, -8f), new(-3.3f, 6.1f, -8.5f), new(3.4f, -3.6f, -9f), new(-3.2f, -3.1f, -9f),
+        new(6.5f, 12.5f, -8f), new(-7f, 13.5f, -8.5f), new(7.5f, -7.5f, -9f), new(-7.5f, -7f, -9f),
     };
 
     public static readonly Color CloudColor = Color.FromHex("#FFFFFF");

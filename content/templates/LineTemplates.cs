@@ -14,8 +14,11 @@ public static class LineTemplates
     /// <summary>The longest stroke a line must draw without running out of particles, in world units: the longest a level file allows.</summary>
     public const float LongestStroke = LevelLimits.MaxStrokeLength;
 
-    /// <summary>Size jitter either side of the mean, as a share of it.</summary>
-    public const float SizeJitter = 0.03f;
+    /// <summary>
+    /// Size jitter either side of the mean, as a share of it. A hair only: dabs fall 0.08 of a size apart, so a dab a
+    /// few percent bigger than its neighbours stands proud of the tube as a ring, and breaks its running highlight.
+    /// </summary>
+    public const float SizeJitter = 0.006f;
 
     // Fills are broad enough that a few passes flood a badge's face (about 2.15 across) with paint; the outline
     // stays a line that frames it.

@@ -23,7 +23,7 @@ public static class StickerLooks
     /// <summary>How far the worn colour goes towards the worn grey.</summary>
     public const float Fade = 0.55f;
 
-    public static readonly Color BlankColor = Color.FromHex("#FFFDF8");
+    public static readonly Color BlankColor = BlankBadge.BodyColor;
     public static readonly Color GlueColor = Color.FromHex("#C2AE82");
     public static readonly Color PaperBack = Color.FromHex("#CFC2AA");
 
@@ -78,11 +78,9 @@ public static class StickerLooks
             trigger.Size = new Vector3(Stations.TableBadgeSize, 0.6f, Stations.TableBadgeSize);
             trigger.Center = new Vector3(0f, 0.1f, 0f);
 
-            var badge = Child(root, BadgeName);
             // A hair above a line creator's own blank, so this one is the badge seen.
-            badge.Transform.LocalPosition = new Vector3(0f, -TableThickness * 0.5f + 0.004f, 0f);
-            badge.Transform.LocalEulerAngles = new Vector3(-90f, 0f, 0f); // badges face -Z; lay it face up
-            Draw(badge, TableBadge(shape), ContentMaterials.Lit(badgeColor ?? BlankColor, $"blank {shape}"));
+            BlankBadge.Add(root, BadgeName, shape, Stations.TableBadgeSize, TableThickness,
+                new Vector3(0f, -TableThickness * 0.5f + 0.004f, 0f), ContentMaterials.Lit(badgeColor ?? BlankColor, $"blank {shape}"));
 
             var paint = Child(root, LookName);
             paint.Transform.LocalPosition = new Vector3(0f, PaintBase, 0f);
@@ -128,18 +126,6 @@ public static class StickerLooks
 
     /// <summary>A colour mixed 55 % towards the worn grey.</summary>
     public static Color Faded(Color color) => Color.Lerp(color, Palette.WornGrey, Fade);
-
-    private static readonly Dictionary<StickerShape, Mesh> tableBadges = new();
-
-    private static Mesh TableBadge(StickerShape shape)
-    {
-        lock (tableBadges)
-        {
-            if (!tableBadges.TryGetValue(shape, out var mesh))
-                tableBadges[shape] = mesh = Primitives.Badge(shape, Stations.TableBadgeSize, TableThickness);
-            return mesh;
-        }
-    }
 
     /// <summary>The strokes as one vertex-coloured mesh, domed towards +Y from y 0, scaled from table units.</summary>
     internal static Mesh PaintMesh(IReadOnlyList<PaintStroke> strokes, float scale, string name)

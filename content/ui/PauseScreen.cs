@@ -18,7 +18,8 @@ public static class PauseScreen
         var menu = root.AddComponent<PauseMenu>();
 
         var panel = Ui.Fill(root, "panel");
-        var dim = Ui.Fill(panel, "dim");
+        // Spills past the 9:16 canvas, so a wide or tall window is dimmed to its edges.
+        var dim = Ui.Cover(panel, "dim");
         Ui.Image(dim, Palette.Ink.WithAlpha(0.35f), raycast: true);
 
         var card = Ui.Panel(panel, "card", Ui.Center, new Vector2(0, 20), new Vector2(760, 1240), Palette.Panel);

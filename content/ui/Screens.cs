@@ -29,9 +29,9 @@ public static class Screens
         var root = CanvasRoot("screen.menu", MenuOrder);
         var menu = root.AddComponent<Menu>();
 
-        var title = Ui.Rect(root, "title", new Vector2(0.5f, 0.5f), new Vector2(0, 560), new Vector2(1000, 200));
+        var title = Ui.Rect(root, "title", new Vector2(0.5f, 0.5f), new Vector2(0, 770), new Vector2(1000, 200));
         Ui.Label(title, "HALVORN", 120, Palette.Ink);
-        var tagline = Ui.Rect(root, "tagline", new Vector2(0.5f, 0.5f), new Vector2(0, 430), new Vector2(1000, 80));
+        var tagline = Ui.Rect(root, "tagline", new Vector2(0.5f, 0.5f), new Vector2(0, 655), new Vector2(1000, 80));
         Ui.Label(tagline, "one shoe a day, good as new", 40, Palette.Ink.WithAlpha(0.7f));
 
         var button = PrimaryButton(root, "tapToStart", "TAP TO START", new Vector2(0, -600), new Vector2(620, 170));
@@ -64,6 +64,8 @@ public static class Screens
         Ui.Label(done, "SHOE RESTORED!", 56, Palette.Primary);
 
         var entrance = root.AddComponent<CompleteEntrance>();
+        entrance.beforeAfter = BeforeAfterPhoto(root);
+        complete.beforeAfter = entrance.beforeAfter;
         entrance.dim = dim.AddComponent<Node>();
         entrance.card = panel.AddComponent<Node>();
         entrance.badge = badge.AddComponent<Node>();
@@ -79,6 +81,27 @@ public static class Screens
         complete.fade = fade;
         root.SetActive(false);
         return complete;
+    }
+
+    /// <summary>The day's "before" photo, a white-framed print above the restored shoe, and an "after" tag by the shoe.</summary>
+    private static BeforeAfter BeforeAfterPhoto(SceneObject root)
+    {
+        var rest = new Vector2(-250, 690);
+        var frame = Ui.Panel(root, "before", Ui.Center, rest, new Vector2(440, 400), Palette.Panel, radius: 24);
+        var photo = Ui.Rect(frame, "photo", new Vector2(0.5f, 1f), new Vector2(0, -170), new Vector2(BeforeAfter.PictureWidth, BeforeAfter.PictureHeight));
+        var image = Ui.Image(photo, Color.White);
+        var caption = Ui.Rect(frame, "caption", new Vector2(0.5f, 0f), new Vector2(0, 42), new Vector2(400, 64));
+        Ui.Label(caption, "BEFORE", 44, Palette.Ink);
+        var after = Ui.Panel(root, "after", Ui.Center, new Vector2(270, 600), new Vector2(300, 110), Palette.Reward, radius: 55);
+        Ui.Caption(after, "label", "AFTER!", 56, Palette.Ink);
+
+        frame.AddComponent<CanvasGroup>().BlocksRaycasts = false;
+        var beforeAfter = frame.AddComponent<BeforeAfter>();
+        beforeAfter.frame = frame.GetComponent<Node>() ?? frame.AddComponent<Node>();
+        beforeAfter.photo = image;
+        beforeAfter.frameRest = new Vector3(rest, 0f);
+        beforeAfter.afterTag = after.AddComponent<Node>();
+        return beforeAfter;
     }
 
     /// <summary>A full-screen wash that rises and falls around the next-day rebuild; it lives on its own canvas so hiding the complete screen does not cut it.</summary>
@@ -128,21 +151,38 @@ public static class Screens
         return root;
     }
 
-    /// <summary>A coral rounded button with white text that squashes when pressed.</summary>
+    /// <summary>A coral rounded button with white text that squashes and darkens when pressed.</summary>
     public static Button PrimaryButton(SceneObject parent, string name, string label, Vector2 position, Vector2 size) =>
         RoundedButton(parent, name, label, Ui.Center, position, size, Palette.Primary, Color.White, 64);
 
-    /// <summary>A rounded button in any fill and text colour that squashes when pressed.</summary>
+    /// <summary>A rounded button in any fill and text colour that squashes and darkens when pressed.</summary>
     public static Button RoundedButton(SceneObject parent, string name, string label, Vector2 anchor, Vector2 position, Vector2 size, Color fill, Color text, float fontSize)
     {
         var obj = Ui.Panel(parent, name, anchor, position, size, fill, radius: 48);
-        obj.Transform.Find("face")!.SceneObject.Require<Image>().RaycastTarget = true;
+        var face = obj.Transform.Find("face")!.SceneObject.Require<Image>();
+        face.RaycastTarget = true;
         Ui.Caption(obj, "label", label, fontSize, text);
         var button = obj.AddComponent<Button>();
         button.buttonScale.onPointerDown = new ButtonScaleParameter(0.92, 0.08);
         button.buttonScale.onPointerUp = new ButtonScaleParameter(1.0, 0.18);
         button.buttonScale.onPointerExit = new ButtonScaleParameter(1.0, 0.18);
         button.contentOffset = new Vector3(0, -6, 0);
+        // Held, the face darkens (coral to its pressed shade; a button tinted otherwise by as much) until the release.
+        var rest = face.Color;
+        button.pointerDown.Add(() =>
+        {
+            rest = face.Color;
+            face.Color = Pressed(rest);
+        });
+        button.pointerUp.Add(() => face.Color = rest);
         return button;
+    }
+
+    /// <summary>The pressed shade of a button's face: the palette's for coral, the same darkening for any other colour.</summary>
+    public static Color Pressed(Color face)
+    {
+        if (face == Palette.Primary) return Palette.PrimaryPressed;
+        float k = Palette.PrimaryPressed.R / Palette.Primary.R;
+        return new Color(face.R * k, face.G * k, face.B * k, face.A);
     }
 }

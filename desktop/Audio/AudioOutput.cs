@@ -9,8 +9,9 @@ namespace Halvorn.Desktop.Audio;
 /// </summary>
 internal sealed unsafe class AudioOutput : IDisposable
 {
-    /// <summary>Samples per half of the stream's double buffer: about 46 ms, enough to ride out a slow frame.</summary>
-    public const int BufferFrames = 2048;
+    /// <summary>Samples per half of the stream's double buffer: about 70 ms, enough to ride out a slow frame.</summary>
+    // On a busy machine a slow frame or two drained 46 ms halves and clicked in the middle of a squish.
+    public const int BufferFrames = 3072;
     private const int MaxBuffersPerFrame = 4;
 
     private readonly World world;

@@ -84,9 +84,13 @@ internal sealed class WorldRenderer : IDisposable
 
         foreach (var camera in scene.Cameras)
         {
-            var size = camera.TargetTexture is { } t ? new Vector2(t.Width, t.Height) : new Vector2(width, height);
+            var size = camera.TargetTexture is { } t ? new Vector2(t.Width, t.Height)
+                : camera.CaptureInto is { } c ? new Vector2(c.Width, c.Height) : new Vector2(width, height);
             sceneRenderer.StampPaint(world, scene, lights, camera, (int)size.X, (int)size.Y);
         }
+
+        foreach (var camera in scene.Cameras)
+            if (camera.CaptureInto is { } picture) Capture(world, camera, picture);
 
         foreach (var camera in scene.Cameras)
         {
@@ -100,7 +104,7 @@ internal sealed class WorldRenderer : IDisposable
         bool drewScreen = false;
         foreach (var camera in scene.Cameras)
         {
-            if (camera.TargetTexture != null) continue;
+            if (camera.TargetTexture != null || camera.CaptureInto != null || !camera.Enabled) continue;
             if (!drewScreen && camera.Clear != CameraClear.SolidColor) ClearScreen(NoCameraBackground);
             sceneRenderer.Render(world, scene, lights, camera, width, height);
             drewScreen = true;
@@ -113,6 +117,29 @@ internal sealed class WorldRenderer : IDisposable
         sceneRenderer.EndFrame();
         resources.Textures.EndFrame();
         targets.EndFrame();
+    }
+
+    private readonly System.Runtime.CompilerServices.ConditionalWeakTable<Texture, RenderTexture> captureTargets = new();
+
+    /// <summary>Draws the camera once off screen and copies the picture into the texture's pixels; then the camera is done.</summary>
+    private unsafe void Capture(World world, Camera camera, Texture picture)
+    {
+        var rt = captureTargets.GetValue(picture, p => new RenderTexture(p.Width, p.Height, $"capture {p.Name}"));
+        var target = targets.Get(rt);
+        Raylib.BeginTextureMode(target);
+        sceneRenderer.Render(world, scene, lights, camera, picture.Width, picture.Height);
+        Raylib.EndTextureMode();
+        var image = Raylib.LoadImageFromTexture(target.Texture);
+        try
+        {
+            Raylib.ImageFlipVertical(&image);
+            Raylib.ImageFormat(&image, PixelFormat.UncompressedR8G8B8A8);
+            new ReadOnlySpan<byte>(image.Data, picture.Pixels.Length).CopyTo(picture.Pixels);
+        }
+        finally { Raylib.UnloadImage(image); }
+        picture.MarkChanged();
+        camera.CaptureInto = null;
+        camera.Enabled = false;
     }
 
     /// <summary>

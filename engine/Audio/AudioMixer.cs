@@ -104,12 +104,26 @@ public sealed class AudioMixer : IFrameSystem
     /// <summary>The pitch of the named clip's sounding voice; NaN when it is not sounding.</summary>
     public float PitchOf(string name) => Sounding(name)?.Pitch ?? float.NaN;
 
+    /// <summary>Whether any loop is being heard now: held this frame and not stopped with game time.</summary>
+    public bool LoopVoiced
+    {
+        get
+        {
+            foreach (var v in voices)
+                if (Heard(v) && v.Loop) return true;
+            return false;
+        }
+    }
+
     private AudioVoice? Sounding(string name)
     {
         foreach (var v in voices)
-            if (!v.Done && v.Clip.Name == name && v.TargetGain > 0f) return v;
+            if (Heard(v) && v.Clip.Name == name) return v;
         return null;
     }
+
+    // A loop stopped with game time keeps its place, silent.
+    private bool Heard(AudioVoice v) => !v.Done && v.TargetGain > 0f && !(v.Loop && LoopsSuspended);
 
     /// <summary>Starts a one-shot of the named clip; false (and a debug note once) when there is no such clip.</summary>
     public bool Play(string name, float volume = 1f, float pitch = 1f)

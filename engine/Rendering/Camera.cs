@@ -25,6 +25,12 @@ public sealed class Camera : Component
     public float Depth { get; set; }
     /// <summary>Render into this texture instead of the screen; null renders to the screen.</summary>
     public RenderTexture? TargetTexture { get; set; }
+    /// <summary>
+    /// A picture to take: the host draws this camera once into the texture's pixels (at the texture's size), then
+    /// clears this and switches the camera off. A camera with a picture to take draws nowhere else. Headless hosts
+    /// take none: the texture keeps what it had.
+    /// </summary>
+    public Texture? CaptureInto { get; set; }
     /// <summary>Which layers this camera draws (bit per layer).</summary>
     public int CullingMask { get; set; } = -1;
 
@@ -33,6 +39,7 @@ public sealed class Camera : Component
         get
         {
             if (TargetTexture != null) return TargetTexture.Width / (float)TargetTexture.Height;
+            if (CaptureInto != null) return CaptureInto.Width / (float)CaptureInto.Height;
             var size = World?.ScreenSize ?? new Vector2(540, 960);
             return size.Y > 0 ? size.X / size.Y : 1f;
         }

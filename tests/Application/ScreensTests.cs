@@ -34,6 +34,22 @@ public sealed class ScreensTests : MainSceneTest
         Assert.Equal((false, false, true), Visible());
     }
 
+    [Fact]
+    public void A_held_button_darkens_to_its_pressed_shade_and_comes_back_on_release()
+    {
+        // The next-day button, so the press starts nothing else.
+        StatesManager.ChangeState(State.Game);
+        StatesManager.ChangeState(State.Complete);
+        host.RunSeconds((float)(CompleteEntrance.Linger + CompleteEntrance.SlideTime + 0.5));
+        var button = Screen<Complete>().nextDayButton;
+        var face = button.Transform.Find("face")!.SceneObject.Require<Engine.Image>();
+        Assert.Equal(Palette.Primary, face.Color);
+        host.Press(ScreenPointOf(button));
+        Assert.Equal(Color.FromHex("#E85555"), face.Color);
+        host.Release();
+        Assert.Equal(Palette.Primary, face.Color);
+    }
+
     [Theory]
     [InlineData(0, "DAY 1", 1)]
     [InlineData(4, "DAY 5", 5)]

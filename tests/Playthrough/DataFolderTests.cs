@@ -132,7 +132,7 @@ public sealed class DataFolderTests : IDisposable
         var autoplay = game.World.CreateObject("autoplay").AddComponent<Autoplay>();
         autoplay.days = 1;
         game.Until(() => game.Level.lineCreator is { } c && c.SceneObject.ActiveSelf && game.Showing(game.Screen.paint), "the paint prompt", 60f);
-        game.Host.Run(10);
+        game.Host.Run(autoplay.holdBeat + 10); // the demo reads the prompt for a beat, then holds
         Assert.True(game.World.Input.PointerHeld);
         Assert.False(game.Level.lineCreator!.paintComplete);
 

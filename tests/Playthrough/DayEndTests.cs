@@ -17,9 +17,19 @@ public sealed class DayEndTests
     public void The_last_marker_fills_in_view_and_the_complete_card_enters_only_after_the_beat()
     {
         using var game = new MainGame(OneStickerDay);
+        var heard = new List<(string Cue, float Time)>();
+        AudioMixer.Of(game.World).ClipStarted += cue => heard.Add((cue, game.World.Clock.Time));
         game.TapToStart();
+        // The day's start asks for a picture of the worn shoe from where the menu saw it (a window takes it).
+        var cameras = new List<Camera>();
+        game.World.FindComponents(cameras);
+        var picture = cameras.Single(c => c.CaptureInto != null);
+        Assert.Equal(BeforeAfter.PictureWidth, picture.CaptureInto!.Width);
         game.PlaySticker();
         game.Until(() => StatesManager.currentState == State.Complete, "the complete state");
+        float ended = game.World.Clock.Time;
+        var beforeAfter = game.World.FindComponent<Complete>()!.beforeAfter!;
+        Assert.Equal(0f, beforeAfter.frame.GetFade());
 
         // The day is closed at once; what the player sees lingers.
         var screen = game.Screen;
@@ -51,6 +61,29 @@ public sealed class DayEndTests
         Assert.Equal(entrance.cardRest.Y, card.AnchoredPosition.Y, 1);
         Assert.Equal(1f, CanvasLayout.GroupAlpha(button));
         Assert.True(entrance.badge.Transform.LocalScale.X > 0.9f, "the badge has bounced in");
+
+        // The before picture has slid in beside the restored shoe, and the after tag popped up.
+        game.Host.RunSeconds((float)(BeforeAfter.SlideDelay + BeforeAfter.SlideTime));
+        Assert.Equal(beforeAfter.frameRest.X, beforeAfter.frame.GetPosition().X, 1);
+        Assert.Equal(1f, beforeAfter.frame.GetFade(), 2);
+        game.Host.RunSeconds(0.4f);
+        Assert.Equal(1f, beforeAfter.afterTag!.Transform.LocalScale.X, 2);
+
+        // The jingle greets the card, not the last press.
+        var jingle = Assert.Single(heard, h => h.Cue == Sfx.Jingle);
+        Assert.Equal(ended + CompleteEntrance.Linger, jingle.Time, 0.05);
+
+        // Sprung in, the badge breathes and never shrinks below its rest size, let alone vanishes.
+        float least = float.MaxValue, most = 0f;
+        for (int frame = 0; frame < 60 * 8; frame++)
+        {
+            game.Host.Step();
+            float scale = entrance.badge.Transform.LocalScale.X;
+            least = MathF.Min(least, scale);
+            most = MathF.Max(most, scale);
+        }
+        Assert.True(least >= 0.999f, $"the badge shrinks to {least:0.000} while the screen waits");
+        Assert.True(most > 1.03f, $"the badge stands still at {most:0.000}; it should breathe");
     }
 
     [Theory]

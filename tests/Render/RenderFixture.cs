@@ -30,6 +30,8 @@ public sealed class RenderFixture : IDisposable
         if (!XvfbServer.TryEnsureDisplay(out xvfb, out var reason))
             throw new InvalidOperationException($"render tests need a display: {reason}");
         window = DesktopWindow.Open(Width, Height, "Halvorn render tests", vsync: false);
+        // The display is up: the tours play in their own processes while the other render tests draw here.
+        TourRuns.StartAll();
     }
 
     /// <summary>A renderer for one test's World, drawing into the shared window.</summary>

@@ -54,6 +54,18 @@ float falloff(float distance, float range)
     return x * x;
 }
 
+// Lit colour rolls off towards a soft ceiling instead of clipping, so a white shoe under the key and the spot
+// still shows its form; only the glossy highlight (added after) may reach pure white.
+// The brightest channel sets the roll-off and every channel is scaled alike, so pastels keep their hue.
+vec3 shoulder(vec3 c)
+{
+    const float knee = 0.7, ceiling = 0.95;
+    float m = max(max(c.r, c.g), c.b);
+    if (m <= knee) return c;
+    float rolled = knee + (ceiling - knee) * (1.0 - exp(-(m - knee) / (ceiling - knee)));
+    return c * (rolled / m);
+}
+
 vec3 shade(vec3 albedo, vec3 n, vec3 v)
 {
     // Cool fill from the ambient colour, a touch brighter from above than from below.
@@ -76,7 +88,7 @@ vec3 shade(vec3 albedo, vec3 n, vec3 v)
         float cone = smoothstep(cosOuter, mix(cosOuter, 1.0, 0.25), dot(-l, uSpotDirectionCos[i].xyz));
         addLight(n, v, l, uSpotColor[i] * falloff(dist, uSpotPositionRange[i].w) * cone, diffuse, specular);
     }
-    return albedo * diffuse + specular;
+    return shoulder(albedo * diffuse) + specular;
 }
 #endif
 

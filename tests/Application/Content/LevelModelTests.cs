@@ -23,7 +23,10 @@ public sealed class LevelModelTests : HeadlessWorldTest
         {
             var mesh = filter.SharedMesh!;
             MeshChecks.WellFormed(mesh);
-            Assert.Equal(mesh.SubMeshCount, filter.SceneObject.Require<MeshRenderer>().SharedMaterials.Length);
+            var renderer = filter.SceneObject.Require<MeshRenderer>();
+            Assert.Equal(mesh.SubMeshCount, renderer.SharedMaterials.Length);
+            // A soft shadow is a see-through card that fades out well inside its quad: not the model's size.
+            if (renderer.SharedMaterials.All(m => m is { Transparent: true })) continue;
             var m = filter.Transform.LocalToWorldMatrix * toRoot;
             foreach (var v in mesh.Vertices)
             {
@@ -59,7 +62,8 @@ public sealed class LevelModelTests : HeadlessWorldTest
         Assert.NotNull(look);
         Assert.Same(painted.Transform, look!.Parent);
         (min, max) = SoundMeshes(painted);
-        Assert.InRange(MathF.Max(max.X - min.X, max.Z - min.Z), 2.1f, 2.2f);
+        // The badge and the rim that stands just proud of it.
+        Assert.InRange(MathF.Max(max.X - min.X, max.Z - min.Z), 2.1f, 2.2f + 2f * BlankBadge.RimWidth + 0.01f);
         // Face up on the table: the paint sits over the face (y 0) and under the trigger's top.
         var (lookMin, lookMax) = SoundMeshes(look.SceneObject);
         Assert.True(lookMin.Y >= -1e-4f && lookMax.Y < 0.3f, $"paint from {lookMin.Y} to {lookMax.Y}");
