@@ -31,61 +31,13 @@ public class PaintCamera : Entity
         SetRotation(startRotation, false);
     }
 
-    public const double PaintFlightTime = 1.0;
-    /// <summary>Up to this share of the flight the camera backs away still framing the old sticker's place; then it tips down to the table.</summary>
-    public const float PaintTiltStart = 0.5f, PaintTiltEnd = 0.75f;
-    /// <summary>The zoom never narrows past this while it keeps the shoe framed.</summary>
-    public const float NarrowestField = 18f;
-
-    /// <summary>
-    /// From the shoe to the table. The table lies behind the camera's back, so a plain glide looks at nothing for a
-    /// while; instead the camera backs away looking at the shoe, zooming in as it goes so the shoe keeps its size
-    /// (a dolly zoom), and once it is over the table it tips down to it, the view breathing out to the peak as it turns.
-    /// </summary>
     public void MoveToPaint(Action? onComplete)
     {
-        double reduced = ReducedMotion.Flight(1);
-        if (reduced < 1)
-        {
-            // With less motion asked for, the view goes straight to its place and field, no zoom or turn of its own.
-            Sequence(Field(reduced, PaintFieldOfView));
-            Glide(reduced, paintPosition, paintRotation, Ease.OutCubic, onComplete);
-            return;
-        }
-        var camera = Need<Camera>();
-        var fromPosition = Transform.LocalPosition;
-        var fromRotation = Transform.Rotation;
-        var toRotation = Euler.ToQuaternion(paintRotation);
-        float fromField = camera.FieldOfView;
-        var focus = Transform.Position + Transform.Forward * LevelPaint.ApproachDistance;
-        Sequence(Value(PaintFlightTime, 0, 1, t =>
-        {
-            float move = 1f - (1f - t) * (1f - t) * (1f - t);
-            Transform.LocalPosition = Vector3.Lerp(fromPosition, paintPosition, move);
-            var at = focus - Transform.Position;
-            float distance = MathF.Max(at.Length(), 1e-3f);
-            var look = distance > 1e-3f ? Euler.LookRotation(at, Vector3.UnitY) : fromRotation;
-            float dolly = MathF.Max(NarrowestField, 2f * MathF.Atan(MathF.Tan(fromField * 0.5f * Euler.Deg2Rad) * LevelPaint.ApproachDistance / distance) * Euler.Rad2Deg);
-            // A quick turn, the view opening with it so the shoe above and the table below share the frames between.
-            float turn = SmoothStep(PaintTiltStart, PaintTiltEnd, t);
-            Transform.Rotation = Quaternion.Slerp(look, toRotation, turn);
-            float open = turn;
-            float settle = SmoothStep(PaintTiltEnd, 1f, t);
-            float wide = dolly + ((float)PaintFieldOfViewPeak - dolly) * open;
-            camera.FieldOfView = wide + ((float)PaintFieldOfView - wide) * settle;
-        }).SetEase(Ease.Linear), Complete(() =>
-        {
-            Transform.LocalPosition = paintPosition;
-            Transform.Rotation = toRotation;
-            camera.FieldOfView = (float)PaintFieldOfView;
-            onComplete?.Invoke();
-        }));
-    }
-
-    private static float SmoothStep(float from, float to, float x)
-    {
-        float t = System.Math.Clamp((x - from) / (to - from), 0f, 1f);
-        return t * t * (3f - 2f * t);
+        double time = ReducedMotion.Flight(1);
+        // With less motion asked for, the view goes straight to its field instead of breathing out first.
+        if (time < 1) Sequence(Field(time, PaintFieldOfView));
+        else Sequence(Field(0.5, PaintFieldOfViewPeak), Field(0.5, PaintFieldOfView));
+        Glide(time, paintPosition, paintRotation, Ease.OutCubic, onComplete);
     }
 
     public void MoveToHandle(Action? onComplete) => MoveTo(0.5, setHandlePosition, setHandleRotation, onComplete);

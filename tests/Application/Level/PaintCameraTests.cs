@@ -116,45 +116,29 @@ public sealed class PaintCameraTests : IDisposable
         rig.Begin();
         var (time, _, _, _) = Start(paint, move, null);
         rig.RunTo(0.5);
-        // Half way the paint flight is zooming to keep what it looked at framed; the others leave the view alone.
-        if (move == "paint") Assert.NotEqual(45f, camera.FieldOfView, 1);
-        else Assert.Equal(45f, camera.FieldOfView, 3);
+        Assert.Equal(move == "paint" ? 80f : 45f, camera.FieldOfView, 3);
         rig.RunTo(time + 0.5);
         Assert.Equal(move == "paint" ? 60f : 45f, camera.FieldOfView, 3);
     }
 
     [Theory]
-    [InlineData(30f)]
-    [InlineData(60f)]
-    [InlineData(95f)]
-    public void The_paint_flight_keeps_the_shoe_framed_opens_to_80_as_it_turns_and_settles_at_60_whatever_it_was(float before)
+    [InlineData(30f, 80f)]
+    [InlineData(60f, 80f)]
+    [InlineData(95f, 92.15f)]   // narrowing from the start: widest on the first frame, 0.19 of the way (out-quad at 0.1) to 80
+    public void The_paint_move_widens_to_80_at_half_time_and_settles_at_60_whatever_it_was(float before, float widest)
     {
         var (paint, camera) = Make(tilted: false, fieldOfView: before);
-        var focus = paint.Transform.Position + paint.Transform.Forward * LevelPaint.ApproachDistance;
         rig.Begin();
         paint.MoveToPaint(null);
         float peak = float.MinValue;
-        float framed = float.NaN;
         int peakFrame = -1;
-        float atTurn = float.NaN;
         for (int i = 0; i < LevelRig.Frames(1); i++)
         {
             rig.Step();
-            if (rig.Frame == LevelRig.Frames(PaintCamera.PaintTiltStart))
-            {
-                atTurn = camera.FieldOfView;
-                framed = MathF.Tan(atTurn * 0.5f * Euler.Deg2Rad) * Vector3.Distance(focus, paint.Transform.Position);
-            }
             if (camera.FieldOfView > peak) { peak = camera.FieldOfView; peakFrame = rig.Frame; }
         }
-        // The zoom keeps what the camera looked at the same size as the turn begins (half the view's height there).
-        float framedAtStart = MathF.Tan(before * 0.5f * Euler.Deg2Rad) * LevelPaint.ApproachDistance;
-        if (atTurn > PaintCamera.NarrowestField + 0.01f) Assert.Equal(framedAtStart, framed, framedAtStart * 0.03f);
-        if (before <= 80f)
-        {
-            Assert.Equal(80f, peak, 1);
-            Assert.InRange(peakFrame, LevelRig.Frames(PaintCamera.PaintTiltEnd) - 1, LevelRig.Frames(PaintCamera.PaintTiltEnd) + 1);
-        }
+        Assert.Equal(widest, peak, 3);
+        if (before <= 80f) Assert.Equal(LevelRig.Frames(0.5), peakFrame);
         Assert.Equal(60f, camera.FieldOfView, 3);
     }
 }
