@@ -44,13 +44,6 @@ public sealed class MenuCompositionTests
         return ring;
     }
 
-    /// <summary>
-    /// Shoes with room for fewer badges apart than the levels put on them. The low sneaker fits four: no fifth place
-    /// found passes the shoe's skin checks (it pokes through, floats or tips over), while a level puts five on it.
-    /// Its fifth sticker still overlaps; take it out of here once the sneaker has a place for it.
-    /// </summary>
-    private static readonly Dictionary<string, int> RoomFor = new(StringComparer.OrdinalIgnoreCase) { ["sneaker"] = 4 };
-
     /// <summary>The most stickers any level puts on that shoe: the places a player will see filled at once.</summary>
     private static int MostStickers(string name) =>
         LevelLibrary.All.Where(l => string.Equals(l.Shoe.ToString(), name, StringComparison.OrdinalIgnoreCase)).Select(l => l.Stickers.Count).DefaultIfEmpty(0).Max();
@@ -61,7 +54,7 @@ public sealed class MenuCompositionTests
     {
         var (shoe, camera) = MenuView(name);
         var places = new List<Transform>();
-        int used = System.Math.Min(MostStickers(name), RoomFor.GetValueOrDefault(name, int.MaxValue));
+        int used = MostStickers(name);
         for (int i = 1; i <= used && shoe.Transform.Find(Shoe.PlacementPrefix + i) is { } place; i++) places.Add(place);
         Assert.Equal(used, places.Count);
         var outlines = places.Select(p => StickerOnScreen(camera, p)).ToList();
