@@ -70,6 +70,12 @@ public sealed class ShoeStudio : Node
         base.Update();
         if (shooting != null || jobs.Count == 0) return;
         var (entry, shot, done) = jobs.Dequeue();
+        Shoot(entry, shot, done);
+    }
+
+    // Apart from Update: the capture callback's closure would otherwise be allocated on every frame, job or none.
+    private void Shoot(ClosetEntry entry, Shot shot, Action<byte[]?> done)
+    {
         var world = SceneObject.World!;
         var camera = Camera(shot);
         if (!world.Captures.Available)
