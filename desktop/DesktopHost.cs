@@ -54,8 +54,10 @@ public static class DesktopHost
         var pacer = new FramePacer();
         var playback = options.Feed == null ? null : new Playback(options.Feed);
         int frame = 0;
+        Task? afterFirstFrame = null;
         while (!window.ShouldClose)
         {
+            if (afterFirstFrame is { IsFaulted: true }) afterFirstFrame.GetAwaiter().GetResult();
             // Pictures drawn last frame are read now, after its swap: read at once they would wait for the whole frame's drawing.
             world.Captures.Serve();
             float delta;
@@ -103,13 +105,18 @@ public static class DesktopHost
             // Read from the World's input, so a scripted F12 (--press) takes its shot too.
             if (world.Input.GetKeyDown(Key.F12)) SaveToDataFolder(world);
             window.EndFrame();
-            if (frame == 1) world.Log.Info(string.Create(CultureInfo.InvariantCulture, $"first frame on screen {SinceLaunch().TotalMilliseconds:0} ms after launch"));
+            if (frame == 1)
+            {
+                world.Log.Info(string.Create(CultureInfo.InvariantCulture, $"first frame on screen {SinceLaunch().TotalMilliseconds:0} ms after launch"));
+                afterFirstFrame = options.AfterFirstFrame?.Invoke();
+            }
             if (last) break;
             if (playback != null) pacer.WaitFor(delta);
             else if (paced) pacer.Wait(world.Clock.TargetFrameRate);
         }
         if (!windowState.Minimized) memory?.Keep(window.Placement, window.Mode);
         world.Captures.Attach(null);
+        afterFirstFrame?.GetAwaiter().GetResult();
         return 0;
     }
 
