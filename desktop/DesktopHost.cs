@@ -37,7 +37,15 @@ public static class DesktopHost
         using var window = DesktopWindow.Open(options.Width, options.Height, world.Title, options.VSync && paced);
         Place(window, memory, options, world.Log);
         using var renderer = new WorldRenderer(world.Log);
-        renderer.Prepare();
+        renderer.PrepareToDraw();
+        // The first stroke is seconds away: its warm-up runs now only while the scene is still loading anyway, else
+        // just after the first frame.
+        bool warmed = false;
+        if (options.Loading is { IsCompleted: false })
+        {
+            renderer.WarmPaintPath();
+            warmed = true;
+        }
         if (options.Loading is { } loading)
         {
             loading.GetAwaiter().GetResult();
@@ -109,6 +117,7 @@ public static class DesktopHost
             {
                 world.Log.Info(string.Create(CultureInfo.InvariantCulture, $"first frame on screen {SinceLaunch().TotalMilliseconds:0} ms after launch"));
                 afterFirstFrame = options.AfterFirstFrame?.Invoke();
+                if (!warmed) renderer.WarmPaintPath();
             }
             if (last) break;
             if (playback != null) pacer.WaitFor(delta);
