@@ -219,7 +219,8 @@ public static class Program
         int today = LevelManager.CurrentDay % levels.Count;
         LevelLibrary.CheckBuilds([levels[today]]);
         var others = levels.Where((_, i) => i != today).ToList();
-        return () => Task.Run(() => LevelLibrary.CheckBuilds(others));
+        // Half the machine, so the menu's frames (and a software GL's own threads) keep the rest.
+        return () => Task.Run(() => LevelLibrary.CheckBuilds(others, Math.Max(1, Environment.ProcessorCount / 2)));
     }
 
     private static int RunHost(World world, GameArguments options, System.Numerics.Vector2 screen, Task? loading, Func<string?>? capture, Func<Task> afterFirstFrame) =>

@@ -159,11 +159,11 @@ public static class LevelLibrary
     /// Reads (and builds) every item side by side, since the builds are most of start-up; a fault is reported as if
     /// they had been read one after another: the first item's in order.
     /// </summary>
-    private static List<T> InOrder<TSource, T>(IReadOnlyList<TSource> items, Func<TSource, T> read)
+    private static List<T> InOrder<TSource, T>(IReadOnlyList<TSource> items, Func<TSource, T> read, int threads = -1)
     {
         var results = new T[items.Count];
         var faults = new Exception?[items.Count];
-        Parallel.For(0, items.Count, i =>
+        Parallel.For(0, items.Count, new ParallelOptions { MaxDegreeOfParallelism = threads }, i =>
         {
             try { results[i] = read(items[i]); }
             catch (Exception e) { faults[i] = e; }
@@ -177,9 +177,11 @@ public static class LevelLibrary
     /// Builds everything a day builds from each sticker of these levels (its line creator and its worn, painted and
     /// finished looks) once, side by side: whatever the engine would refuse at play shows now, as a
     /// <see cref="ContentException"/> naming the file and the sticker or stroke, the first level's in order. The looks
-    /// are kept (<see cref="LevelProps"/>), so the day's own build reuses them.
+    /// are kept (<see cref="LevelProps"/>), so the day's own build reuses them. At most <paramref name="threads"/>
+    /// levels are built at once, each one's stickers one after another; -1 leaves it to the machine, stickers side
+    /// by side too.
     /// </summary>
-    public static void CheckBuilds(IReadOnlyList<LevelDesign> levels)
+    public static void CheckBuilds(IReadOnlyList<LevelDesign> levels, int threads = -1)
     {
         ArgumentNullException.ThrowIfNull(levels);
         InOrder(levels, level => InOrder(Enumerable.Range(0, level.Stickers.Count).ToList(), i =>
@@ -197,7 +199,7 @@ public static class LevelLibrary
                 throw new ContentException($"{level.File}: {FaultyPart(sticker, i)}: cannot be built ({e.Message})");
             }
             return i;
-        }));
+        }, threads == -1 ? -1 : 1), threads);
     }
 
     /// <summary>The stroke whose paint cannot be built on its own, else the sticker as a whole.</summary>
