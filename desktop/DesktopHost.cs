@@ -117,7 +117,7 @@ public static class DesktopHost
             {
                 world.Log.Info(string.Create(CultureInfo.InvariantCulture, $"first frame on screen {SinceLaunch().TotalMilliseconds:0} ms after launch"));
                 afterFirstFrame = options.AfterFirstFrame?.Invoke();
-                if (!warmed) renderer.WarmPaintPath();
+                if (!warmed && !last) renderer.WarmPaintPath();
             }
             if (last) break;
             if (playback != null) pacer.WaitFor(delta);
