@@ -29,6 +29,7 @@ public static class LevelTemplate
         level.uvLight = Attach(lampRig, UvLamp.Build()).Require<UvLight>();
 
         Attach(root, WorkTable(), Stations.Table);
+        Attach(root, Workbench.Build());
         level.painter = PainterTemplate.Build();
         Attach(root, level.painter.SceneObject);
 
