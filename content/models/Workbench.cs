@@ -1,4 +1,5 @@
 using System.Numerics;
+using Halvorn.Content.Models;
 using Halvorn.Engine;
 
 namespace Halvorn.Content;
@@ -31,6 +32,39 @@ public static class Workbench
         bench.AddComponent<MeshRenderer>().SharedMaterial = ContentMaterials.Lit(Color.White, "workbench");
         return bench;
     }
+
+    /// <summary>A soft oval shadow on the bench under the shoe, so it stands on the boards rather than hovering over them.
+    /// Laid face up with its centre at the object's origin.</summary>
+    public static SceneObject ShoeShadow()
+    {
+        var shadow = new SceneObject("shoe.shadow");
+        shadow.Transform.LocalEulerAngles = new Vector3(90f, 0f, 0f); // the quad faces -Z; lay it face up
+        shadow.AddComponent<MeshFilter>().SharedMesh = ShadowMesh.Value;
+        shadow.AddComponent<MeshRenderer>().SharedMaterial = ContentMaterials.UnlitTransparent(ShadowColor, "shoe shadow", ShadowTexture.Value);
+        return shadow;
+    }
+
+    /// <summary>Over the bench, a little above the boards so the two never fight over a pixel.</summary>
+    public const float ShadowLift = 0.05f;
+    private static readonly Color ShadowColor = Palette.Ink.WithAlpha(0.28f);
+    private static readonly Vector2 ShadowSize = new(Stations.ShoeLength * 1.2f, Stations.ShoeLength * 0.5f);
+    private static readonly Lazy<Mesh> ShadowMesh = new(() => Quad.Create(ShadowSize, name: "shoe shadow"));
+    private static readonly Lazy<Texture> ShadowTexture = new(() =>
+    {
+        const int w = 64, h = 32;
+        var texture = new Texture("shoe shadow", w, h);
+        for (int py = 0; py < h; py++)
+        {
+            for (int px = 0; px < w; px++)
+            {
+                float x = (px + 0.5f) / w * 2f - 1f, y = (py + 0.5f) / h * 2f - 1f;
+                // Dense under the sole, fading out well inside the quad's edge.
+                float t = System.Math.Clamp((1f - MathF.Sqrt(x * x + y * y)) / 0.55f, 0f, 1f);
+                texture.SetPixel(px, py, Color.White.WithAlpha(t * t * (3f - 2f * t)));
+            }
+        }
+        return texture;
+    });
 
     private static readonly Lazy<Mesh> Mesh = new(BuildMesh);
 
