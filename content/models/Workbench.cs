@@ -29,7 +29,10 @@ public static class Workbench
     {
         var bench = new SceneObject("workbench");
         bench.AddComponent<MeshFilter>().SharedMesh = Mesh.Value;
-        bench.AddComponent<MeshRenderer>().SharedMaterial = ContentMaterials.Lit(Color.White, "workbench");
+        var renderer = bench.AddComponent<MeshRenderer>();
+        renderer.SharedMaterial = ContentMaterials.Lit(Color.White, "workbench");
+        // Drawn after the table, the shoe and the rest, so the pixels they cover are never lit twice.
+        renderer.SortingOrder = 1;
         return bench;
     }
 
