@@ -53,9 +53,11 @@ public static class DesktopHost
         var windowState = new WindowStateWatcher();
         var pacer = new FramePacer();
         var playback = options.Feed == null ? null : new Playback(options.Feed);
+        var report = new FrameReport();
         int frame = 0;
         while (!window.ShouldClose)
         {
+            report.Begin(renderer.Uploads);
             // Pictures drawn last frame are read now, after its swap: read at once they would wait for the whole frame's drawing.
             world.Captures.Serve();
             float delta;
@@ -78,15 +80,19 @@ public static class DesktopHost
                 world.Step(delta);
                 if (world.Input.GetKeyDown(Key.F11)) window.ToggleFullscreen();
             }
+            report.Mark(FramePart.Step);
             audio?.Pump();
+            report.Mark(FramePart.Audio);
 
             window.BeginFrame();
             if (!windowState.Minimized)
             {
                 renderer.Render(world, (int)world.ScreenSize.X, (int)world.ScreenSize.Y);
+                report.Mark(FramePart.Render);
                 // What the game will show soon (the next day's level) goes up a little each frame, never in one; not in
                 // the first, which is start-up's.
                 if (frame > 0) renderer.UploadAhead(world, UploadBudget);
+                report.Mark(FramePart.Uploads);
             }
             frame++;
             if (options.CaptureAfterFrame?.Invoke() is { } shot && !TrySave(world, shot)) return 1;
@@ -103,6 +109,8 @@ public static class DesktopHost
             // Read from the World's input, so a scripted F12 (--press) takes its shot too.
             if (world.Input.GetKeyDown(Key.F12)) SaveToDataFolder(world);
             window.EndFrame();
+            report.Mark(FramePart.Swap);
+            report.End(renderer.Uploads, options.Showing);
             if (frame == 1) world.Log.Info(string.Create(CultureInfo.InvariantCulture, $"first frame on screen {SinceLaunch().TotalMilliseconds:0} ms after launch"));
             if (last) break;
             if (playback != null) pacer.WaitFor(delta);
@@ -110,6 +118,9 @@ public static class DesktopHost
         }
         if (!windowState.Minimized) memory?.Keep(window.Placement, window.Mode);
         world.Captures.Attach(null);
+        string frames = report.Format();
+        world.Log.Info(frames);
+        if (options.FrameReport) Console.WriteLine(frames);
         return 0;
     }
 
