@@ -45,6 +45,18 @@ public static class DesktopHost
         }
         // From the first step on, what the game queues to show soon is uploaded a little each frame.
         world.Uploads.Taken = true;
+        var playback = options.Feed == null ? null : new Playback(options.Feed);
+        // A played game's first step runs every Start and lays out the first screen: tens of milliseconds of first-time
+        // work. It is start-up's, done before the window shows anything, and what it built is drawn once unseen, so the
+        // first frame on screen (the menu's) costs what the next ones do. Screenshots and replays keep frame N as the
+        // N-th step and only take the unseen draw.
+        if (paced && playback == null)
+        {
+            world.ScreenSize = new Vector2(window.Width, window.Height);
+            world.Step(1f / 60f);
+        }
+        window.BeginFrame();
+        renderer.WarmUp(world, window.Width, window.Height);
         // After the load: the scene brings the icon.
         if (world.Icon != null) DesktopWindow.SetIcon(world.Icon);
         world.Captures.Attach(renderer.ReadTarget);
@@ -52,7 +64,6 @@ public static class DesktopHost
         var input = new InputBridge();
         var windowState = new WindowStateWatcher();
         var pacer = new FramePacer();
-        var playback = options.Feed == null ? null : new Playback(options.Feed);
         var report = new FrameReport();
         int frame = 0;
         while (!window.ShouldClose)

@@ -69,6 +69,17 @@ internal sealed class WorldRenderer : IDisposable
         sceneRenderer.Sweep();
     }
 
+    /// <summary>
+    /// Draws the loaded World once, never shown, before its first frame: the meshes and textures it shows go up, the
+    /// GL driver builds its code for each shader and state it meets and the runtime compiles the draw path, so the
+    /// first frame on screen (the first menu frame) costs what any other does. The next frame draws over it.
+    /// </summary>
+    public void WarmUp(World world, int width, int height)
+    {
+        Render(world, width, height);
+        Rlgl.DrawRenderBatchActive();
+    }
+
     public RenderStats Stats => sceneRenderer.Stats;
     /// <summary>Meshes and textures sent to the GPU so far (first uploads and rewrites).</summary>
     public long Uploads => sceneRenderer.MeshUploads + resources.Textures.Uploads;
