@@ -49,9 +49,11 @@ public static class DesktopHost
         // A played game's first step runs every Start and lays out the first screen: tens of milliseconds of first-time
         // work. It is start-up's, done before the window shows anything, and what it built is drawn once unseen, so the
         // first frame on screen (the menu's) costs what the next ones do. Screenshots and replays keep frame N as the
-        // N-th step and only take the unseen draw.
-        if (paced && playback == null)
+        // N-th step and only take the unseen draw. The step counts as a frame: --frames N still means N steps.
+        int frame = 0;
+        if (paced && playback == null && options.Frames is not 1)
         {
+            frame++;
             world.ScreenSize = new Vector2(window.Width, window.Height);
             world.Step(1f / 60f);
         }
@@ -65,7 +67,7 @@ public static class DesktopHost
         var windowState = new WindowStateWatcher();
         var pacer = new FramePacer();
         var report = new FrameReport();
-        int frame = 0;
+        int firstShown = frame;
         while (!window.ShouldClose)
         {
             report.Begin(renderer.Uploads);
@@ -93,7 +95,7 @@ public static class DesktopHost
             }
             report.Mark(FramePart.Step);
             audio?.Pump();
-            report.Mark(FramePart.Audio);
+            report.Mark(FramePart.Sound);
 
             window.BeginFrame();
             if (!windowState.Minimized)
@@ -101,8 +103,8 @@ public static class DesktopHost
                 renderer.Render(world, (int)world.ScreenSize.X, (int)world.ScreenSize.Y);
                 report.Mark(FramePart.Render);
                 // What the game will show soon (the next day's level) goes up a little each frame, never in one; not in
-                // the first, which is start-up's.
-                if (frame > 0) renderer.UploadAhead(world, UploadBudget);
+                // the first shown, which has start-up's uploads.
+                if (frame > firstShown) renderer.UploadAhead(world, UploadBudget);
                 report.Mark(FramePart.Uploads);
             }
             frame++;
@@ -122,7 +124,7 @@ public static class DesktopHost
             window.EndFrame();
             report.Mark(FramePart.Swap);
             report.End(renderer.Uploads, options.Showing);
-            if (frame == 1) world.Log.Info(string.Create(CultureInfo.InvariantCulture, $"first frame on screen {SinceLaunch().TotalMilliseconds:0} ms after launch"));
+            if (frame == firstShown + 1) world.Log.Info(string.Create(CultureInfo.InvariantCulture, $"first frame on screen {SinceLaunch().TotalMilliseconds:0} ms after launch"));
             if (last) break;
             if (playback != null) pacer.WaitFor(delta);
             else if (paced) pacer.Wait(world.Clock.TargetFrameRate);

@@ -5,7 +5,7 @@ using System.Text;
 namespace Halvorn.Desktop.Hosting;
 
 /// <summary>The parts of a window frame, in the order the host runs them.</summary>
-public enum FramePart { Step, Audio, Render, Uploads, Swap }
+public enum FramePart { Step, Sound, Render, Uploads, Swap }
 
 /// <summary>
 /// What can stall a frame, read at its start: main-thread JIT, collections and their pause, GPU uploads and bytes
@@ -75,21 +75,21 @@ public sealed class FrameReport
     /// <summary>Milliseconds spent in each <see cref="FramePart"/>.</summary>
     public readonly struct PartTimes
     {
-        private readonly double step, audio, render, uploads, swap;
+        private readonly double step, sound, render, uploads, swap;
 
-        internal PartTimes(ReadOnlySpan<double> ms) => (step, audio, render, uploads, swap) = (ms[0], ms[1], ms[2], ms[3], ms[4]);
+        internal PartTimes(ReadOnlySpan<double> ms) => (step, sound, render, uploads, swap) = (ms[0], ms[1], ms[2], ms[3], ms[4]);
 
         public double this[FramePart part] => part switch
         {
             FramePart.Step => step,
-            FramePart.Audio => audio,
+            FramePart.Sound => sound,
             FramePart.Render => render,
             FramePart.Uploads => uploads,
             _ => swap,
         };
 
         public override string ToString() => string.Create(CultureInfo.InvariantCulture,
-            $"step {step:0.0}, audio {audio:0.0}, render {render:0.0}, uploads {uploads:0.0}, swap {swap:0.0}");
+            $"step {step:0.0}, sound {sound:0.0}, render {render:0.0}, uploads {uploads:0.0}, swap {swap:0.0}");
     }
 
     private readonly SlowFrame[] worst, named;
