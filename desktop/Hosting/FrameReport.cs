@@ -139,20 +139,22 @@ public sealed class FrameReport
     }
 
     /// <summary>Ends the frame (after its swap). <paramref name="showing"/> is asked only for a frame that is kept.</summary>
-    public void End(long uploads, Func<string>? showing)
+    public void End(long uploads, Func<string>? showing) =>
+        Record(Stopwatch.GetElapsedTime(start).TotalMilliseconds, counters.Since(uploads), showing);
+
+    /// <summary>Counts a frame of <paramref name="ms"/> that did <paramref name="cost"/>, with the part times marked since Begin.</summary>
+    internal void Record(double ms, FrameCost cost, Func<string>? showing)
     {
-        double ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
         int frame = Frames++;
         if (frame == 0)
         {
-            First = Keep(frame, ms, uploads, showing);
+            First = new SlowFrame(frame, ms, showing?.Invoke() ?? "", cost, new PartTimes(partMs));
             return;
         }
         if (ms > WorstMs) WorstMs = ms;
         if (ms <= Budget) return;
         Over++;
         overBy[Largest()]++;
-        var cost = counters.Since(uploads);
         bool nameable = cost.JitMethods > 0 || cost.Collections > 0 || cost.Uploads > 0;
         if (nameable) OverNamed++;
         if (!Fits(worst, kept, ms) && !(nameable && Fits(named, keptNamed, ms))) return;
@@ -185,14 +187,11 @@ public sealed class FrameReport
     /// <summary>Of the frames over the budget after the first, how many spent longest in <paramref name="part"/>.</summary>
     public int OverMostlyIn(FramePart part) => overBy[(int)part];
 
-    private SlowFrame Keep(int frame, double ms, long uploads, Func<string>? showing) =>
-        new(frame, ms, showing?.Invoke() ?? "", counters.Since(uploads), new PartTimes(partMs));
-
     /// <summary>The report: a summary line, then the first frame and the slowest, one a line.</summary>
     public string Format()
     {
         var text = new StringBuilder();
-        text.Append(CultureInfo.InvariantCulture, $"frames: {Frames}, over {Budget:0.0} ms after the first: {Over}, worst {WorstMs:0.0} ms");
+        text.Append(CultureInfo.InvariantCulture, $"frames on screen: {Frames}, over {Budget:0.0} ms after the first: {Over}, worst {WorstMs:0.0} ms");
         if (Over > 0)
         {
             text.Append(" (longest part:");
