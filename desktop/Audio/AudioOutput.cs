@@ -12,7 +12,9 @@ internal sealed unsafe class AudioOutput : IDisposable
     /// <summary>Samples per half of the stream's double buffer: about 70 ms, enough to ride out a slow frame.</summary>
     // On a busy machine a slow frame or two drained 46 ms halves and clicked in the middle of a squish.
     public const int BufferFrames = 3072;
-    private const int MaxBuffersPerFrame = 4;
+    // The half mixed ahead and at most one more: a device that has run dry after a long stall catches up over a few
+    // frames instead of holding one up for 70 ms of mixing per half.
+    private const int MaxBuffersPerFrame = 2;
     // About a 60 Hz frame's worth of sound, mixed ahead every frame: the device's request then finds its half mostly
     // mixed, instead of one frame in four mixing 70 ms of sound at once.
     private const int AheadPerFrame = BufferFrames / 4;

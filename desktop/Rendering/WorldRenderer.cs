@@ -71,11 +71,15 @@ internal sealed class WorldRenderer : IDisposable
 
     /// <summary>
     /// Draws the loaded World once, never shown, before its first frame: the meshes and textures it shows go up, the
-    /// GL driver builds its code for each shader and state it meets and the runtime compiles the draw path, so the
+    /// GL driver builds its code for each shader and state it meets, the runtime compiles the draw path and every
+    /// canvas's font faces are rasterised, hidden screens' too, so the
     /// first frame on screen (the first menu frame) costs what any other does. The next frame draws over it.
     /// </summary>
     public void WarmUp(World world, int width, int height)
     {
+        var canvases = new List<Canvas>();
+        world.FindComponents(canvases, includeInactive: true);
+        uiRenderer.WarmFonts(canvases, new Vector2(width, height));
         Render(world, width, height);
         Rlgl.DrawRenderBatchActive();
     }
