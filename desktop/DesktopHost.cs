@@ -59,6 +59,8 @@ public static class DesktopHost
         }
         window.BeginFrame();
         renderer.WarmUp(world, window.Width, window.Height);
+        // A played game rasterises a font face it meets later on a worker; a fixed-time run keeps every frame alike.
+        renderer.Resources.Fonts.RasteriseAhead = paced && playback == null;
         // After the load: the scene brings the icon.
         if (world.Icon != null) DesktopWindow.SetIcon(world.Icon);
         world.Captures.Attach(renderer.ReadTarget);

@@ -43,7 +43,7 @@ internal sealed class UiRenderer
         foreach (var canvas in canvases) FindTexts(canvas.Transform, canvas, screen, texts);
         // Every codepoint first: a new one rebuilds the faces made so far.
         foreach (var (text, _) in texts) resources.Fonts.Require(text.Text);
-        foreach (var (text, size) in texts) resources.Fonts.Get(text.Bold, size);
+        foreach (var (text, size) in texts) resources.Fonts.GetNow(text.Bold, size);
     }
 
     private static void FindTexts(Transform t, Canvas canvas, Vector2 screen, List<(TextGraphic, float)> texts)
