@@ -125,8 +125,9 @@ public static class DesktopHost
             if (world.Input.GetKeyDown(Key.F12)) SaveToDataFolder(world);
             window.EndFrame();
             report.Mark(FramePart.Swap);
-            report.End(renderer.Uploads, options.Showing);
             if (frame == firstShown + 1) world.Log.Info(string.Create(CultureInfo.InvariantCulture, $"first frame on screen {SinceLaunch().TotalMilliseconds:0} ms after launch"));
+            // Ended just before the wait for the next frame: whatever runs after the swap holds up the next frame too.
+            report.End(renderer.Uploads, options.Showing);
             if (last) break;
             if (playback != null) pacer.WaitFor(delta);
             else if (paced) pacer.Wait(world.Clock.TargetFrameRate);

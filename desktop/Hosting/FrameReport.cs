@@ -60,9 +60,9 @@ public readonly record struct FrameCost(double JitMs, long JitMethods, int Colle
 
 /// <summary>
 /// Frame times of a window run: how many frames took longer than a 60 Hz frame (16.7 ms from the frame's start to
-/// its swap; the wait for the next frame not counted), and the slowest few with their frame number, what the game
-/// was showing, how long each part of the frame took and what it did that can stall one. Kept in fixed arrays:
-/// a frame adds nothing to the heap. The first frame (start-up's: it shows the first picture) is kept apart.
+/// the wait for the next one, the wait itself not counted), and the slowest few with their frame number, what the
+/// game was showing, how long each part of the frame took and what it did that can stall one. Kept in fixed
+/// arrays: a frame adds nothing to the heap. The first frame on screen is kept apart.
 /// </summary>
 public sealed class FrameReport
 {
