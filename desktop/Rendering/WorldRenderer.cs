@@ -92,6 +92,7 @@ internal sealed class WorldRenderer : IDisposable
 
     public void Render(World world, int width, int height)
     {
+        if (unread.Count > 0) ReadCaptures();
         var stats = sceneRenderer.Stats;
         stats.Reset();
         scene.Collect(world);
@@ -135,26 +136,40 @@ internal sealed class WorldRenderer : IDisposable
     }
 
     private readonly System.Runtime.CompilerServices.ConditionalWeakTable<Texture, RenderTexture> captureTargets = new();
+    private readonly List<(Texture Picture, RenderTexture Target)> unread = new();
 
-    /// <summary>Draws the camera once off screen and copies the picture into the texture's pixels; then the camera is done.</summary>
-    private unsafe void Capture(World world, Camera camera, Texture picture)
+    /// <summary>
+    /// Draws the camera once off screen; its picture is copied into the texture's pixels at the next frame's start
+    /// (read at once, the copy would wait for the drawing to finish inside this frame). Then the camera is done.
+    /// </summary>
+    private void Capture(World world, Camera camera, Texture picture)
     {
         var rt = captureTargets.GetValue(picture, p => new RenderTexture(p.Width, p.Height, $"capture {p.Name}"));
         var target = targets.Get(rt);
         Raylib.BeginTextureMode(target);
         sceneRenderer.Render(world, scene, lights, camera, picture.Width, picture.Height);
         Raylib.EndTextureMode();
-        var image = Raylib.LoadImageFromTexture(target.Texture);
-        try
-        {
-            Raylib.ImageFlipVertical(&image);
-            Raylib.ImageFormat(&image, PixelFormat.UncompressedR8G8B8A8);
-            new ReadOnlySpan<byte>(image.Data, picture.Pixels.Length).CopyTo(picture.Pixels);
-        }
-        finally { Raylib.UnloadImage(image); }
-        picture.MarkChanged();
+        unread.Add((picture, rt));
         camera.CaptureInto = null;
         camera.Enabled = false;
+    }
+
+    private unsafe void ReadCaptures()
+    {
+        foreach (var (picture, rt) in unread)
+        {
+            if (!targets.TryGet(rt, out var target)) continue;
+            var image = Raylib.LoadImageFromTexture(target.Texture);
+            try
+            {
+                Raylib.ImageFlipVertical(&image);
+                Raylib.ImageFormat(&image, PixelFormat.UncompressedR8G8B8A8);
+                new ReadOnlySpan<byte>(image.Data, picture.Pixels.Length).CopyTo(picture.Pixels);
+            }
+            finally { Raylib.UnloadImage(image); }
+            picture.MarkChanged();
+        }
+        unread.Clear();
     }
 
     /// <summary>
