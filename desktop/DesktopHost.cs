@@ -13,6 +13,8 @@ namespace Halvorn.Desktop;
 public static class DesktopHost
 {
     private static readonly TimeSpan UploadBudget = TimeSpan.FromMilliseconds(2);
+    /// <summary>The runtime's record of what it compiled in a window run, kept in the data folder for the next one.</summary>
+    public const string JitProfileName = "jit.profile";
 
     public static int Run(World world, DesktopOptions options)
     {
@@ -29,6 +31,13 @@ public static class DesktopHost
             return 2;
         }
 
+        // What the runtime had to compile in the last run (code the precompiled build lacks: generic instantiations across
+        // libraries, vector maths for this CPU) is compiled on spare cores as this run starts, before a frame needs it.
+        if (world.DataDirectory != null)
+        {
+            System.Runtime.ProfileOptimization.SetProfileRoot(world.DataDirectory);
+            System.Runtime.ProfileOptimization.StartProfile(JitProfileName);
+        }
         var memory = options.RememberWindow && world.DataDirectory != null
             ? new WindowMemory(Path.Combine(world.DataDirectory, WindowMemory.FileName), world.Log)
             : null;
