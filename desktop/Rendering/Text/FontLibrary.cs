@@ -26,7 +26,10 @@ internal sealed unsafe class FontLibrary : IDisposable
     private FontFace? fallback;
     // Asking fontconfig takes two processes (about 50 ms): they run while the window opens, not in the first frame.
     private readonly Task<(string? Bold, string? Regular, List<string> Warnings)> lookup;
-    private readonly Dictionary<(bool Bold, int Bucket), Task<Raster?>> rastering = new();
+    // Faces being rasterised on a worker, by size bucket. Arrays, not a dictionary keyed by a tuple: that generic
+    // instantiation is not in the precompiled build and would be compiled in the frame that first needs it.
+    private readonly Task<Raster?>?[] boldAhead = new Task<Raster?>?[Sizes.Length];
+    private readonly Task<Raster?>?[] regularAhead = new Task<Raster?>?[Sizes.Length];
 
     public FontLibrary(Log log)
     {
@@ -62,16 +65,20 @@ internal sealed unsafe class FontLibrary : IDisposable
         if (faces[bucket] is { } face) return face;
         string? path = isBold ? boldPath : regularPath;
         if (!RasteriseAhead || path == null) return faces[bucket] = Load(path, Sizes[bucket]);
-        if (rastering.Remove((isBold, bucket), out var work))
+        var ahead = isBold ? boldAhead : regularAhead;
+        if (ahead[bucket] is { } work)
         {
-            if (work.IsCompleted) return faces[bucket] = Finish(work.IsCompletedSuccessfully ? work.Result : null, path, bucket);
-            rastering[(isBold, bucket)] = work;
+            if (work.IsCompleted)
+            {
+                ahead[bucket] = null;
+                return faces[bucket] = Finish(work.IsCompletedSuccessfully ? work.Result : null, path, bucket);
+            }
         }
         else
         {
             var codepointList = codepoints.ToArray();
             int size = Sizes[bucket], generation = Generation;
-            rastering[(isBold, bucket)] = Task.Run(() => Rasterise(path, codepointList, size, generation));
+            ahead[bucket] = Task.Run(() => Rasterise(path, codepointList, size, generation));
         }
         return Nearest(faces, bucket) ?? (faces[bucket] = Load(path, Sizes[bucket]));
     }
@@ -255,12 +262,14 @@ internal sealed unsafe class FontLibrary : IDisposable
     public void Dispose()
     {
         DisposeFaces();
-        foreach (var work in rastering.Values)
-        {
-            ((IAsyncResult)work).AsyncWaitHandle.WaitOne();
-            if (work.IsCompletedSuccessfully) work.Result?.Free();
-        }
-        rastering.Clear();
+        foreach (var ahead in new[] { boldAhead, regularAhead })
+            for (int i = 0; i < ahead.Length; i++)
+            {
+                if (ahead[i] is not { } work) continue;
+                ((IAsyncResult)work).AsyncWaitHandle.WaitOne();
+                if (work.IsCompletedSuccessfully) work.Result?.Free();
+                ahead[i] = null;
+            }
         fallback = null;
     }
 }
