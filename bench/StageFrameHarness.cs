@@ -62,8 +62,7 @@ public static class StageFrameHarness
                     var creator = LevelCreator.Instance;
                     var levelBefore = creator.levelPaint;
                     var aheadBefore = creator.ahead;
-                    var cause = new Cause(renderer);
-                    long before = GC.GetAllocatedBytesForCurrentThread();
+                    var counters = FrameCounters.Read(renderer.Uploads);
                     long start = System.Diagnostics.Stopwatch.GetTimestamp();
                     world.Step(1f / 60f);
                     window.BeginFrame();
@@ -71,14 +70,16 @@ public static class StageFrameHarness
                     if (frame > 0) renderer.UploadAhead(world, TimeSpan.FromMilliseconds(2));
                     window.EndFrame();
                     double ms = System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds;
-                    long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+                    var cost = counters.Since(renderer.Uploads);
+                    long allocated = cost.Allocated;
                     frame++;
                     string name = tracker.Current(LevelCreator.Instance.levelPaint);
                     if (ms > 16.7)
                     {
                         string level = creator.levelPaint != levelBefore ? "level swapped in"
                             : creator.ahead != aheadBefore && creator.ahead != null ? "next level built" : "";
-                        slow.Add((frame, autoplay.DaysCompleted + 1, name, ms, cause.Since(renderer, allocated, level)));
+                        string cause = string.Join(", ", new[] { cost.Describe(), level }.Where(c => c.Length > 0));
+                        slow.Add((frame, autoplay.DaysCompleted + 1, name, ms, cause.Length > 0 ? cause : "nothing it can name (the machine, the GPU driver)"));
                     }
                     if (autoplay.DaysCompleted == 0)
                     {
@@ -113,31 +114,6 @@ public static class StageFrameHarness
             }
             finally { Directory.Delete(dir, recursive: true); }
         });
-    }
-
-    /// <summary>What a frame did that can stall it, counted from its start.</summary>
-    private readonly struct Cause(WorldRenderer renderer)
-    {
-        private readonly TimeSpan jit = System.Runtime.JitInfo.GetCompilationTime(currentThread: true);
-        private readonly long methods = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true);
-        private readonly TimeSpan pause = GC.GetTotalPauseDuration();
-        private readonly int collections = GC.CollectionCount(0);
-        private readonly long uploads = renderer.Uploads;
-
-        public string Since(WorldRenderer renderer, long allocated, string level)
-        {
-            var parts = new List<string>();
-            double jitMs = (System.Runtime.JitInfo.GetCompilationTime(currentThread: true) - jit).TotalMilliseconds;
-            long compiled = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true) - methods;
-            if (compiled > 0) parts.Add(string.Create(CultureInfo.InvariantCulture, $"JIT {compiled} methods {jitMs:0.0} ms"));
-            int gcs = GC.CollectionCount(0) - collections;
-            if (gcs > 0) parts.Add(string.Create(CultureInfo.InvariantCulture, $"GC x{gcs} paused {(GC.GetTotalPauseDuration() - pause).TotalMilliseconds:0.0} ms"));
-            long sent = renderer.Uploads - uploads;
-            if (sent > 0) parts.Add($"{sent} uploads");
-            if (level.Length > 0) parts.Add(level);
-            if (allocated > 64 * 1024) parts.Add($"{allocated / 1024} KB allocated");
-            return parts.Count > 0 ? string.Join(", ", parts) : "nothing it can name (the machine, the GPU driver)";
-        }
     }
 
     /// <summary>Names the stage a frame belongs to from what the level shows and which gate it waits on.</summary>

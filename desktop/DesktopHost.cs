@@ -13,6 +13,8 @@ namespace Halvorn.Desktop;
 public static class DesktopHost
 {
     private static readonly TimeSpan UploadBudget = TimeSpan.FromMilliseconds(2);
+    /// <summary>The runtime's record of what it compiled in a window run, kept in the data folder for the next one.</summary>
+    public const string JitProfileName = "jit.profile";
 
     public static int Run(World world, DesktopOptions options)
     {
@@ -29,6 +31,13 @@ public static class DesktopHost
             return 2;
         }
 
+        // What the runtime had to compile in the last run (code the precompiled build lacks: generic instantiations across
+        // libraries, vector maths for this CPU) is compiled on spare cores as this run starts, before a frame needs it.
+        if (world.DataDirectory != null)
+        {
+            System.Runtime.ProfileOptimization.SetProfileRoot(world.DataDirectory);
+            System.Runtime.ProfileOptimization.StartProfile(JitProfileName);
+        }
         var memory = options.RememberWindow && world.DataDirectory != null
             ? new WindowMemory(Path.Combine(world.DataDirectory, WindowMemory.FileName), world.Log)
             : null;
@@ -38,14 +47,9 @@ public static class DesktopHost
         Place(window, memory, options, world.Log);
         using var renderer = new WorldRenderer(world.Log);
         renderer.PrepareToDraw();
-        // The first stroke is seconds away: its warm-up runs now only while the scene is still loading anyway, else
-        // just after the first frame.
-        bool warmed = false;
-        if (options.Loading is { IsCompleted: false })
-        {
-            renderer.WarmPaintPath();
-            warmed = true;
-        }
+        // The first stroke's warm-up runs here, while the scene is usually still loading on its worker: after the first
+        // frame it would be a slow second one.
+        renderer.WarmPaintPath();
         if (options.Loading is { } loading)
         {
             loading.GetAwaiter().GetResult();
@@ -53,6 +57,22 @@ public static class DesktopHost
         }
         // From the first step on, what the game queues to show soon is uploaded a little each frame.
         world.Uploads.Taken = true;
+        var playback = options.Feed == null ? null : new Playback(options.Feed);
+        // A played game's first step runs every Start and lays out the first screen: tens of milliseconds of first-time
+        // work. It is start-up's, done before the window shows anything, and what it built is drawn once unseen, so the
+        // first frame on screen (the menu's) costs what the next ones do. Screenshots and replays keep frame N as the
+        // N-th step and only take the unseen draw. The step counts as a frame: --frames N still means N steps.
+        int frame = 0;
+        if (paced && playback == null && options.Frames is not 1)
+        {
+            frame++;
+            world.ScreenSize = new Vector2(window.Width, window.Height);
+            world.Step(1f / 60f);
+        }
+        window.BeginFrame();
+        renderer.WarmUp(world, window.Width, window.Height);
+        // A played game rasterises a font face it meets later on a worker; a fixed-time run keeps every frame alike.
+        renderer.Resources.Fonts.RasteriseAhead = paced && playback == null;
         // After the load: the scene brings the icon.
         if (world.Icon != null) DesktopWindow.SetIcon(world.Icon);
         world.Captures.Attach(renderer.ReadTarget);
@@ -60,12 +80,13 @@ public static class DesktopHost
         var input = new InputBridge();
         var windowState = new WindowStateWatcher();
         var pacer = new FramePacer();
-        var playback = options.Feed == null ? null : new Playback(options.Feed);
-        int frame = 0;
+        var report = new FrameReport();
+        int firstShown = frame;
         Task? afterFirstFrame = null;
         while (!window.ShouldClose)
         {
             if (afterFirstFrame is { IsFaulted: true }) afterFirstFrame.GetAwaiter().GetResult();
+            report.Begin(renderer.Uploads);
             // Pictures drawn last frame are read now, after its swap: read at once they would wait for the whole frame's drawing.
             world.Captures.Serve();
             float delta;
@@ -88,15 +109,19 @@ public static class DesktopHost
                 world.Step(delta);
                 if (world.Input.GetKeyDown(Key.F11)) window.ToggleFullscreen();
             }
+            report.Mark(FramePart.Step);
             audio?.Pump();
+            report.Mark(FramePart.Sound);
 
             window.BeginFrame();
             if (!windowState.Minimized)
             {
                 renderer.Render(world, (int)world.ScreenSize.X, (int)world.ScreenSize.Y);
+                report.Mark(FramePart.Render);
                 // What the game will show soon (the next day's level) goes up a little each frame, never in one; not in
-                // the first, which is start-up's.
-                if (frame > 0) renderer.UploadAhead(world, UploadBudget);
+                // the first shown, which has start-up's uploads.
+                if (frame > firstShown) renderer.UploadAhead(world, UploadBudget);
+                report.Mark(FramePart.Uploads);
             }
             frame++;
             if (options.CaptureAfterFrame?.Invoke() is { } shot && !TrySave(world, shot)) return 1;
@@ -113,18 +138,23 @@ public static class DesktopHost
             // Read from the World's input, so a scripted F12 (--press) takes its shot too.
             if (world.Input.GetKeyDown(Key.F12)) SaveToDataFolder(world);
             window.EndFrame();
-            if (frame == 1)
+            report.Mark(FramePart.Swap);
+            if (frame == firstShown + 1)
             {
                 world.Log.Info(string.Create(CultureInfo.InvariantCulture, $"first frame on screen {SinceLaunch().TotalMilliseconds:0} ms after launch"));
                 afterFirstFrame = options.AfterFirstFrame?.Invoke();
-                if (!warmed && !last) renderer.WarmPaintPath();
             }
+            // Ended just before the wait for the next frame: whatever runs after the swap holds up the next frame too.
+            report.End(renderer.Uploads, options.Showing);
             if (last) break;
             if (playback != null) pacer.WaitFor(delta);
             else if (paced) pacer.Wait(world.Clock.TargetFrameRate);
         }
         if (!windowState.Minimized) memory?.Keep(window.Placement, window.Mode);
         world.Captures.Attach(null);
+        string frames = report.Format();
+        world.Log.Info(frames);
+        if (options.FrameReport) Console.WriteLine(frames);
         afterFirstFrame?.GetAwaiter().GetResult();
         return 0;
     }

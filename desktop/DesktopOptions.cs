@@ -32,4 +32,8 @@ public sealed record DesktopOptions
     /// in real time; Escape pauses and resumes the playback, and the run ends with the feed.
     /// </summary>
     public Halvorn.Engine.IFrameFeed? Feed { get; init; }
+    /// <summary>Print the frame-time report (frames over 16.7 ms, the slowest with their causes) at the end; the log always gets it.</summary>
+    public bool FrameReport { get; init; }
+    /// <summary>Names what the game shows (its state), asked only for a frame the report keeps.</summary>
+    public Func<string>? Showing { get; init; }
 }

@@ -42,6 +42,8 @@ public sealed record GameArguments
     public bool Fullscreen { get; init; }
     /// <summary>Write the game's icon (PNG) here and exit: for packaging.</summary>
     public string? IconPath { get; init; }
+    /// <summary>In a window: print the frame-time report (frames over 16.7 ms and the slowest with their causes) at the end.</summary>
+    public bool FrameReport { get; init; }
     public bool Help { get; init; }
     public string? Error { get; init; }
 
@@ -74,6 +76,8 @@ public sealed record GameArguments
                               from the recorded one, 3 if the file cannot be played
           --replay-any        with --replay: play a recording from another game version or level set too
           --press F:KEY,...   debug: tap each KEY at frame F (Escape, Tab, Down, Enter, Space, M, ...)
+          --frame-report      in a window: print at the end how many frames took over 16.7 ms and the slowest, with
+                              what each did (JIT, collections, uploads); the log always has it
           --icon PATH         write the game's icon as a PNG and exit
           --help              show this text
 
@@ -99,6 +103,7 @@ public sealed record GameArguments
                 case "--help" or "-h": result = result with { Help = true }; break;
                 case "--autoplay": result = result with { Autoplay = true }; break;
                 case "--mute": result = result with { Mute = true }; break;
+                case "--frame-report": result = result with { FrameReport = true }; break;
                 case "--fullscreen": result = result with { Fullscreen = true }; break;
                 case "--keyboard": result = result with { Keyboard = true }; break;
                 case "--press":

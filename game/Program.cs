@@ -239,7 +239,13 @@ public static class Program
                 Fullscreen = options.Fullscreen,
                 Loading = loading,
                 AfterFirstFrame = afterFirstFrame,
+                FrameReport = options.FrameReport,
+                Showing = Showing,
             });
+
+    // Asked by the frame report only for the frames it keeps.
+    private static readonly Func<string> Showing = () =>
+        string.Create(CultureInfo.InvariantCulture, $"{StatesManager.currentState.ToString().ToLowerInvariant()}, day {LevelManager.CurrentDay + 1}");
 
     /// <summary>
     /// A fault got out of a frame: the recording is saved first, then a report naming it; a fault in the first frame

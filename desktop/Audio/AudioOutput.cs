@@ -12,12 +12,18 @@ internal sealed unsafe class AudioOutput : IDisposable
     /// <summary>Samples per half of the stream's double buffer: about 70 ms, enough to ride out a slow frame.</summary>
     // On a busy machine a slow frame or two drained 46 ms halves and clicked in the middle of a squish.
     public const int BufferFrames = 3072;
-    private const int MaxBuffersPerFrame = 4;
+    // The half mixed ahead and at most one more: a device that has run dry after a long stall catches up over a few
+    // frames instead of holding one up for 70 ms of mixing per half.
+    private const int MaxBuffersPerFrame = 2;
+    // About a 60 Hz frame's worth of sound, mixed ahead every frame: the device's request then finds its half mostly
+    // mixed, instead of one frame in four mixing 70 ms of sound at once.
+    private const int AheadPerFrame = BufferFrames / 4;
 
     private readonly World world;
     private readonly AudioMixer mixer;
     private readonly AudioStream stream;
     private readonly float[] buffer = new float[BufferFrames];
+    private int mixed;
     private long streamed;
     private bool disposed;
 
@@ -62,16 +68,20 @@ internal sealed unsafe class AudioOutput : IDisposable
         }
     }
 
-    /// <summary>Mixes into every half of the stream's buffer the device has finished with.</summary>
+    /// <summary>Mixes into every half of the stream's buffer the device has finished with, then a frame's worth ahead for the next.</summary>
     public void Pump()
     {
         // Bounded: a device that swallows samples faster than real time (a null sink) must not hold up the frame.
         for (int i = 0; i < MaxBuffersPerFrame && Raylib.IsAudioStreamProcessed(stream); i++)
         {
-            mixer.Render(buffer);
+            mixer.Render(buffer.AsSpan(mixed));
             fixed (float* p = buffer) Raylib.UpdateAudioStream(stream, p, BufferFrames);
             streamed += BufferFrames;
+            mixed = 0;
         }
+        int ahead = Math.Min(AheadPerFrame, BufferFrames - mixed);
+        mixer.Render(buffer.AsSpan(mixed, ahead));
+        mixed += ahead;
     }
 
     public void Dispose()

@@ -77,6 +77,21 @@ internal sealed class WorldRenderer : IDisposable
         sceneRenderer.Sweep();
     }
 
+    /// <summary>
+    /// Draws the loaded World once, never shown, before its first frame: the meshes and textures it shows go up, the
+    /// GL driver builds its code for each shader and state it meets, the runtime compiles the draw path and every
+    /// canvas's font faces are rasterised, hidden screens' too, so the
+    /// first frame on screen (the first menu frame) costs what any other does. The next frame draws over it.
+    /// </summary>
+    public void WarmUp(World world, int width, int height)
+    {
+        var canvases = new List<Canvas>();
+        world.FindComponents(canvases, includeInactive: true);
+        uiRenderer.WarmFonts(canvases, new Vector2(width, height));
+        Render(world, width, height);
+        Rlgl.DrawRenderBatchActive();
+    }
+
     public RenderStats Stats => sceneRenderer.Stats;
     /// <summary>Meshes and textures sent to the GPU so far (first uploads and rewrites).</summary>
     public long Uploads => sceneRenderer.MeshUploads + resources.Textures.Uploads;
@@ -85,6 +100,7 @@ internal sealed class WorldRenderer : IDisposable
 
     public void Render(World world, int width, int height)
     {
+        if (unread.Count > 0) ReadCaptures();
         var stats = sceneRenderer.Stats;
         stats.Reset();
         scene.Collect(world);
@@ -128,26 +144,40 @@ internal sealed class WorldRenderer : IDisposable
     }
 
     private readonly System.Runtime.CompilerServices.ConditionalWeakTable<Texture, RenderTexture> captureTargets = new();
+    private readonly List<(Texture Picture, RenderTexture Target)> unread = new();
 
-    /// <summary>Draws the camera once off screen and copies the picture into the texture's pixels; then the camera is done.</summary>
-    private unsafe void Capture(World world, Camera camera, Texture picture)
+    /// <summary>
+    /// Draws the camera once off screen; its picture is copied into the texture's pixels at the next frame's start
+    /// (read at once, the copy would wait for the drawing to finish inside this frame). Then the camera is done.
+    /// </summary>
+    private void Capture(World world, Camera camera, Texture picture)
     {
         var rt = captureTargets.GetValue(picture, p => new RenderTexture(p.Width, p.Height, $"capture {p.Name}"));
         var target = targets.Get(rt);
         Raylib.BeginTextureMode(target);
         sceneRenderer.Render(world, scene, lights, camera, picture.Width, picture.Height);
         Raylib.EndTextureMode();
-        var image = Raylib.LoadImageFromTexture(target.Texture);
-        try
-        {
-            Raylib.ImageFlipVertical(&image);
-            Raylib.ImageFormat(&image, PixelFormat.UncompressedR8G8B8A8);
-            new ReadOnlySpan<byte>(image.Data, picture.Pixels.Length).CopyTo(picture.Pixels);
-        }
-        finally { Raylib.UnloadImage(image); }
-        picture.MarkChanged();
+        unread.Add((picture, rt));
         camera.CaptureInto = null;
         camera.Enabled = false;
+    }
+
+    private unsafe void ReadCaptures()
+    {
+        foreach (var (picture, rt) in unread)
+        {
+            if (!targets.TryGet(rt, out var target)) continue;
+            var image = Raylib.LoadImageFromTexture(target.Texture);
+            try
+            {
+                Raylib.ImageFlipVertical(&image);
+                Raylib.ImageFormat(&image, PixelFormat.UncompressedR8G8B8A8);
+                new ReadOnlySpan<byte>(image.Data, picture.Pixels.Length).CopyTo(picture.Pixels);
+            }
+            finally { Raylib.UnloadImage(image); }
+            picture.MarkChanged();
+        }
+        unread.Clear();
     }
 
     /// <summary>

@@ -10,9 +10,11 @@ namespace Halvorn.Desktop.Rendering.Text;
 /// stays crisp at any window size. Atlases hold a fixed set of codepoints; text with others widens the
 /// set and the atlases are rebuilt once.
 /// </summary>
-internal sealed class FontLibrary : IDisposable
+internal sealed unsafe class FontLibrary : IDisposable
 {
     private static readonly int[] Sizes = { 12, 16, 20, 24, 28, 32, 40, 48, 56, 64, 80, 96, 112, 128, 160 };
+    // raylib's own padding around each glyph of an atlas (what LoadFontEx uses).
+    private const int GlyphPadding = 4;
 
     private readonly Log log;
     private readonly FontFace?[] bold = new FontFace?[Sizes.Length];
@@ -24,6 +26,10 @@ internal sealed class FontLibrary : IDisposable
     private FontFace? fallback;
     // Asking fontconfig takes two processes (about 50 ms): they run while the window opens, not in the first frame.
     private readonly Task<(string? Bold, string? Regular, List<string> Warnings)> lookup;
+    // Faces being rasterised on a worker, by size bucket. Arrays, not a dictionary keyed by a tuple: that generic
+    // instantiation is not in the precompiled build and would be compiled in the frame that first needs it.
+    private readonly Task<Raster?>?[] boldAhead = new Task<Raster?>?[Sizes.Length];
+    private readonly Task<Raster?>?[] regularAhead = new Task<Raster?>?[Sizes.Length];
 
     public FontLibrary(Log log)
     {
@@ -43,15 +49,126 @@ internal sealed class FontLibrary : IDisposable
     /// <summary>Bumped when the atlases are rebuilt; cached layouts made with older faces are stale.</summary>
     public int Generation { get; private set; }
 
+    /// <summary>
+    /// Off by default (every face is made when first asked for, so a picture is the same every run). On: a face not
+    /// made yet is rasterised on a worker while text of that size is drawn with the nearest face there is, and goes
+    /// up when it is done; a face of tens of milliseconds never lands inside one frame. The first face is still made at once.
+    /// </summary>
+    public bool RasteriseAhead { get; set; }
+
     /// <summary>The face to draw text of this on-screen pixel size with.</summary>
     public FontFace Get(bool isBold, float pixelSize)
     {
         ResolvePaths();
-        int bucket = Sizes.Length - 1;
-        for (int i = 0; i < Sizes.Length; i++)
-            if (Sizes[i] >= pixelSize) { bucket = i; break; }
+        int bucket = Bucket(pixelSize);
+        var faces = isBold ? bold : regular;
+        if (faces[bucket] is { } face) return face;
+        string? path = isBold ? boldPath : regularPath;
+        if (!RasteriseAhead || path == null) return faces[bucket] = Load(path, Sizes[bucket]);
+        var ahead = isBold ? boldAhead : regularAhead;
+        if (ahead[bucket] is { } work)
+        {
+            if (work.IsCompleted)
+            {
+                ahead[bucket] = null;
+                return faces[bucket] = Finish(work.IsCompletedSuccessfully ? work.Result : null, path, bucket);
+            }
+        }
+        else
+        {
+            var codepointList = codepoints.ToArray();
+            int size = Sizes[bucket], generation = Generation;
+            ahead[bucket] = Task.Run(() => Rasterise(path, codepointList, size, generation));
+        }
+        return Nearest(faces, bucket) ?? (faces[bucket] = Load(path, Sizes[bucket]));
+    }
+
+    /// <summary>The face for this size made now, whatever <see cref="RasteriseAhead"/> says (the warm-up before the first frame).</summary>
+    public FontFace GetNow(bool isBold, float pixelSize)
+    {
+        ResolvePaths();
+        int bucket = Bucket(pixelSize);
         var faces = isBold ? bold : regular;
         return faces[bucket] ??= Load(isBold ? boldPath : regularPath, Sizes[bucket]);
+    }
+
+    private static int Bucket(float pixelSize)
+    {
+        for (int i = 0; i < Sizes.Length; i++)
+            if (Sizes[i] >= pixelSize) return i;
+        return Sizes.Length - 1;
+    }
+
+    // A larger face scaled down looks better than a smaller one scaled up.
+    private static FontFace? Nearest(FontFace?[] faces, int bucket)
+    {
+        for (int i = bucket + 1; i < faces.Length; i++)
+            if (faces[i] != null) return faces[i];
+        for (int i = bucket - 1; i >= 0; i--)
+            if (faces[i] != null) return faces[i];
+        return null;
+    }
+
+    /// <summary>A face's glyphs and atlas made on a worker (CPU only); the atlas goes to the GPU on the main thread.</summary>
+    private sealed class Raster
+    {
+        public GlyphInfo* Glyphs;
+        public Rectangle* Recs;
+        public Raylib_cs.Image Atlas;
+        public int Count, Size, Generation;
+
+        public void Free()
+        {
+            Raylib.UnloadFontData(Glyphs, Count);
+            Raylib.MemFree(Recs);
+            Raylib.UnloadImage(Atlas);
+        }
+    }
+
+    // What LoadFontEx does, less its texture upload.
+    private static Raster? Rasterise(string path, int[] codepointList, int size, int generation)
+    {
+        var file = File.ReadAllBytes(path);
+        GlyphInfo* glyphs;
+        fixed (byte* data = file)
+        fixed (int* list = codepointList)
+            glyphs = Raylib.LoadFontData(data, file.Length, size, list, codepointList.Length, FontType.Default);
+        if (glyphs == null) return null;
+        Rectangle* recs = null;
+        var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepointList.Length, size, GlyphPadding, 0);
+        for (int i = 0; i < codepointList.Length; i++)
+        {
+            Raylib.UnloadImage(glyphs[i].Image);
+            glyphs[i].Image = Raylib.ImageFromImage(atlas, recs[i]);
+        }
+        return new Raster { Glyphs = glyphs, Recs = recs, Atlas = atlas, Count = codepointList.Length, Size = size, Generation = generation };
+    }
+
+    private FontFace Finish(Raster? raster, string path, int bucket)
+    {
+        // Rasterised before the codepoints grew (or not at all): made again, now.
+        if (raster == null || raster.Generation != Generation)
+        {
+            raster?.Free();
+            return Load(path, Sizes[bucket]);
+        }
+        var font = new Font
+        {
+            BaseSize = raster.Size,
+            GlyphCount = raster.Count,
+            GlyphPadding = GlyphPadding,
+            Texture = Raylib.LoadTextureFromImage(raster.Atlas),
+            Recs = raster.Recs,
+            Glyphs = raster.Glyphs,
+        };
+        Raylib.UnloadImage(raster.Atlas);
+        if (font.Texture.Id == 0)
+        {
+            Raylib.UnloadFont(font);
+            return Load(path, Sizes[bucket]);
+        }
+        Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        return new FontFace(font, owned: true, fallback: false);
     }
 
     /// <summary>Makes sure every codepoint of the text is in the atlases (a rebuild when one is missing).</summary>
@@ -145,6 +262,14 @@ internal sealed class FontLibrary : IDisposable
     public void Dispose()
     {
         DisposeFaces();
+        foreach (var ahead in new[] { boldAhead, regularAhead })
+            for (int i = 0; i < ahead.Length; i++)
+            {
+                if (ahead[i] is not { } work) continue;
+                ((IAsyncResult)work).AsyncWaitHandle.WaitOne();
+                if (work.IsCompletedSuccessfully) work.Result?.Free();
+                ahead[i] = null;
+            }
         fallback = null;
     }
 }

@@ -33,6 +33,32 @@ internal sealed class UiRenderer
         stats.DrawCalls += quads.TextureSwitches;
     }
 
+    /// <summary>
+    /// Rasterises the font faces every text of these canvases needs as laid out now, shown or hidden: a face is
+    /// tens of milliseconds of work the first time it is drawn (the day's screen would pay it as it appears).
+    /// </summary>
+    public void WarmFonts(List<Canvas> canvases, Vector2 screen)
+    {
+        var texts = new List<(TextGraphic Text, float PixelSize)>();
+        foreach (var canvas in canvases) FindTexts(canvas.Transform, canvas, screen, texts);
+        // Every codepoint first: a new one rebuilds the faces made so far.
+        foreach (var (text, _) in texts) resources.Fonts.Require(text.Text);
+        foreach (var (text, size) in texts) resources.Fonts.GetNow(text.Bold, size);
+    }
+
+    private static void FindTexts(Transform t, Canvas canvas, Vector2 screen, List<(TextGraphic, float)> texts)
+    {
+        if (t is RectTransform rect)
+            foreach (var component in t.SceneObject.Components)
+            {
+                if (component is not TextGraphic text || string.IsNullOrEmpty(text.Text) || text.FontSize <= 0f) continue;
+                var toScreen = CanvasLayout.ToScreen(rect, canvas, screen);
+                float size = text.FontSize * new Vector2(toScreen.M11, toScreen.M12).Length();
+                if (size > 0f) texts.Add((text, size));
+            }
+        foreach (var child in t.Children) FindTexts(child, canvas, screen, texts);
+    }
+
     private void Walk(Transform t, Canvas canvas, Vector2 screen)
     {
         var obj = t.SceneObject;
