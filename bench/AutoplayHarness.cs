@@ -42,6 +42,7 @@ public static class AutoplayHarness
             foreach (var (day, seconds) in lines)
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                     $"day {day.Day}: {day.Stickers} sticker{(day.Stickers == 1 ? "" : "s")}, {day.Frames} frames in {seconds:0.00} s: {day.Frames / seconds:0} frames/s"));
+            Console.WriteLine(RuntimeSettings.Describe());
             Summary("after the first day", lines.Skip(1).ToList());
             Summary("days 2 to 13", lines.Where(l => l.Day.Day is >= 2 and <= 13).ToList());
             Summary("days 31 to 60", lines.Where(l => l.Day.Day is >= 31 and <= 60).ToList());
