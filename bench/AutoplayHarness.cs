@@ -9,7 +9,7 @@ namespace Halvorn.Bench;
 /// <summary>
 /// How fast the game plays itself headless: fixed 1/60 s frames stepped as fast as the machine allows, the real
 /// scene played through the player's input path. The first day warms the runtime up and is reported apart; days 2
-/// to 13 (the runtime still tiering up, the other days' looks being made behind) and days 31 to 60 (steady) are
+/// to 13 (the runtime still tiering up; every day's looks are made during day 1) and days 31 to 60 (steady) are
 /// summed apart too. <c>harness autoplay [DAYS]</c>, 60 unless told.
 /// </summary>
 public static class AutoplayHarness
