@@ -9,7 +9,7 @@ namespace Halvorn.Bench;
 /// <summary>
 /// How fast the game plays itself headless: fixed 1/60 s frames stepped as fast as the machine allows, the real
 /// scene played through the player's input path. The first day warms the runtime up and is reported apart; days 2
-/// to 13 (the runtime still tiering up, the other days' looks being made behind) and days 31 to 60 (steady) are
+/// to 13 (the runtime still tiering up; every day's looks are made during day 1) and days 31 to 60 (steady) are
 /// summed apart too. <c>harness autoplay [DAYS]</c>, 60 unless told.
 /// </summary>
 public static class AutoplayHarness
@@ -42,6 +42,7 @@ public static class AutoplayHarness
             foreach (var (day, seconds) in lines)
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                     $"day {day.Day}: {day.Stickers} sticker{(day.Stickers == 1 ? "" : "s")}, {day.Frames} frames in {seconds:0.00} s: {day.Frames / seconds:0} frames/s"));
+            Console.WriteLine(RuntimeSettings.Describe());
             Summary("after the first day", lines.Skip(1).ToList());
             Summary("days 2 to 13", lines.Where(l => l.Day.Day is >= 2 and <= 13).ToList());
             Summary("days 31 to 60", lines.Where(l => l.Day.Day is >= 31 and <= 60).ToList());

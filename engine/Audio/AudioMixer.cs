@@ -28,7 +28,6 @@ public sealed class AudioMixer : IFrameSystem
     private readonly List<AudioSource> sources = new();
     private readonly HashSet<string> unknownWarned = new(StringComparer.Ordinal);
     private readonly World world;
-    private float[] advanceScratch = new float[1024];
 
     private AudioMixer(World world)
     {
@@ -185,46 +184,55 @@ public sealed class AudioMixer : IFrameSystem
     public void Render(Span<float> output)
     {
         output.Clear();
-        float glide = 1f / (GlideSeconds * SampleRate);
-        foreach (var v in voices)
-        {
-            if (v.Done) continue;
-            bool silent = v.Loop && LoopsSuspended;
-            if (silent && v.Gain <= 0f) continue; // a suspended loop keeps its place
-            var data = v.Clip.Samples;
-            int n = data.Length;
-            double step = v.Pitch * v.Clip.SampleRate / (double)SampleRate;
-            float target = silent ? 0f : v.TargetGain;
-            for (int i = 0; i < output.Length; i++)
-            {
-                if (v.Gain < target) v.Gain = System.Math.Min(target, v.Gain + glide);
-                else if (v.Gain > target) v.Gain = System.Math.Max(target, v.Gain - glide);
-                int at = (int)v.Position;
-                float frac = (float)(v.Position - at);
-                float a = data[at];
-                float b = at + 1 < n ? data[at + 1] : (v.Loop ? data[0] : 0f);
-                output[i] += (a + (b - a) * frac) * v.Volume * v.Gain;
-                v.Position += step;
-                if (v.Position >= n)
-                {
-                    if (v.Loop) v.Position -= n * System.Math.Floor(v.Position / n);
-                    else { v.Done = true; break; }
-                }
-                if (v.Gain <= 0f && target <= 0f) { if (!silent) v.Done = true; break; }
-            }
-        }
+        foreach (var v in voices) Run(v, output, output.Length);
         if (Muted) { output.Clear(); return; }
         float gain = MasterGain * VolumePercent / 100f;
         for (int i = 0; i < output.Length; i++) output[i] = Limit(output[i] * gain);
     }
 
-    /// <summary>Runs the voices on by this much time without a device to hear them.</summary>
+    /// <summary>
+    /// Runs the voices on by this much time without a device to hear them: each moves exactly as a mix of as many
+    /// samples would move it, but nothing is mixed (a headless run spent a fifth of its frame mixing sound for no one).
+    /// </summary>
     private void Advance(float seconds)
     {
         int n = (int)(seconds * SampleRate);
-        if (n <= 0 || voices.Count == 0) return;
-        if (advanceScratch.Length < n) advanceScratch = new float[n];
-        Render(advanceScratch.AsSpan(0, n));
+        if (n <= 0) return;
+        foreach (var v in voices) Run(v, Span<float>.Empty, n);
+    }
+
+    /// <summary>Moves one voice on by count samples, adding it into output unless output is empty.</summary>
+    private void Run(AudioVoice v, Span<float> output, int count)
+    {
+        if (v.Done) return;
+        bool silent = v.Loop && LoopsSuspended;
+        if (silent && v.Gain <= 0f) return; // a suspended loop keeps its place
+        bool mix = !output.IsEmpty;
+        float glide = 1f / (GlideSeconds * SampleRate);
+        var data = v.Clip.Samples;
+        int n = data.Length;
+        double step = v.Pitch * v.Clip.SampleRate / (double)SampleRate;
+        float target = silent ? 0f : v.TargetGain;
+        for (int i = 0; i < count; i++)
+        {
+            if (v.Gain < target) v.Gain = System.Math.Min(target, v.Gain + glide);
+            else if (v.Gain > target) v.Gain = System.Math.Max(target, v.Gain - glide);
+            if (mix)
+            {
+                int at = (int)v.Position;
+                float frac = (float)(v.Position - at);
+                float a = data[at];
+                float b = at + 1 < n ? data[at + 1] : (v.Loop ? data[0] : 0f);
+                output[i] += (a + (b - a) * frac) * v.Volume * v.Gain;
+            }
+            v.Position += step;
+            if (v.Position >= n)
+            {
+                if (v.Loop) v.Position -= n * System.Math.Floor(v.Position / n);
+                else { v.Done = true; return; }
+            }
+            if (v.Gain <= 0f && target <= 0f) { if (!silent) v.Done = true; return; }
+        }
     }
 
     private void SyncSources()

@@ -177,6 +177,25 @@ public sealed class AudioMixerTests : IDisposable
         Assert.False(mixer.Play("nothing by this name"));
     }
 
+    [Theory]
+    [InlineData(1f, 7)]   // 4,851 samples: 6.6 frames of 735
+    [InlineData(2f, 4)]
+    [InlineData(0.5f, 14)]
+    public void Without_a_device_a_one_shot_ends_in_the_frame_its_samples_run_out(float pitch, int lastFrame)
+    {
+        using var world = NewWorld();
+        var mixer = AudioMixer.Of(world);
+        mixer.Register(Tone("tone", seconds: 0.11f));
+        mixer.Play("tone", pitch: pitch);
+        for (int frame = 1; frame < lastFrame; frame++)
+        {
+            world.Step(1f / 60f);
+            Assert.Equal(1, mixer.VoiceCount);
+        }
+        world.Step(1f / 60f);
+        Assert.Equal(0, mixer.VoiceCount);
+    }
+
     [Fact]
     public void Many_sounds_at_once_stay_below_full_scale_and_the_voice_count_is_bounded()
     {
