@@ -37,6 +37,10 @@ public static class DesktopHost
         using var window = DesktopWindow.Open(options.Width, options.Height, world.Title, options.VSync && paced);
         Place(window, memory, options, world.Log);
         using var renderer = new WorldRenderer(world.Log);
+        // Pictures that must come out the same every run (screenshots, tours, replays) are drawn at full size; a
+        // played game draws its view smaller while frames run over budget.
+        renderer.Scale.Enabled = paced && options.Feed == null && options.ScreenshotPath == null && options.ViewScale == null;
+        if (options.ViewScale is float viewScale) renderer.Scale.Force(viewScale);
         renderer.Prepare();
         if (options.Loading is { } loading)
         {
@@ -103,6 +107,7 @@ public static class DesktopHost
             // Read from the World's input, so a scripted F12 (--press) takes its shot too.
             if (world.Input.GetKeyDown(Key.F12)) SaveToDataFolder(world);
             window.EndFrame();
+            if (!windowState.Minimized) renderer.Scale.Observe(pacer.BusyMilliseconds);
             if (frame == 1) world.Log.Info(string.Create(CultureInfo.InvariantCulture, $"first frame on screen {SinceLaunch().TotalMilliseconds:0} ms after launch"));
             if (last) break;
             if (playback != null) pacer.WaitFor(delta);

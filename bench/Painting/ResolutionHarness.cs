@@ -12,8 +12,10 @@ namespace Halvorn.Bench;
 
 /// <summary>
 /// A painting frame (World.Step, render, swap; vsync off) at 540x960, 1080x1920 and 2560x1440: the painting practice
-/// scene with the pointer held, the window resized between sizes, sizes interleaved over three rounds, each against
-/// the 540x960 frame. Needs a display at least 2560x1920 (xvfb-run -s "-screen 0 2600x2000x24"). Leaves out the
+/// scene with the pointer held, the window resized between sizes, sizes and modes interleaved over three rounds, each
+/// against the 540x960 frame at full size. Modes: the view at full size, at half size (stretched, UI at full size),
+/// and adaptive (the scale the game's own <see cref="RenderScale"/> settles on, fed each frame's time; given 100
+/// frames to settle). Needs a display at least 2560x1920 (xvfb-run -s "-screen 0 2560x1920x24"). Leaves out the
 /// game's own painting view (the practice scene has no shoe or scenery behind the badge).
 /// </summary>
 public static class ResolutionHarness
@@ -37,10 +39,12 @@ public static class ResolutionHarness
             using var renderer = new WorldRenderer(world.Log);
             renderer.Prepare();
             world.MakeCurrent();
-            var full = Sizes.ToDictionary(s => s, _ => new FrameTimes());
+            string[] modes = ["full", "half", "adaptive"];
+            var times = new Dictionary<((int, int), string), FrameTimes>();
+            var settled = new Dictionary<(int, int), List<float>>();
             bool pressed = false;
 
-            double Frame(int w, int h)
+            double Frame(int w, int h, bool adaptive)
             {
                 long start = System.Diagnostics.Stopwatch.GetTimestamp();
                 world.ScreenSize = new Vector2(w, h);
@@ -49,21 +53,38 @@ public static class ResolutionHarness
                 window.BeginFrame();
                 renderer.Render(world, w, h);
                 window.EndFrame();
-                return System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+                double ms = System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+                if (adaptive) renderer.Scale.Observe(ms);
+                return ms;
             }
 
-            for (int i = 0; i < 300; i++) Frame(540, 960);   // warm up the runtime and the paint path
+            for (int i = 0; i < 300; i++) Frame(540, 960, false);   // warm up the runtime and the paint path
             for (int round = 0; round < 3; round++)
                 foreach (var (w, h) in Sizes)
                 {
                     Raylib.SetWindowSize(w, h);
-                    for (int i = 0; i < 30; i++) Frame(w, h);
-                    for (int i = 0; i < frames; i++) full[(w, h)].Add(Frame(w, h));
+                    // Modes take turns at going first.
+                    for (int m = 0; m < modes.Length; m++)
+                    {
+                        string mode = modes[(m + round) % modes.Length];
+                        renderer.Scale.Force(mode == "half" ? 0.5f : 1f);
+                        bool adaptive = mode == "adaptive";
+                        for (int i = 0; i < (adaptive ? 100 : 30); i++) Frame(w, h, adaptive);
+                        if (!times.TryGetValue(((w, h), mode), out var t)) times[((w, h), mode)] = t = new FrameTimes();
+                        for (int i = 0; i < frames; i++) t.Add(Frame(w, h, adaptive));
+                        if (adaptive) (settled.TryGetValue((w, h), out var s) ? s : settled[(w, h)] = new()).Add(renderer.Scale.Current);
+                    }
                 }
-            double baseFull = full[Sizes[0]].Median;
+            renderer.Scale.Force(1f);
+            double baseFull = times[(Sizes[0], "full")].Median;
             foreach (var size in Sizes)
-                Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                    $"{size.W}x{size.H}: median {full[size].Median:0.00} ms, p95 {full[size].P95:0.00} ms ({full[size].Median / baseFull:0.00}x the 540x960 frame)"));
+                foreach (var mode in modes)
+                {
+                    var t = times[(size, mode)];
+                    string scales = mode == "adaptive" ? $", settled at {string.Join("/", settled[size].Select(x => x.ToString("0.000", CultureInfo.InvariantCulture)))}" : "";
+                    Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                        $"{size.W}x{size.H} {mode}: median {t.Median:0.00} ms, p95 {t.P95:0.00} ms ({t.Median / baseFull:0.00}x the 540x960 full-size frame{scales})"));
+                }
             Events.ClearAll();
             return 0;
         });

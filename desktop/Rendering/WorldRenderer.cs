@@ -23,6 +23,7 @@ internal sealed class WorldRenderer : IDisposable
     private readonly SceneRenderer sceneRenderer;
     private readonly UiRenderer uiRenderer;
     private readonly RenderTargets targets = new();
+    private readonly ScaledView view = new();
 
     public WorldRenderer(Log log)
     {
@@ -69,6 +70,9 @@ internal sealed class WorldRenderer : IDisposable
         sceneRenderer.Sweep();
     }
 
+    /// <summary>How large the screen cameras draw against the window; the host feeds it each frame's busy time.</summary>
+    public RenderScale Scale { get; } = new();
+
     public RenderStats Stats => sceneRenderer.Stats;
     /// <summary>Meshes and textures sent to the GPU so far (first uploads and rewrites).</summary>
     public long Uploads => sceneRenderer.MeshUploads + resources.Textures.Uploads;
@@ -82,10 +86,11 @@ internal sealed class WorldRenderer : IDisposable
         scene.Collect(world);
         lights.Gather(world, scene.Lights);
 
+        var (viewWidth, viewHeight) = Scale.ViewSize(width, height);
         foreach (var camera in scene.Cameras)
         {
             var size = camera.TargetTexture is { } t ? new Vector2(t.Width, t.Height)
-                : camera.CaptureInto is { } c ? new Vector2(c.Width, c.Height) : new Vector2(width, height);
+                : camera.CaptureInto is { } c ? new Vector2(c.Width, c.Height) : new Vector2(viewWidth, viewHeight);
             sceneRenderer.StampPaint(world, scene, lights, camera, (int)size.X, (int)size.Y);
         }
 
@@ -101,13 +106,20 @@ internal sealed class WorldRenderer : IDisposable
             Raylib.EndTextureMode();
         }
 
+        bool scaled = viewWidth != width || viewHeight != height;
         bool drewScreen = false;
         foreach (var camera in scene.Cameras)
         {
             if (camera.TargetTexture != null || camera.CaptureInto != null || !camera.Enabled) continue;
+            if (!drewScreen && scaled) Raylib.BeginTextureMode(view.Get(viewWidth, viewHeight));
             if (!drewScreen && camera.Clear != CameraClear.SolidColor) ClearScreen(NoCameraBackground);
-            sceneRenderer.Render(world, scene, lights, camera, width, height);
+            sceneRenderer.Render(world, scene, lights, camera, viewWidth, viewHeight);
             drewScreen = true;
+        }
+        if (drewScreen && scaled)
+        {
+            Raylib.EndTextureMode();
+            view.Stretch(width, height);
         }
         if (!drewScreen) ClearScreen(NoCameraBackground);
         Rlgl.Viewport(0, 0, width, height);
@@ -189,6 +201,7 @@ internal sealed class WorldRenderer : IDisposable
     {
         sceneRenderer.Dispose();
         targets.Dispose();
+        view.Dispose();
         resources.Dispose();
     }
 }
