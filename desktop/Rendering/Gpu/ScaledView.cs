@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace Halvorn.Desktop.Rendering.Gpu;
@@ -7,9 +8,22 @@ namespace Halvorn.Desktop.Rendering.Gpu;
 /// The off-screen target the screen cameras draw into when the view is drawn smaller than the window
 /// (<see cref="RenderScale"/>), and the one stretch that lays it over the window. Made again only when its size changes.
 /// </summary>
-internal sealed class ScaledView : IDisposable
+internal sealed unsafe class ScaledView : IDisposable
 {
+    private const uint ReadFramebuffer = 0x8CA8, DrawFramebuffer = 0x8CA9, Framebuffer = 0x8D40, ColorBit = 0x4000, Linear = 0x2601;
+
+    // A filtered framebuffer blit is a fifth cheaper than a stretched quad on software GL. rlgl's own blit is unfiltered, so
+    // the GL entry point raylib loaded is used where its library shows it (Linux); elsewhere the view is drawn as a quad.
+    private static readonly delegate* unmanaged<int, int, int, int, int, int, int, int, uint, uint, void> Blit = FindBlit();
+
     private RenderTexture2D target;
+
+    private static delegate* unmanaged<int, int, int, int, int, int, int, int, uint, uint, void> FindBlit()
+    {
+        if (!NativeLibrary.TryLoad("raylib", typeof(Raylib).Assembly, null, out var library)) return null;
+        if (!NativeLibrary.TryGetExport(library, "glad_glBlitFramebuffer", out var slot)) return null;
+        return (delegate* unmanaged<int, int, int, int, int, int, int, int, uint, uint, void>)Marshal.ReadIntPtr(slot);
+    }
 
     public RenderTexture2D Get(int width, int height)
     {
@@ -21,11 +35,19 @@ internal sealed class ScaledView : IDisposable
         return target;
     }
 
-    /// <summary>Covers the window with the view, filtered; blending is off, as every pixel is replaced.</summary>
+    /// <summary>Covers the window with the view, filtered; every pixel is replaced, nothing blended.</summary>
     public void Stretch(int width, int height)
     {
         var texture = target.Texture;
         Rlgl.DrawRenderBatchActive();
+        if (Blit != null)
+        {
+            Rlgl.BindFramebuffer(ReadFramebuffer, target.Id);
+            Rlgl.BindFramebuffer(DrawFramebuffer, 0);
+            Blit(0, 0, texture.Width, texture.Height, 0, 0, width, height, ColorBit, Linear);
+            Rlgl.BindFramebuffer(Framebuffer, 0);
+            return;
+        }
         Rlgl.DisableColorBlend();
         // Render textures are stored bottom row first.
         Raylib.DrawTexturePro(texture, new Rectangle(0, 0, texture.Width, -texture.Height), new Rectangle(0, 0, width, height),
