@@ -7,9 +7,10 @@ namespace Halvorn.Bench;
 
 /// <summary>
 /// What a pixel costs on this machine's GL, apart from the game: at 540x960, 1080x1920 and 2560x1440 (vsync off,
-/// sizes interleaved over three rounds) an empty frame (clear and swap), the same with one flat window-sized
-/// quad, and with a half-size render target cleared and stretched over the window (bilinear), which is what a
-/// scene drawn at half resolution pays on top of its own pixels. Needs a display of 2560x1920.
+/// sizes interleaved over three rounds) an empty frame (clear and swap); one flat window-sized quad, blended and not;
+/// and a half-size render target cleared and laid over the window four ways: a stretched quad blended and not, and a
+/// framebuffer blit filtered and not. The last four are what a view drawn at half size pays on top of its own pixels.
+/// Needs a display of 2560x1920 and Linux's libGL (for the blit).
 /// </summary>
 public static class FillHarness
 {
