@@ -12,9 +12,11 @@ internal sealed unsafe class ScaledView : IDisposable
 {
     private const uint ReadFramebuffer = 0x8CA8, DrawFramebuffer = 0x8CA9, Framebuffer = 0x8D40, ColorBit = 0x4000, Linear = 0x2601;
 
-    // A filtered framebuffer blit is a fifth cheaper than a stretched quad on software GL. rlgl's own blit is unfiltered, so
-    // the GL entry point raylib loaded is used where its library shows it (Linux); elsewhere the view is drawn as a quad.
-    private static readonly delegate* unmanaged<int, int, int, int, int, int, int, int, uint, uint, void> Blit = FindBlit();
+    // A filtered framebuffer blit is a little cheaper than a stretched quad on software GL (harness fill). rlgl's own
+    // blit is unfiltered, so the GL entry point raylib loaded is used where its library shows it (Linux); elsewhere the
+    // view is drawn as a quad. Looked up at the first stretch, when the window (and so GL) is surely open.
+    private delegate* unmanaged<int, int, int, int, int, int, int, int, uint, uint, void> blit;
+    private bool lookedForBlit;
 
     private RenderTexture2D target;
 
@@ -40,11 +42,16 @@ internal sealed unsafe class ScaledView : IDisposable
     {
         var texture = target.Texture;
         Rlgl.DrawRenderBatchActive();
-        if (Blit != null)
+        if (!lookedForBlit)
+        {
+            blit = FindBlit();
+            lookedForBlit = true;
+        }
+        if (blit != null)
         {
             Rlgl.BindFramebuffer(ReadFramebuffer, target.Id);
             Rlgl.BindFramebuffer(DrawFramebuffer, 0);
-            Blit(0, 0, texture.Width, texture.Height, 0, 0, width, height, ColorBit, Linear);
+            blit(0, 0, texture.Width, texture.Height, 0, 0, width, height, ColorBit, Linear);
             Rlgl.BindFramebuffer(Framebuffer, 0);
             return;
         }
