@@ -41,7 +41,15 @@ public static class DesktopHost
         // played game draws its view smaller while frames run over budget.
         renderer.Scale.Enabled = paced && options.Feed == null && options.ScreenshotPath == null && options.ViewScale == null;
         if (options.ViewScale is float viewScale) renderer.Scale.Force(viewScale);
-        renderer.Prepare();
+        renderer.PrepareToDraw();
+        // The first stroke is seconds away: its warm-up runs now only while the scene is still loading anyway, else
+        // just after the first frame.
+        bool warmed = false;
+        if (options.Loading is { IsCompleted: false })
+        {
+            renderer.WarmPaintPath();
+            warmed = true;
+        }
         if (options.Loading is { } loading)
         {
             loading.GetAwaiter().GetResult();
@@ -58,8 +66,10 @@ public static class DesktopHost
         var pacer = new FramePacer();
         var playback = options.Feed == null ? null : new Playback(options.Feed);
         int frame = 0;
+        Task? afterFirstFrame = null;
         while (!window.ShouldClose)
         {
+            if (afterFirstFrame is { IsFaulted: true }) afterFirstFrame.GetAwaiter().GetResult();
             // Pictures drawn last frame are read now, after its swap: read at once they would wait for the whole frame's drawing.
             world.Captures.Serve();
             float delta;
@@ -108,13 +118,19 @@ public static class DesktopHost
             if (world.Input.GetKeyDown(Key.F12)) SaveToDataFolder(world);
             window.EndFrame();
             if (!windowState.Minimized) renderer.Scale.Observe(pacer.BusyMilliseconds);
-            if (frame == 1) world.Log.Info(string.Create(CultureInfo.InvariantCulture, $"first frame on screen {SinceLaunch().TotalMilliseconds:0} ms after launch"));
+            if (frame == 1)
+            {
+                world.Log.Info(string.Create(CultureInfo.InvariantCulture, $"first frame on screen {SinceLaunch().TotalMilliseconds:0} ms after launch"));
+                afterFirstFrame = options.AfterFirstFrame?.Invoke();
+                if (!warmed && !last) renderer.WarmPaintPath();
+            }
             if (last) break;
             if (playback != null) pacer.WaitFor(delta);
             else if (paced) pacer.Wait(world.Clock.TargetFrameRate);
         }
         if (!windowState.Minimized) memory?.Keep(window.Placement, window.Mode);
         world.Captures.Attach(null);
+        afterFirstFrame?.GetAwaiter().GetResult();
         return 0;
     }
 

@@ -18,6 +18,11 @@ public sealed record DesktopOptions
     public Func<string?>? CaptureAfterFrame { get; init; }
     /// <summary>The scene being built on another thread; the window opens meanwhile and the first step waits for it (its fault is rethrown).</summary>
     public Task? Loading { get; init; }
+    /// <summary>
+    /// Work started once the first frame is on screen (the checks start-up could leave until then). A fault in it ends
+    /// the run with that fault at the next frame; a run that ends first waits for it and ends with its fault, if any.
+    /// </summary>
+    public Func<Task>? AfterFirstFrame { get; init; }
     /// <summary>Width and Height were asked for: they win over the remembered size for this run, which keeps the remembered one.</summary>
     public bool ExplicitSize { get; init; }
     /// <summary>Draw the 3D view at this share of the window's size throughout (0.5 to 1) instead of choosing it from frame times.</summary>

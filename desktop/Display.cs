@@ -5,10 +5,32 @@ namespace Halvorn.Desktop;
 /// <summary>Checks for an X display before the window opens: without one the native window code crashes.</summary>
 public static partial class Display
 {
+    private static readonly object gate = new();
+    private static string? keptName;
+    private static IDisposable? kept;
+
+    /// <summary>
+    /// True when the display can be reached. The first connection that works is kept for the rest of the run: closing
+    /// it would leave a server with no clients, which then resets (Xvfb does), and the window opened a moment later
+    /// would wait out the reset.
+    /// </summary>
     public static bool IsAvailable(out string reason)
     {
-        using var held = Hold(out reason, TimeSpan.Zero);
-        return held != null;
+        lock (gate)
+        {
+            var name = Environment.GetEnvironmentVariable("DISPLAY");
+            if (keptName != null && keptName == name)
+            {
+                reason = "";
+                return true;
+            }
+            var held = Hold(out reason, TimeSpan.Zero);
+            if (held == null) return false;
+            // Another display than the one kept (a test's own Xvfb): the new one is kept instead.
+            kept?.Dispose();
+            (kept, keptName) = (held, name);
+            return true;
+        }
     }
 
     /// <summary>

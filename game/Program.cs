@@ -115,10 +115,12 @@ public static class Program
         try
         {
             Halvorn.Game.Tour.TourDirector? tour = null;
+            Func<Task>? checkOthers = null;
             void Load()
             {
                 world.MakeCurrent();
                 if (options.LevelsDirectory != null) LevelLibrary.Use(LevelLibrary.ReadFolder(options.LevelsDirectory));
+                checkOthers = CheckLevels(options.Headless);
                 SceneCatalog.Load(world, options.Scene);
                 if (options.Mute) AudioMixer.Of(world).SetMuted(true);
                 if (options.PauseAt is int pauseAt)
@@ -165,10 +167,11 @@ public static class Program
             int code;
             try
             {
-                code = RunHost(world, options, screen, loading, touring ? () => tour?.CaptureAfterFrame() : null);
+                code = RunHost(world, options, screen, loading, touring ? () => tour?.CaptureAfterFrame() : null, () => checkOthers?.Invoke() ?? Task.CompletedTask);
             }
-            // A fault of the load itself is a start-up fault, reported below as a load in this thread would be.
-            catch (Exception e) when (loading is not { IsFaulted: true })
+            // A fault of the load itself, or a faulty level file found after the first frame, is a start-up fault,
+            // reported below as a load in this thread would be.
+            catch (Exception e) when (loading is not { IsFaulted: true } && e is not ContentException)
             {
                 return Crashed(world, recording, e);
             }
@@ -199,7 +202,28 @@ public static class Program
         }
     }
 
-    private static int RunHost(World world, GameArguments options, System.Numerics.Vector2 screen, Task? loading, Func<string?>? capture) =>
+    /// <summary>
+    /// Builds the stickers of every level once, so a faulty file stops the game naming it (exit 3). Headless, all of
+    /// them now. In a window only today's now, because they are most of start-up; the others are handed back, to be
+    /// built on workers once the first frame is on screen.
+    /// </summary>
+    private static Func<Task>? CheckLevels(bool headless)
+    {
+        var levels = LevelLibrary.All;
+        if (headless)
+        {
+            LevelLibrary.CheckBuilds(levels);
+            return null;
+        }
+        LevelManager.Initialize();
+        int today = LevelManager.CurrentDay % levels.Count;
+        LevelLibrary.CheckBuilds([levels[today]]);
+        var others = levels.Where((_, i) => i != today).ToList();
+        // Half the machine, so the menu's frames (and a software GL's own threads) keep the rest.
+        return () => Task.Run(() => LevelLibrary.CheckBuilds(others, Math.Max(1, Environment.ProcessorCount / 2)));
+    }
+
+    private static int RunHost(World world, GameArguments options, System.Numerics.Vector2 screen, Task? loading, Func<string?>? capture, Func<Task> afterFirstFrame) =>
         options.Headless ? RunHeadless(world, options) : DesktopHost.Run(world, new DesktopOptions
             {
                 Width = (int)screen.X,
@@ -215,6 +239,7 @@ public static class Program
                 Fullscreen = options.Fullscreen,
                 ViewScale = options.ViewScale,
                 Loading = loading,
+                AfterFirstFrame = afterFirstFrame,
             });
 
     /// <summary>

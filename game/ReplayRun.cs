@@ -72,6 +72,7 @@ public sealed class ReplaySession : IDisposable
         try
         {
             if (options.LevelsDirectory != null) LevelLibrary.Use(LevelLibrary.ReadFolder(options.LevelsDirectory));
+            LevelLibrary.CheckBuilds(LevelLibrary.All);
             levels = LevelLibrary.Hash;
         }
         catch (ContentException e)

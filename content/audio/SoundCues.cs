@@ -30,22 +30,15 @@ public static class SoundCues
     {
         var mixer = AudioMixer.Of(world);
         if (mixer.GetClip(Sfx.Click) != null) return;
-        foreach (var clip in All()) mixer.Register(clip);
+        // Each cue is synthesised from its own state alone, so they are rendered side by side (start-up waits for them).
+        var clips = new AudioClip[Cues.Length];
+        Parallel.For(0, Cues.Length, i => clips[i] = Cues[i]());
+        foreach (var clip in clips) mixer.Register(clip);
     }
 
-    public static IEnumerable<AudioClip> All()
-    {
-        yield return Click();
-        yield return Rip();
-        yield return Squish();
-        yield return UvHum();
-        yield return UvSweep();
-        yield return Sparkle();
-        yield return Whoosh();
-        yield return Thunk();
-        yield return Pop();
-        yield return Jingle();
-    }
+    private static readonly Func<AudioClip>[] Cues = [Click, Rip, Squish, UvHum, UvSweep, Sparkle, Whoosh, Thunk, Pop, Jingle];
+
+    public static IEnumerable<AudioClip> All() => Cues.Select(cue => cue());
 
     private static float Len(string cue) => Lengths[cue];
 

@@ -5,8 +5,8 @@ namespace Halvorn.Content;
 
 /// <summary>
 /// The levels in play order: the authored ones (content/levels/data/*.json), or those of a folder chosen with
-/// --levels. Every file is read, checked and its stickers built once, so a fault stops the game at start with a
-/// message naming the file, never half-way through a day.
+/// --levels. Every file is read and checked when the levels are first asked for; <see cref="CheckBuilds"/> then builds
+/// their stickers once, so a fault stops the game with a message naming the file, never half-way through a day.
 /// </summary>
 public static class LevelLibrary
 {
@@ -14,7 +14,7 @@ public static class LevelLibrary
     private static readonly Lazy<IReadOnlyList<LevelDesign>> builtIn = new(LoadBuiltIn);
     private static IReadOnlyList<LevelDesign>? chosen;
 
-    /// <summary>Throws <see cref="ContentException"/> naming the file and field if any built-in level is malformed.</summary>
+    /// <summary>Throws <see cref="ContentException"/> naming the file and field if any built-in level is malformed; its stickers are built by <see cref="CheckBuilds"/>.</summary>
     public static IReadOnlyList<LevelDesign> All => chosen ?? builtIn.Value;
 
     private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<LevelDesign, byte[]> sources = new();
@@ -101,7 +101,7 @@ public static class LevelLibrary
 
     /// <summary>
     /// The one way from a file's bytes to a checked level: UTF-8 only (no byte-order mark, no UTF-16, no invalid
-    /// bytes turned silently into U+FFFD), every string valid text, then the format's own checks and a build.
+    /// bytes turned silently into U+FFFD), every string valid text, then the format's own checks and the contrast's.
     /// </summary>
     private static LevelDesign FromBytes(string file, byte[] bytes)
     {
@@ -132,7 +132,9 @@ public static class LevelLibrary
             throw new ContentException(odd.Kind == JsonOddityKind.Text
                 ? $"{file}: {odd.Path}: expected text that is valid Unicode, got a lone surrogate escape or bytes that are not UTF-8"
                 : $"{file}: {odd.Path}: expected at most {SafeJson.MaxNesting} levels of nesting, got more");
-        return Remember(Checked(LevelDesignReader.Read(file, json)), bytes);
+        var level = LevelDesignReader.Read(file, json);
+        LevelContrast.Check(level);
+        return Remember(level, bytes);
     }
 
     private static readonly byte[] Utf16LittleEnd = [0xFF, 0xFE], Utf16BigEnd = [0xFE, 0xFF];
@@ -157,11 +159,11 @@ public static class LevelLibrary
     /// Reads (and builds) every item side by side, since the builds are most of start-up; a fault is reported as if
     /// they had been read one after another: the first item's in order.
     /// </summary>
-    private static List<T> InOrder<TSource, T>(IReadOnlyList<TSource> items, Func<TSource, T> read)
+    private static List<T> InOrder<TSource, T>(IReadOnlyList<TSource> items, Func<TSource, T> read, int threads = -1)
     {
         var results = new T[items.Count];
         var faults = new Exception?[items.Count];
-        Parallel.For(0, items.Count, i =>
+        Parallel.For(0, items.Count, new ParallelOptions { MaxDegreeOfParallelism = threads }, i =>
         {
             try { results[i] = read(items[i]); }
             catch (Exception e) { faults[i] = e; }
@@ -172,20 +174,22 @@ public static class LevelLibrary
     }
 
     /// <summary>
-    /// Checks that every stroke stands out from its badge, then builds everything a day builds from each sticker (its
-    /// line creator and its worn, painted and finished looks) once: whatever the engine would refuse at play shows now,
-    /// naming the file and the sticker or stroke. The looks are kept (<see cref="LevelProps"/>), so the day's own build
-    /// reuses them.
+    /// Builds everything a day builds from each sticker of these levels (its line creator and its worn, painted and
+    /// finished looks) once, side by side: whatever the engine would refuse at play shows now, as a
+    /// <see cref="ContentException"/> naming the file and the sticker or stroke, the first level's in order. The looks
+    /// are kept (<see cref="LevelProps"/>), so the day's own build reuses them. At most <paramref name="threads"/>
+    /// levels are built at once, each one's stickers one after another; -1 leaves it to the machine, stickers side
+    /// by side too.
     /// </summary>
-    private static LevelDesign Checked(LevelDesign level)
+    public static void CheckBuilds(IReadOnlyList<LevelDesign> levels, int threads = -1)
     {
-        LevelContrast.Check(level);
-        InOrder(Enumerable.Range(0, level.Stickers.Count).ToList(), i =>
+        ArgumentNullException.ThrowIfNull(levels);
+        InOrder(levels, level => InOrder(Enumerable.Range(0, level.Stickers.Count).ToList(), i =>
         {
             var sticker = level.Stickers[i];
             try
             {
-                StickerDesigns.Build(sticker).Build();
+                LevelProps.Painting(sticker).Build();
                 LevelProps.Worn(sticker).Build();
                 LevelProps.Painted(sticker).Build();
                 LevelProps.Finished(sticker).Build();
@@ -195,8 +199,7 @@ public static class LevelLibrary
                 throw new ContentException($"{level.File}: {FaultyPart(sticker, i)}: cannot be built ({e.Message})");
             }
             return i;
-        });
-        return level;
+        }, threads == -1 ? -1 : 1), threads);
     }
 
     /// <summary>The stroke whose paint cannot be built on its own, else the sticker as a whole.</summary>

@@ -29,10 +29,12 @@ public static class LevelTemplate
         level.uvLight = Attach(lampRig, UvLamp.Build()).Require<UvLight>();
 
         Attach(root, WorkTable(), Stations.Table);
+        Attach(root, Workbench.Build());
         level.painter = PainterTemplate.Build();
         Attach(root, level.painter.SceneObject);
 
         var shoe = Marker(root, "shoe", Stations.Shoe, Vector3.Zero);
+        Attach(shoe, Workbench.ShoeShadow(), new Vector3(0f, Workbench.Top + Workbench.ShadowLift - Stations.Shoe.Y, 0f));
         var shoeRoot = Marker(shoe, "root", Vector3.Zero, Vector3.Zero);
         level.shoe = shoe.AddComponent<Shoe>();
         level.shoe.root = shoeRoot.AddComponent<Node>();

@@ -6,7 +6,8 @@ namespace Halvorn.Content;
 /// Where the parts of a level stand, in the level's own space (its root at the origin, unit scale).
 /// The shoe is big, so the approach view 23 units in front of a sticker frames it; the new sticker is
 /// painted, cured and flipped at unit size on a work table at the level's origin, where the painted
-/// sticker is placed (local zero) and where its landing smoke follows it. The shoe stands behind the table.
+/// sticker is placed (local zero) and where its landing smoke follows it. The shoe stands behind the table, both on
+/// one long workbench, so the camera flying between them always looks down onto boards.
 /// </summary>
 public static class Stations
 {

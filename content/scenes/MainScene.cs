@@ -22,7 +22,8 @@ public static class MainScene
         creator.levelPaintTemplate = LevelTemplate.Level;
         creator.levelPaintDatas = LevelTemplate.Days();
         // The days' shoes and sticker looks are made on worker threads, today's first, so neither start-up nor the
-        // next-day step waits for all of them.
+        // next-day step waits for all of them. Today is the stored day, read before the manager wakes.
+        LevelManager.Initialize();
         DayLooks.Prepare(creator.levelPaintDatas, LevelManager.CurrentDay,
             [creator.levelPaintTemplate, RemoveableStickerTemplate.Template, PaintedStickerTemplate.Template, HandleTemplate.Template], world.Log);
 

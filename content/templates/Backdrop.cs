@@ -12,9 +12,12 @@ public static class Backdrop
     /// <summary>Well behind the farthest thing a view frames: the paint flight backs away 60 units from the shoe it keeps in view.</summary>
     public const float Distance = 150f;
 
+    /// <summary>The backdrop's own layer, so a picture can be taken of the scene without it.</summary>
+    public const int Layer = 28;
+
     public static SceneObject AttachTo(Transform camera)
     {
-        var backdrop = new SceneObject("backdrop");
+        var backdrop = new SceneObject("backdrop") { Layer = Layer };
         backdrop.Transform.SetParent(camera, false);
         backdrop.Transform.LocalPosition = new Vector3(0, 0, Distance);
         backdrop.AddComponent<MeshFilter>().SharedMesh = Quad.Create(Vector2.One, Palette.BackgroundBottom, Palette.BackgroundTop, "backdrop");

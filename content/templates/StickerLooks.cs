@@ -42,14 +42,18 @@ public static class StickerLooks
     private static readonly ConcurrentDictionary<string, Lazy<(Mesh Badge, Texture Face, Mesh Peel)>> worn = new();
 
     /// <summary>The old sticker of a shape and colour with nothing painted on it, at shoe scale.</summary>
-    public static Template Worn(StickerShape shape, Color color) => Worn(shape, color, Array.Empty<PaintStroke>());
+    public static Template Worn(StickerShape shape, Color color) => Worn(shape, color, new Lazy<IReadOnlyList<PaintStroke>>(Array.Empty<PaintStroke>()));
 
     /// <summary>The old sticker of a design, at shoe scale: the same badge and paint as the finished one, faded, cracked and scuffed.</summary>
-    public static Template Worn(StickerDesign design) => Worn(design.Shape, design.Color, StickerDesigns.Strokes(design));
+    public static Template Worn(StickerDesign design) => Worn(design.Shape, design.Color, StrokesWhenBuilt(design));
 
-    private static Template Worn(StickerShape shape, Color color, IReadOnlyList<PaintStroke> strokes) => new($"worn.{shape}", () =>
+    // A design's strokes are sampled when a look is first built, not when its template is made: every day's templates
+    // are made at start-up, and only today's are built before the first frame.
+    private static Lazy<IReadOnlyList<PaintStroke>> StrokesWhenBuilt(StickerDesign design) => new(() => StickerDesigns.Strokes(design));
+
+    private static Template Worn(StickerShape shape, Color color, Lazy<IReadOnlyList<PaintStroke>> strokes) => new($"worn.{shape}", () =>
     {
-        var (badgeMesh, face, peelMesh) = WornParts(shape, color, strokes);
+        var (badgeMesh, face, peelMesh) = WornParts(shape, color, strokes.Value);
         var root = new SceneObject($"worn.{shape}");
         root.AddComponent<BrokenModel>();
         var badge = Child(root, BadgeName);
@@ -68,7 +72,12 @@ public static class StickerLooks
     public static Template Painted(StickerShape shape, IReadOnlyList<PaintStroke> strokes, Color? badgeColor = null)
     {
         ArgumentNullException.ThrowIfNull(strokes);
-        var look = new Lazy<Mesh>(() => PaintMesh(strokes, 1f, $"paint {shape}"));
+        return Painted(shape, new Lazy<IReadOnlyList<PaintStroke>>(strokes), badgeColor);
+    }
+
+    private static Template Painted(StickerShape shape, Lazy<IReadOnlyList<PaintStroke>> strokes, Color? badgeColor)
+    {
+        var look = new Lazy<Mesh>(() => PaintMesh(strokes.Value, 1f, $"paint {shape}"));
         return new Template($"painted.{shape}", () =>
         {
             var root = new SceneObject($"painted.{shape}");
@@ -89,7 +98,7 @@ public static class StickerLooks
         });
     }
 
-    public static Template Painted(StickerShape shape, StickerDesign design) => Painted(shape, StickerDesigns.Strokes(design), design.Color);
+    public static Template Painted(StickerShape shape, StickerDesign design) => Painted(shape, StrokesWhenBuilt(design), design.Color);
 
     /// <summary>
     /// The new sticker at shoe scale: a glossy die-cut badge in its own full colour, its rim a shade deeper so it
@@ -98,7 +107,12 @@ public static class StickerLooks
     public static Template Finished(StickerShape shape, Color color, IReadOnlyList<PaintStroke> strokes)
     {
         ArgumentNullException.ThrowIfNull(strokes);
-        var mesh = new Lazy<Mesh>(() => FinishedMesh(shape, color, strokes));
+        return Finished(shape, color, new Lazy<IReadOnlyList<PaintStroke>>(strokes));
+    }
+
+    private static Template Finished(StickerShape shape, Color color, Lazy<IReadOnlyList<PaintStroke>> strokes)
+    {
+        var mesh = new Lazy<Mesh>(() => FinishedMesh(shape, color, strokes.Value));
         return new Template($"sticker.{shape}", () =>
         {
             var root = new SceneObject($"sticker.{shape}");
@@ -108,7 +122,7 @@ public static class StickerLooks
         });
     }
 
-    public static Template Finished(StickerShape shape, Color color, StickerDesign design) => Finished(shape, color, StickerDesigns.Strokes(design));
+    public static Template Finished(StickerShape shape, Color color, StickerDesign design) => Finished(shape, color, StrokesWhenBuilt(design));
 
     /// <summary>The badge outline that suits a design, by its name; a round badge for any other.</summary>
     public static StickerShape ShapeFor(string designName) => designName switch

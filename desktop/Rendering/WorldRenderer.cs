@@ -32,17 +32,25 @@ internal sealed class WorldRenderer : IDisposable
         uiRenderer = new UiRenderer(resources);
     }
 
-    /// <summary>Compiles every shader and makes the shared GPU objects up front; the game calls it once at start-up.</summary>
+    /// <summary>Compiles every shader, makes the shared GPU objects and warms the paint path, all up front.</summary>
     public void Prepare()
     {
-        resources.CompileAll();
-        sceneRenderer.Prepare();
+        PrepareToDraw();
         WarmPaintPath();
     }
 
-    // Paints two dabs into a tiny off-screen view, so the first stroke of a day does not wait for the runtime
-    // to compile the paint path (settled meshes, the paint cache, laying it over).
-    private void WarmPaintPath()
+    /// <summary>Compiles every shader and makes the shared GPU objects: all the first frame needs.</summary>
+    public void PrepareToDraw()
+    {
+        resources.CompileAll();
+        sceneRenderer.Prepare();
+    }
+
+    /// <summary>
+    /// Paints two dabs into a tiny off-screen view, so the first stroke of a day does not wait for the runtime to
+    /// compile the paint path (settled meshes, the paint cache, laying it down), nor for its first GPU objects.
+    /// </summary>
+    public void WarmPaintPath()
     {
         // The warm-up world is this thread's current one while it lives; the game's is given back after.
         var previous = World.CurrentOrNull;

@@ -12,7 +12,8 @@ public abstract class Renderer : Component
     public ShadowCasting ShadowCasting { get; set; } = ShadowCasting.On;
     public bool ReceiveShadows { get; set; } = true;
 
-    /// <summary>Lower draws first among transparent renderers at equal distance.</summary>
+    /// <summary>Lower draws first among transparent renderers at equal distance; an opaque renderer with a positive order
+    /// draws after the other opaque ones of its shader (a floor that much of the scene stands in front of).</summary>
     public int SortingOrder { get; set; }
 
     public Material? SharedMaterial

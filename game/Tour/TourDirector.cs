@@ -28,8 +28,10 @@ public sealed class TourDirector : Behaviour
     private int daysEnded;
     private int flipFrame = -1;
     private bool finished;
+    private readonly FlightCover cover = new();
 
     public IReadOnlyList<TourShot> Shots => shots;
+    public IReadOnlyList<CoverSample> Cover => cover.Samples;
 
     private LevelPaint? Level => creator?.levelPaint;
 
@@ -137,6 +139,8 @@ public sealed class TourDirector : Behaviour
     /// <summary>After the frame's tweens have run, so a moment is judged on what this frame will draw.</summary>
     public override void LateUpdate()
     {
+        // The first day's camera moves, measured on frames of their own (a moment's picture is never one of them).
+        if (!finished && daysEnded == 0 && InGame && index < moments.Count) cover.Watch(SceneObject.World!, Level!, moments[index].Name);
         if (finished || pending != null || index >= moments.Count) return;
         if (daysEnded >= 2)
         {
@@ -170,6 +174,7 @@ public sealed class TourDirector : Behaviour
     /// <summary>The host asks after drawing each frame; a moment's frame is saved, and the next moment is looked for.</summary>
     public string? CaptureAfterFrame()
     {
+        cover.AfterFrame();
         if (pending == null)
         {
             if (index >= moments.Count && !finished) Finish();
@@ -195,7 +200,7 @@ public sealed class TourDirector : Behaviour
         Desktop.ContactSheet.Write(
             shots.Select(s => (System.IO.Path.Combine(folder, s.File), s.Name)).ToList(),
             System.IO.Path.Combine(folder, "sheet.png"), columns: portrait ? 9 : 6, thumbWidth: portrait ? 200 : 300);
-        TourShot.WriteManifest(System.IO.Path.Combine(folder, TourShot.ManifestName), size, shots);
+        TourShot.WriteManifest(System.IO.Path.Combine(folder, TourShot.ManifestName), size, shots, cover.Samples);
         world.Log.Info($"tour: {shots.Count} moments and the contact sheet saved in '{System.IO.Path.GetFullPath(folder)}'");
         world.RequestQuit();
     }

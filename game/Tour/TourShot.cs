@@ -80,12 +80,13 @@ public sealed record TourShot(string Name, string File, int Frame, IReadOnlyList
         return new Vector2(v.X * world.ScreenSize.X, (1f - v.Y) * world.ScreenSize.Y);
     }
 
-    public static void WriteManifest(string path, Vector2 size, IReadOnlyList<TourShot> shots)
+    public static void WriteManifest(string path, Vector2 size, IReadOnlyList<TourShot> shots, IReadOnlyList<CoverSample> cover)
     {
-        var manifest = new TourManifest((int)size.X, (int)size.Y, shots);
+        var manifest = new TourManifest((int)size.X, (int)size.Y, shots, cover);
         System.IO.File.WriteAllText(path, JsonSerializer.Serialize(manifest, new JsonSerializerOptions { WriteIndented = true, PropertyNamingPolicy = JsonNamingPolicy.CamelCase }));
     }
 }
 
-/// <summary>The tour's "tour.json": the window it was taken in and its moments in order.</summary>
-public sealed record TourManifest(int Width, int Height, IReadOnlyList<TourShot> Moments);
+/// <summary>The tour's "tour.json": the window it was taken in, its moments in order, and how much of the view the
+/// scene covered on sampled frames of the first day's camera moves.</summary>
+public sealed record TourManifest(int Width, int Height, IReadOnlyList<TourShot> Moments, IReadOnlyList<CoverSample> Cover);

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Text.RegularExpressions;
 using Halvorn.Desktop;
 using Halvorn.Desktop.Hosting;
@@ -29,44 +28,16 @@ public sealed partial class AudioDeviceTests : IClassFixture<AudioDeviceTests.Di
         public string? Problem => problem.Value;
     }
 
-    private sealed record Run(int ExitCode, string Log, string StandardError, string Prefs);
-
-    private Run RunGame(string asoundrc, params string[] args)
+    private WindowedGame.Run RunGame(string asoundrc, params string[] args)
     {
         if (display.Problem != null) Assert.Fail($"the audio device tests need a display: {display.Problem}");
-        var root = Directory.CreateTempSubdirectory("halvorn-device-").FullName;
-        var home = Directory.CreateDirectory(Path.Combine(root, "home")).FullName;
-        var data = Directory.CreateDirectory(Path.Combine(root, "data")).FullName;
-        File.WriteAllText(Path.Combine(home, ".asoundrc"), asoundrc);
-
-        string dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet";
-        var info = new ProcessStartInfo(dotnet) { RedirectStandardError = true, RedirectStandardOutput = true };
-        info.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Halvorn.Game.dll"));
-        foreach (var a in new[] { "--data-dir", data, "--screenshot", Path.Combine(root, "shot.png") }.Concat(args)) info.ArgumentList.Add(a);
-        info.Environment["HOME"] = home;
-        info.Environment.Remove("XDG_CONFIG_HOME");
-        try
-        {
-            using var process = Process.Start(info)!;
-            var stderr = process.StandardError.ReadToEndAsync();
-            var stdout = process.StandardOutput.ReadToEndAsync();
-            if (!process.WaitForExit(TimeSpan.FromMinutes(2)))
-            {
-                process.Kill(entireProcessTree: true);
-                Assert.Fail("the game did not finish within two minutes");
-            }
-            string prefs = Path.Combine(data, "prefs.json");
-            return new Run(process.ExitCode, File.ReadAllText(Path.Combine(data, "halvorn.log")), stderr.Result,
-                File.Exists(prefs) ? File.ReadAllText(prefs) : "");
-        }
-        finally { Directory.Delete(root, recursive: true); }
+        return WindowedGame.Start(asoundrc, args);
     }
 
     [WindowFact]
     public void On_a_null_sink_the_device_opens_and_the_day_is_heard_and_mute_is_kept()
     {
-        const string nullSink = "pcm.!default { type null }\nctl.!default { type hw card 0 }\n";
-        var run = RunGame(nullSink, "--autoplay", "--frames", "420");
+        var run = RunGame(WindowedGame.NullSink, "--autoplay", "--frames", "420");
         // Every message carries the whole log: a failure on a loaded machine must say what happened.
         string told = $"exit {run.ExitCode}\n{run.Log}\n{run.StandardError}";
         Assert.True(run.ExitCode == 0, told);
@@ -76,7 +47,7 @@ public sealed partial class AudioDeviceTests : IClassFixture<AudioDeviceTests.Di
         Assert.True(int.Parse(closed.Groups[1].Value) >= 2, $"too few sounds: {told}");
         Assert.True(double.Parse(closed.Groups[2].Value, System.Globalization.CultureInfo.InvariantCulture) > 0, told);
 
-        var muted = RunGame(nullSink, "--mute", "--frames", "10");
+        var muted = RunGame(WindowedGame.NullSink, "--mute", "--frames", "10");
         Assert.Contains("sound off", muted.Log);
         Assert.Contains("\"muted\": 1", muted.Prefs);
     }

@@ -87,6 +87,24 @@ public sealed class TourRenderTests(RenderFixture fixture)
         Assert.True(clear >= shot.BadgeRim.Count * 0.8f, $"{clear} of {shot.BadgeRim.Count} points show a clear step:\n" + string.Join("\n", weak));
     }
 
+    /// <summary>
+    /// No camera move shows an empty frame: on every sampled frame of the first day's moves, the flight from the shoe
+    /// to the table above all, the scene (the backdrop left out) covers at least a third of the view.
+    /// </summary>
+    [RenderTheory]
+    [MemberData(nameof(Sizes))]
+    public void Every_camera_move_keeps_a_third_of_the_view_on_the_scene(int width, int height)
+    {
+        var tour = Tour(width, height);
+        int peeled = tour.Shot("peel").Frame, painting = tour.Shot("paint-start").Frame;
+        var cover = tour.Manifest!.Cover;
+        // The flight takes a second; one picture in four frames of it.
+        int flight = cover.Count(c => c.Frame > peeled && c.Frame < painting);
+        Assert.True(flight >= 12, $"only {flight} pictures of the flight from the shoe to the table (frames {peeled}-{painting})");
+        var thin = cover.Where(c => c.Covered < 1f / 3f).Select(c => $"frame {c.Frame} (before '{c.During}'): {c.Covered:P0} of the view on the scene").ToList();
+        Assert.True(thin.Count == 0, string.Join("\n", thin));
+    }
+
     /// <summary>The pause panel's dim darkens the whole window, side strips and corners too, whatever its shape.</summary>
     [RenderTheory]
     [MemberData(nameof(Sizes))]

@@ -35,7 +35,6 @@ internal sealed class DrawList
     /// <summary>The i-th item in sorted order.</summary>
     public ref readonly DrawItem this[int i] => ref items[order[i]];
 
-    /// <summary>Opaque draws: by shader variant, then material, then front to back.</summary>
     /// <summary>Adds a draw to the opaque list, or to the transparent one when its material (or the caller) says it blends.</summary>
     public static void Route(DrawItem item, DrawList opaque, DrawList transparent, bool forceTransparent = false)
     {
@@ -44,8 +43,12 @@ internal sealed class DrawList
         else opaque.Add(item, OpaqueKey(item));
     }
 
+    /// <summary>
+    /// Opaque draws: by shader variant, then those with a positive sorting order after the rest (a floor, so what stands
+    /// on it hides its pixels before they are shaded), then material, then front to back.
+    /// </summary>
     public static long OpaqueKey(in DrawItem item) =>
-        ((long)item.Style.Variant << 59) | ((long)(item.MaterialKey & 0x07FFFFFF) << 32) | Sortable(item.Distance);
+        ((long)item.Style.Variant << 59) | (item.SortingOrder > 0 ? 1L << 58 : 0L) | ((long)(item.MaterialKey & 0x03FFFFFF) << 32) | Sortable(item.Distance);
 
     /// <summary>Transparent draws: back to front, then by sorting order.</summary>
     public static long TransparentKey(in DrawItem item) =>

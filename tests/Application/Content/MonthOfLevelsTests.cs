@@ -22,6 +22,15 @@ public sealed class MonthOfLevelsTests
     }
 
     [Fact]
+    public void Every_sticker_of_every_shipped_level_builds()
+    {
+        // Reading the files checks their format only; the game builds the stickers apart (today's before the first
+        // frame, the rest after it), and a shipped level must pass that too.
+        var error = Record.Exception(() => LevelLibrary.CheckBuilds(Levels));
+        Assert.Null(error);
+    }
+
+    [Fact]
     public void At_least_thirty_designs_on_every_badge_shape()
     {
         var designs = DesignCatalog.All();
