@@ -46,6 +46,10 @@ public static class DesktopHost
         using var window = DesktopWindow.Open(options.Width, options.Height, world.Title, options.VSync && paced);
         Place(window, memory, options, world.Log);
         using var renderer = new WorldRenderer(world.Log);
+        // Pictures that must come out the same every run (screenshots, tours, replays) are drawn at full size; a
+        // played game draws its view smaller while frames run over budget.
+        renderer.Scale.Enabled = paced && options.Feed == null && options.ScreenshotPath == null && options.ViewScale == null;
+        if (options.ViewScale is float viewScale) renderer.Scale.Force(viewScale);
         renderer.PrepareToDraw();
         // The first stroke's warm-up runs here, while the scene is usually still loading on its worker: after the first
         // frame it would be a slow second one.
@@ -139,6 +143,7 @@ public static class DesktopHost
             if (world.Input.GetKeyDown(Key.F12)) SaveToDataFolder(world);
             window.EndFrame();
             report.Mark(FramePart.Swap);
+            if (!windowState.Minimized) renderer.Scale.Observe(pacer.BusyMilliseconds);
             if (frame == firstShown + 1)
             {
                 world.Log.Info(string.Create(CultureInfo.InvariantCulture, $"first frame on screen {SinceLaunch().TotalMilliseconds:0} ms after launch"));

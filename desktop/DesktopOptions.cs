@@ -25,6 +25,8 @@ public sealed record DesktopOptions
     public Func<Task>? AfterFirstFrame { get; init; }
     /// <summary>Width and Height were asked for: they win over the remembered size for this run, which keeps the remembered one.</summary>
     public bool ExplicitSize { get; init; }
+    /// <summary>Draw the 3D view at this share of the window's size throughout (0.5 to 1) instead of choosing it from frame times.</summary>
+    public float? ViewScale { get; init; }
     /// <summary>Start borderless over the whole monitor (F11 or Alt+Enter toggles it).</summary>
     public bool Fullscreen { get; init; }
     /// <summary>

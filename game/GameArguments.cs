@@ -14,6 +14,8 @@ public sealed record GameArguments
     public string Scene { get; init; } = "main";
     /// <summary>Debug: walk the state machine to this state after start-up (for screenshots).</summary>
     public string? State { get; init; }
+    /// <summary>Debug: draw the 3D view at this share of the window's size (0.5 to 1), to see the scaled look.</summary>
+    public float? ViewScale { get; init; }
     /// <summary>Debug: press and hold the pointer from this frame on (for screenshots).</summary>
     public int? HoldFrom { get; init; }
     /// <summary>Play by itself through the player's input path (a demo in a window).</summary>
@@ -69,6 +71,8 @@ public sealed record GameArguments
                               worn beside restored, a page a tap)
           --state NAME        debug: go to the menu, game or complete state after start-up (saves nothing unless --data-dir)
           --hold N            debug: press and hold the pointer from frame N
+          --view-scale S      debug: draw the 3D view at S (0.5 to 1) of the window's size and stretch it, UI at full
+                              size, as a played game does while its frames run over budget (screenshots and tours too)
           --pause N           debug: press Escape at frame N, opening the pause panel
           --record FILE       write the whole run's recording (its input, frame by frame) to FILE
           --replay FILE       play a recording back (headless: as fast as it goes; in a window: in real time,
@@ -166,6 +170,13 @@ public sealed record GameArguments
                     var state = Value();
                     if (state is not ("menu" or "game" or "complete")) return Fail($"--state needs menu, game or complete, got '{state ?? "nothing"}'");
                     result = result with { State = state };
+                    break;
+                case "--view-scale":
+                    var vs = Value();
+                    if (vs == null || !float.TryParse(vs, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out var viewScale)
+                        || viewScale is < Halvorn.Desktop.Rendering.RenderScale.Min or > 1f)
+                        return Fail($"--view-scale needs a number from {Halvorn.Desktop.Rendering.RenderScale.Min.ToString(CultureInfo.InvariantCulture)} to 1, got '{vs ?? "nothing"}'");
+                    result = result with { ViewScale = viewScale };
                     break;
                 case "--hold":
                     var h = Value();

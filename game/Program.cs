@@ -237,6 +237,7 @@ public static class Program
                 CaptureAfterFrame = capture,
                 ExplicitSize = options.Size != null,
                 Fullscreen = options.Fullscreen,
+                ViewScale = options.ViewScale,
                 Loading = loading,
                 AfterFirstFrame = afterFirstFrame,
                 FrameReport = options.FrameReport,

@@ -22,14 +22,9 @@ internal sealed class HideablePaint(IPaintPass inner) : IPaintPass
         if (!Hidden) inner.Stamp(camera, drawer, width, height);
     }
 
-    public void DrawBeforeOpaque(Camera camera, SurfaceDrawer drawer)
+    public void DrawBeforeOpaque(Camera camera, SurfaceDrawer drawer, int width, int height)
     {
-        if (!Hidden) inner.DrawBeforeOpaque(camera, drawer);
-    }
-
-    public void LayOverOpaque(Camera camera, SurfaceDrawer drawer, int width, int height)
-    {
-        if (!Hidden) inner.LayOverOpaque(camera, drawer, width, height);
+        if (!Hidden) inner.DrawBeforeOpaque(camera, drawer, width, height);
     }
 
     public void Prepare() => inner.Prepare();

@@ -18,6 +18,9 @@ internal sealed class FramePacer
         return (float)delta;
     }
 
+    /// <summary>Milliseconds since this frame began: called after the swap, the time the frame kept the game busy.</summary>
+    public double BusyMilliseconds => (clock.Elapsed.TotalSeconds - frameStart) * 1000.0;
+
     /// <summary>After the swap: sleeps until 1/target seconds have passed since the frame began (nothing for -1 or 0).</summary>
     public void Wait(int targetFrameRate)
     {

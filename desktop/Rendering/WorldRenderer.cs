@@ -23,6 +23,7 @@ internal sealed class WorldRenderer : IDisposable
     private readonly SceneRenderer sceneRenderer;
     private readonly UiRenderer uiRenderer;
     private readonly RenderTargets targets = new();
+    private readonly ScaledView view = new();
 
     public WorldRenderer(Log log)
     {
@@ -47,7 +48,7 @@ internal sealed class WorldRenderer : IDisposable
 
     /// <summary>
     /// Paints two dabs into a tiny off-screen view, so the first stroke of a day does not wait for the runtime to
-    /// compile the paint path (settled meshes, the paint cache, laying it over), nor for its first GPU objects.
+    /// compile the paint path (settled meshes, the paint cache, laying it down), nor for its first GPU objects.
     /// </summary>
     public void WarmPaintPath()
     {
@@ -92,6 +93,9 @@ internal sealed class WorldRenderer : IDisposable
         Rlgl.DrawRenderBatchActive();
     }
 
+    /// <summary>How large the screen cameras draw against the window; the host feeds it each frame's busy time.</summary>
+    public RenderScale Scale { get; } = new();
+
     public RenderStats Stats => sceneRenderer.Stats;
     /// <summary>Meshes and textures sent to the GPU so far (first uploads and rewrites).</summary>
     public long Uploads => sceneRenderer.MeshUploads + resources.Textures.Uploads;
@@ -106,10 +110,11 @@ internal sealed class WorldRenderer : IDisposable
         scene.Collect(world);
         lights.Gather(world, scene.Lights);
 
+        var (viewWidth, viewHeight) = Scale.ViewSize(width, height);
         foreach (var camera in scene.Cameras)
         {
             var size = camera.TargetTexture is { } t ? new Vector2(t.Width, t.Height)
-                : camera.CaptureInto is { } c ? new Vector2(c.Width, c.Height) : new Vector2(width, height);
+                : camera.CaptureInto is { } c ? new Vector2(c.Width, c.Height) : new Vector2(viewWidth, viewHeight);
             sceneRenderer.StampPaint(world, scene, lights, camera, (int)size.X, (int)size.Y);
         }
 
@@ -125,13 +130,20 @@ internal sealed class WorldRenderer : IDisposable
             Raylib.EndTextureMode();
         }
 
+        bool scaled = viewWidth != width || viewHeight != height;
         bool drewScreen = false;
         foreach (var camera in scene.Cameras)
         {
             if (camera.TargetTexture != null || camera.CaptureInto != null || !camera.Enabled) continue;
+            if (!drewScreen && scaled) Raylib.BeginTextureMode(view.Get(viewWidth, viewHeight));
             if (!drewScreen && camera.Clear != CameraClear.SolidColor) ClearScreen(NoCameraBackground);
-            sceneRenderer.Render(world, scene, lights, camera, width, height);
+            sceneRenderer.Render(world, scene, lights, camera, viewWidth, viewHeight);
             drewScreen = true;
+        }
+        if (drewScreen && scaled)
+        {
+            Raylib.EndTextureMode();
+            view.Stretch(width, height);
         }
         if (!drewScreen) ClearScreen(NoCameraBackground);
         Rlgl.Viewport(0, 0, width, height);
@@ -227,6 +239,7 @@ internal sealed class WorldRenderer : IDisposable
     {
         sceneRenderer.Dispose();
         targets.Dispose();
+        view.Dispose();
         resources.Dispose();
     }
 }

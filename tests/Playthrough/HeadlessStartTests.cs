@@ -74,6 +74,8 @@ public sealed class HeadlessStartTests : IDisposable
     [InlineData("--press", "60:Hyper", "--headless")]
     [InlineData("--press", "0:Enter", "--headless")]
     [InlineData("--icon", "icon.bmp")]
+    [InlineData("--view-scale", "0.3", "--headless")]
+    [InlineData("--view-scale", "half", "--headless")]
     public void Bad_arguments_exit_with_2(params string[] args) => Assert.Equal(2, GameProcess.Run(args));
 
     [Theory]

@@ -8,7 +8,7 @@ internal readonly record struct MovingParticles(ParticleSystemRenderer Renderer,
 
 /// <summary>
 /// The paint path as the scene renderer sees it, called once per camera per frame: collect the camera's
-/// paint, stamp what is new into its cache before any camera draws, then draw it with the opaque draws.
+/// paint, stamp what is new into its cache before any camera draws, then draw it ahead of the opaque draws.
 /// </summary>
 internal interface IPaintPass : IDisposable
 {
@@ -18,11 +18,11 @@ internal interface IPaintPass : IDisposable
     /// <summary>Draws into the camera's cache the dabs it does not hold yet, with the drawer's view.</summary>
     void Stamp(Camera camera, SurfaceDrawer drawer, int width, int height);
 
-    /// <summary>Before the opaque draws: paint that cannot be cached is drawn straight into the frame.</summary>
-    void DrawBeforeOpaque(Camera camera, SurfaceDrawer drawer);
-
-    /// <summary>After the opaque draws: the cached paint is laid over them, depth-tested against them.</summary>
-    void LayOverOpaque(Camera camera, SurfaceDrawer drawer, int width, int height);
+    /// <summary>
+    /// Before the opaque draws, as paint lies nearest: the cached paint laid down with its depth (or, without a cache,
+    /// drawn straight from its meshes), so the work piece's pixels under it fail the depth test before they are shaded.
+    /// </summary>
+    void DrawBeforeOpaque(Camera camera, SurfaceDrawer drawer, int width, int height);
 
     /// <summary>Times a camera's paint cache was drawn again from scratch.</summary>
     int Redraws { get; }

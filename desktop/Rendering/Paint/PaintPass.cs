@@ -9,8 +9,8 @@ namespace Halvorn.Desktop.Rendering.Paint;
 
 /// <summary>
 /// Paint (particle systems marked <see cref="ParticleSystemRenderer.IsPaint"/>): each system's dabs in a mesh
-/// written once, and each camera's paint in a cache of its own that only new dabs are stamped into, laid over
-/// the frame in one draw. When the GL context refuses a cache, or <c>cache</c> is off, paint is drawn straight
+/// written once, and each camera's paint in a cache of its own that only new dabs are stamped into, laid into
+/// the frame in one draw before the opaque draws. When the GL context refuses a cache, or <c>cache</c> is off, paint is drawn straight
 /// from its meshes every frame instead.
 /// </summary>
 internal sealed class PaintPass : IPaintPass
@@ -138,18 +138,17 @@ internal sealed class PaintPass : IPaintPass
         GlState.HandBackToRaylib();
     }
 
-    public void DrawBeforeOpaque(Camera camera, SurfaceDrawer drawer)
+    public void DrawBeforeOpaque(Camera camera, SurfaceDrawer drawer, int width, int height)
     {
         var paint = For(camera);
         foreach (var d in paint.Draws) stats.Particles += d.Mesh.Count;
-        if (paint.Draws.Count == 0 || CacheOf(paint) != null) return;
-        foreach (var d in paint.Draws) drawer.Draw(Item(d, 0));
+        if (paint.Draws.Count == 0) return;
+        if (CacheOf(paint) is { } target) LayCache(target, drawer, width, height);
+        else foreach (var d in paint.Draws) drawer.Draw(Item(d, 0));
     }
 
-    public unsafe void LayOverOpaque(Camera camera, SurfaceDrawer drawer, int width, int height)
+    private unsafe void LayCache(PaintCache target, SurfaceDrawer drawer, int width, int height)
     {
-        var paint = For(camera);
-        if (paint.Draws.Count == 0 || CacheOf(paint) is not { } target) return;
         if (!target.ScreenRect(width, height, out int x, out int y, out int w, out int h)) return;
         Prepare();
         if (composite == null || screenQuad == null) return;

@@ -93,9 +93,9 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.EnableDepthMask();
         Rlgl.DisableColorBlend();
         drawer.Forget();
-        Paint.DrawBeforeOpaque(camera, drawer);
+        Paint.DrawBeforeOpaque(camera, drawer, width, height);
+        drawer.Forget();
         for (int i = 0; i < opaque.Count; i++) drawer.Draw(opaque[i]);
-        Paint.LayOverOpaque(camera, drawer, width, height);
         Rlgl.EnableColorBlend();
         Rlgl.DisableDepthMask();
         for (int i = 0; i < transparent.Count; i++) drawer.Draw(transparent[i]);
