@@ -35,4 +35,20 @@ public sealed class FontRasteriseAheadTests(RenderFixture fixture)
             }
         });
     }
+
+    [RenderFact]
+    public void Asking_for_a_face_that_is_made_adds_nothing_to_the_heap()
+    {
+        fixture.Invoke(() =>
+        {
+            using var log = new Log { WriteToStandardError = false };
+            using var fonts = new FontLibrary(log) { RasteriseAhead = true };
+            fonts.Get(isBold: false, 24);
+            for (int i = 0; i < 10; i++) fonts.Get(isBold: false, 24);
+            // Every text asks for its face every frame.
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 1000; i++) fonts.Get(isBold: false, 24);
+            Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        });
+    }
 }

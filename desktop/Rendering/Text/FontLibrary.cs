@@ -74,12 +74,7 @@ internal sealed unsafe class FontLibrary : IDisposable
                 return faces[bucket] = Finish(work.IsCompletedSuccessfully ? work.Result : null, path, bucket);
             }
         }
-        else
-        {
-            var codepointList = codepoints.ToArray();
-            int size = Sizes[bucket], generation = Generation;
-            ahead[bucket] = Task.Run(() => Rasterise(path, codepointList, size, generation));
-        }
+        else ahead[bucket] = RasteriseOnWorker(path, codepoints.ToArray(), Sizes[bucket], Generation);
         return Nearest(faces, bucket) ?? (faces[bucket] = Load(path, Sizes[bucket]));
     }
 
@@ -124,6 +119,10 @@ internal sealed unsafe class FontLibrary : IDisposable
             Raylib.UnloadImage(Atlas);
         }
     }
+
+    // Its own method: a lambda in Get would have its captures hoisted at Get's entry, an allocation for every text drawn.
+    private static Task<Raster?> RasteriseOnWorker(string path, int[] codepointList, int size, int generation) =>
+        Task.Run(() => Rasterise(path, codepointList, size, generation));
 
     // What LoadFontEx does, less its texture upload.
     private static Raster? Rasterise(string path, int[] codepointList, int size, int generation)
