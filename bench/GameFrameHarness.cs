@@ -67,7 +67,7 @@ public static class GameFrameHarness
             var first = Add("first second of the day, not warmed up (camera arrives, prompt)");
             for (int i = 0; i < 60; i++) Frame(first);
 
-            var level = Find<LevelPaint>(world);
+            var level = BenchScene.First<LevelPaint>(world);
             world.Input.ReportPointerPress(new Vector2(Width * 0.5f, Height * 0.45f));
             var probe = new Moment();
             var press = Add("the press: the first half second of holding (brush dips, hint fades, first stroke begins)");
@@ -122,12 +122,5 @@ public static class GameFrameHarness
             LastMs = ms;
             LastBytes = bytes;
         }
-    }
-
-    private static T Find<T>(World world) where T : class
-    {
-        var found = new List<T>();
-        world.FindComponents(found);
-        return found.Count > 0 ? found[0] : throw new InvalidOperationException($"the main scene has no {typeof(T).Name}");
     }
 }

@@ -34,7 +34,7 @@ public static class WorkbenchHarness
 
                 var bench = Named(world, "workbench").Concat(Named(world, "shoe.shadow")).ToList();
                 if (bench.Count < 2) throw new InvalidOperationException("the level has no workbench or shoe shadow");
-                var level = FindOne<Halvorn.Application.Entities.LevelPaint>(world);
+                var level = BenchScene.First<Halvorn.Application.Entities.LevelPaint>(world);
                 var camera = level.paintCamera;
                 foreach (var (view, position, rotation) in new[]
                 {
@@ -84,12 +84,5 @@ public static class WorkbenchHarness
         var all = new List<MeshRenderer>();
         world.FindComponents(all);
         return all.Where(r => r.SceneObject.Name == name);
-    }
-
-    private static T FindOne<T>(World world) where T : class
-    {
-        var found = new List<T>();
-        world.FindComponents(found);
-        return found.Count > 0 ? found[0] : throw new InvalidOperationException($"the main scene has no {typeof(T).Name}");
     }
 }

@@ -86,8 +86,8 @@ public static class ClosetHarness
             (shooting ? drawShot : drawPlain).Add(Stopwatch.GetElapsedTime(t2, t4).TotalMilliseconds);
         }
         for (int i = 0; i < 30; i++) Frame(null, null); // the menu, the level built
-        var view = Find<ClosetView>(world);
-        var studio = Find<ShoeStudio>(world);
+        var view = BenchScene.First<ClosetView>(world, includeInactive: true);
+        var studio = BenchScene.First<ShoeStudio>(world, includeInactive: true);
 
         // Open: from the press to the last picture in view on its shelf. The closet file is read on the press.
         var clock = Stopwatch.StartNew();
@@ -157,7 +157,7 @@ public static class ClosetHarness
         var turnStats = new Stats();
         for (int i = 0; i < 30; i++) Frame(null, turnStats);
         Console.WriteLine($"  a shoe turned:      {turnStats}");
-        var photo = Find<PhotoTaker>(world);
+        var photo = BenchScene.First<PhotoTaker>(world, includeInactive: true);
         photo.Take(view.Turned!);
         for (int i = 0; i < 10 && photo.LastSaved == null; i++) Frame(null, null);
         Console.WriteLine($"  photo card: {photo.LastSaved ?? "not saved"}");
@@ -182,13 +182,6 @@ public static class ClosetHarness
         ScreenCapture.Save(path);
         window.EndFrame();
         Console.WriteLine($"  screenshot: {path}");
-    }
-
-    private static T Find<T>(World world) where T : class
-    {
-        var found = new List<T>(1);
-        world.FindComponents(found, includeInactive: true);
-        return found.Count > 0 ? found[0] : throw new InvalidOperationException($"no {typeof(T).Name} in the scene");
     }
 
     /// <summary>The most draw calls and triangles of any frame seen.</summary>
