@@ -205,7 +205,7 @@ public static class Program
     /// <summary>
     /// Builds the stickers of every level once, so a faulty file stops the game naming it (exit 3). Headless, all of
     /// them now. In a window only today's now, because they are most of start-up; the others are handed back, to be
-    /// built on workers once the first frame is on screen.
+    /// checked on workers once the first frame is on screen (<see cref="LevelsAhead"/>).
     /// </summary>
     private static Func<Task>? CheckLevels(bool headless)
     {
@@ -218,9 +218,7 @@ public static class Program
         LevelManager.Initialize();
         int today = LevelManager.CurrentDay % levels.Count;
         LevelLibrary.CheckBuilds([levels[today]]);
-        var others = levels.Where((_, i) => i != today).ToList();
-        // Half the machine, so the menu's frames (and a software GL's own threads) keep the rest.
-        return () => Task.Run(() => LevelLibrary.CheckBuilds(others, Math.Max(1, Environment.ProcessorCount / 2)));
+        return () => LevelsAhead.Start(levels, today);
     }
 
     private static int RunHost(World world, GameArguments options, System.Numerics.Vector2 screen, Task? loading, Func<string?>? capture, Func<Task> afterFirstFrame) =>
