@@ -15,8 +15,9 @@ internal static class LevelsAhead
     public static Task Start(IReadOnlyList<LevelDesign> levels, int today)
     {
         var others = levels.Where((_, i) => i != today).ToList();
-        // Two workers: the menu's frames and a software GL's own threads keep the rest of the machine.
-        var check = Task.Run(() => LevelLibrary.CheckBuilds(others, Math.Min(2, Environment.ProcessorCount), keep: false));
+        // Up to four workers: done in about as little time as with more (the collections set its pace), and the menu's
+        // frames and a software GL's own threads keep the rest of the machine.
+        var check = Task.Run(() => LevelLibrary.CheckBuilds(others, System.Math.Clamp(Environment.ProcessorCount / 2, 1, 4), keep: false));
         check.ContinueWith(done => { if (done.IsCompletedSuccessfully) Keep(levels, today + 1); }, TaskScheduler.Default);
         // Raised on the frame thread after the day has turned: the day after is the one to build.
         Events.MenuState += () => Keep(levels, LevelManager.CurrentDay + 1);

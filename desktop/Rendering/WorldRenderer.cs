@@ -89,6 +89,11 @@ internal sealed class WorldRenderer : IDisposable
         var canvases = new List<Canvas>();
         world.FindComponents(canvases, includeInactive: true);
         uiRenderer.WarmFonts(canvases, new Vector2(width, height));
+        // A view that may draw smaller later is drawn so once too: the first step down would otherwise have the
+        // software GL build its code for the view's target and the stretch, 70-80 ms inside one frame. The full-size
+        // draw comes last, so the paint cache is left at the window's size.
+        if (Scale.Enabled && Scale.Current >= 1f)
+            Render(world, width, height, (Math.Max(1, (int)(width * RenderScale.Min)), Math.Max(1, (int)(height * RenderScale.Min))));
         Render(world, width, height);
         Rlgl.DrawRenderBatchActive();
         // A picture asked for in the first step (the first day's before photo) is read back here, unseen.
@@ -104,7 +109,9 @@ internal sealed class WorldRenderer : IDisposable
     internal SceneRenderer Scene => sceneRenderer;
     internal RenderResources Resources => resources;
 
-    public void Render(World world, int width, int height)
+    public void Render(World world, int width, int height) => Render(world, width, height, Scale.ViewSize(width, height));
+
+    private void Render(World world, int width, int height, (int Width, int Height) viewSize)
     {
         if (unread.Count > 0) ReadCaptures();
         var stats = sceneRenderer.Stats;
@@ -112,7 +119,7 @@ internal sealed class WorldRenderer : IDisposable
         scene.Collect(world);
         lights.Gather(world, scene.Lights);
 
-        var (viewWidth, viewHeight) = Scale.ViewSize(width, height);
+        var (viewWidth, viewHeight) = viewSize;
         foreach (var camera in scene.Cameras)
         {
             var size = camera.TargetTexture is { } t ? new Vector2(t.Width, t.Height)
