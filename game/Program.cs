@@ -166,12 +166,20 @@ public static class Program
             // In a window the scene is built on its own thread while the window opens and the shaders compile; the
             // host waits for it before the first step.
             Task? loading = null;
+            // The other days' looks are built once the first frame is on screen, with the other levels' check.
+            var firstFrameShown = new TaskCompletionSource();
+            Task AfterFirstFrame()
+            {
+                firstFrameShown.TrySetResult();
+                return checkOthers?.Invoke() ?? Task.CompletedTask;
+            }
+            if (!options.Headless) DayLooks.OthersAfter(firstFrameShown.Task);
             if (options.Headless) Load();
             else loading = Task.Factory.StartNew(Load, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
             int code;
             try
             {
-                code = RunHost(world, options, screen, loading, touring ? () => tour?.CaptureAfterFrame() : null, () => checkOthers?.Invoke() ?? Task.CompletedTask);
+                code = RunHost(world, options, screen, loading, touring ? () => tour?.CaptureAfterFrame() : null, AfterFirstFrame);
             }
             // A fault of the load itself, or a faulty level file found after the first frame, is a start-up fault,
             // reported below as a load in this thread would be.
@@ -203,6 +211,7 @@ public static class Program
         {
             recording?.Dispose();
             LevelLibrary.Use(null);
+            DayLooks.OthersAfter(null);
         }
     }
 
