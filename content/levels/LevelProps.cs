@@ -57,9 +57,12 @@ public static class LevelProps
     private static Template MakePainted(StickerDesign s) => StickerLooks.Painted(s.Shape, s);
     private static Template MakeFinished(StickerDesign s) => StickerLooks.Finished(s.Shape, s.Color, s);
 
+    // A sticker's key, made once: every level check and every day's build asks for its four looks.
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<StickerDesign, string> Keys = new();
+
     private static Template Look(Dictionary<string, Template> looks, StickerDesign sticker, Func<StickerDesign, Template> build)
     {
-        var key = DesignCatalog.Key(sticker) + "|" + sticker.Color;
+        var key = Keys.GetValue(sticker, s => DesignCatalog.Key(s) + "|" + s.Color);
         lock (looks)
         {
             if (!looks.TryGetValue(key, out var look)) looks[key] = look = build(sticker);
