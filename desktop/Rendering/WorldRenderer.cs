@@ -89,11 +89,6 @@ internal sealed class WorldRenderer : IDisposable
         var canvases = new List<Canvas>();
         world.FindComponents(canvases, includeInactive: true);
         uiRenderer.WarmFonts(canvases, new Vector2(width, height));
-        // A view that may draw smaller later is drawn so once too: the first step down would otherwise have the
-        // software GL build its code for the view's target and the stretch, 70-80 ms inside one frame. The full-size
-        // draw comes last, so the paint cache is left at the window's size.
-        if (Scale.Enabled && Scale.Current >= 1f)
-            Render(world, width, height, (Math.Max(1, (int)(width * RenderScale.Min)), Math.Max(1, (int)(height * RenderScale.Min))));
         Render(world, width, height);
         Rlgl.DrawRenderBatchActive();
         // A picture asked for in the first step (the first day's before photo) is read back here, unseen.
@@ -109,9 +104,7 @@ internal sealed class WorldRenderer : IDisposable
     internal SceneRenderer Scene => sceneRenderer;
     internal RenderResources Resources => resources;
 
-    public void Render(World world, int width, int height) => Render(world, width, height, Scale.ViewSize(width, height));
-
-    private void Render(World world, int width, int height, (int Width, int Height) viewSize)
+    public void Render(World world, int width, int height)
     {
         if (unread.Count > 0) ReadCaptures();
         var stats = sceneRenderer.Stats;
@@ -119,7 +112,7 @@ internal sealed class WorldRenderer : IDisposable
         scene.Collect(world);
         lights.Gather(world, scene.Lights);
 
-        var (viewWidth, viewHeight) = viewSize;
+        var (viewWidth, viewHeight) = Scale.ViewSize(width, height);
         foreach (var camera in scene.Cameras)
         {
             var size = camera.TargetTexture is { } t ? new Vector2(t.Width, t.Height)
