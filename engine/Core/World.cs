@@ -96,6 +96,15 @@ public sealed class World : IDisposable
     public IReadOnlyList<SceneObject> Roots => roots;
 
     /// <summary>
+    /// Goes up whenever the scene's shape changes: an object or component wired in, destroyed, switched on or off,
+    /// moved in the hierarchy, or a UI flag the draw order reads. A cache of a walk over the tree (the UI's draw
+    /// list) is good for as long as this stays the same.
+    /// </summary>
+    public long ShapeVersion { get; private set; }
+
+    internal void ShapeChanged() => ShapeVersion++;
+
+    /// <summary>
     /// When true (the game sets it), an exception thrown by a behaviour, a system or a deferred action is logged
     /// with where it came from and the frame goes on, so one faulty object cannot end a player's session.
     /// Tests leave it off so that faults stay loud.
@@ -177,6 +186,7 @@ public sealed class World : IDisposable
 
     internal void WireIn(SceneObject root)
     {
+        ShapeChanged();
         SetWorld(root);
         root.RefreshTree();
     }
@@ -189,14 +199,15 @@ public sealed class World : IDisposable
         foreach (var child in obj.Transform.Children) SetWorld(child.SceneObject);
     }
 
-    internal void AddRoot(SceneObject obj) { if (!roots.Contains(obj)) roots.Add(obj); }
-    internal void RemoveRoot(SceneObject obj) => roots.Remove(obj);
+    internal void AddRoot(SceneObject obj) { if (!roots.Contains(obj)) roots.Add(obj); ShapeChanged(); }
+    internal void RemoveRoot(SceneObject obj) { roots.Remove(obj); ShapeChanged(); }
     internal int RootIndex(SceneObject obj) => roots.IndexOf(obj);
 
     internal void MoveRoot(SceneObject obj, int index)
     {
         if (!roots.Remove(obj)) return;
         roots.Insert(System.Math.Clamp(index, 0, roots.Count), obj);
+        ShapeChanged();
     }
 
     /// <summary>First active object with this name, depth first from the roots; null when there is none.</summary>
@@ -405,6 +416,7 @@ public sealed class World : IDisposable
         if (c.IsDestroyed || !c.IsAttached) return;
         if (c is Behaviour b) EndBehaviour(b);
         c.IsDestroyed = true;
+        ShapeChanged();
         c.OnDetachedFromWorld(this);
         c.SceneObject.RemoveComponent(c);
     }
@@ -423,6 +435,7 @@ public sealed class World : IDisposable
             c.OnDetachedFromWorld(this);
         }
         obj.IsDestroyed = true;
+        ShapeChanged();
         if (obj.Transform.Parent == null) roots.Remove(obj);
         obj.Transform.DetachFromParentForDestroy();
         obj.World = null;
