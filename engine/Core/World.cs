@@ -12,6 +12,10 @@ public sealed class World : IDisposable
 
     private readonly List<SceneObject> roots = new();
     private readonly List<Behaviour> behaviours = new();
+    // The registered behaviours whose type has a body for the call, in the order they were registered.
+    private readonly List<Behaviour> fixedUpdating = new();
+    private readonly List<Behaviour> updating = new();
+    private readonly List<Behaviour> lateUpdating = new();
     private readonly List<Behaviour> walk = new();
     private readonly List<Behaviour> pendingStarts = new();
     private readonly List<Behaviour> startBatch = new();
@@ -273,8 +277,23 @@ public sealed class World : IDisposable
     /// <summary>Behaviours stepped each frame: a count that keeps growing over a long run is a leak.</summary>
     public int BehaviourCount => behaviours.Count;
 
-    internal void Register(Behaviour b) => behaviours.Add(b);
-    internal void Unregister(Behaviour b) => behaviours.Remove(b);
+    internal void Register(Behaviour b)
+    {
+        behaviours.Add(b);
+        var calls = FrameCallsOf.Of(b);
+        if ((calls & FrameCalls.FixedUpdate) != 0) fixedUpdating.Add(b);
+        if ((calls & FrameCalls.Update) != 0) updating.Add(b);
+        if ((calls & FrameCalls.LateUpdate) != 0) lateUpdating.Add(b);
+    }
+
+    internal void Unregister(Behaviour b)
+    {
+        behaviours.Remove(b);
+        var calls = FrameCallsOf.Of(b);
+        if ((calls & FrameCalls.FixedUpdate) != 0) fixedUpdating.Remove(b);
+        if ((calls & FrameCalls.Update) != 0) updating.Remove(b);
+        if ((calls & FrameCalls.LateUpdate) != 0) lateUpdating.Remove(b);
+    }
     internal void QueueStart(Behaviour b) { b.startQueued = true; pendingStarts.Add(b); }
 
     /// <summary>One frame: input, pointer dispatch, starts, fixed steps, Update, tweens, animation, LateUpdate, destruction.</summary>
@@ -289,10 +308,10 @@ public sealed class World : IDisposable
         RunSystems(FramePhase.PointerDispatch, Clock.DeltaTime);
         RunPendingStarts();
         RunFixedSteps();
-        Walk(static b => b.Update());
+        Walk(updating, static b => b.Update());
         RunSystems(FramePhase.Tweens, Clock.DeltaTime);
         RunSystems(FramePhase.Animation, Clock.DeltaTime);
-        Walk(static b => b.LateUpdate());
+        Walk(lateUpdating, static b => b.LateUpdate());
         RunDestruction();
         RunSystems(FramePhase.EndOfFrame, Clock.DeltaTime);
     }
@@ -354,17 +373,17 @@ public sealed class World : IDisposable
             while (Clock.fixedAccumulator >= step - 1e-6f)
             {
                 Clock.fixedAccumulator -= step;
-                Walk(static b => b.FixedUpdate());
+                Walk(fixedUpdating, static b => b.FixedUpdate());
                 RunSystems(FramePhase.FixedStep, step);
             }
         }
         finally { Clock.InFixedStep = false; }
     }
 
-    private void Walk(Action<Behaviour> call)
+    private void Walk(List<Behaviour> callees, Action<Behaviour> call)
     {
         // Walk a snapshot: behaviours enabled during the walk join next frame, disabled ones are skipped.
-        walk.AddRange(behaviours);
+        walk.AddRange(callees);
         try
         {
             foreach (var b in walk)
