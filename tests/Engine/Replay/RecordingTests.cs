@@ -121,6 +121,40 @@ public sealed class RecordingTests : IDisposable
         Assert.Equal(kept, Recording.Read(path).FrameCount);
     }
 
+    // A run's recording is written whole once, then at each day's end only from its last end record on.
+    [Theory]
+    [InlineData(RecordingWriter.MaxFileBytes)]
+    [InlineData(3 * RecordingWriter.BlockBytes)] // full part-way: later saves only move the end record
+    public void A_recording_written_from_its_last_end_on_is_the_file_a_whole_write_makes(long limit)
+    {
+        string path = Path.Combine(dir, "growing.rec");
+        using var writer = new RecordingWriter(new RecordingHeader(), Path.Combine(dir, ".growing.spool"), limit);
+        var previous = new FrameInput();
+        FrameCodec.Start(previous, new Vector2(540, 960));
+        var frame = new FrameInput { ScreenSize = previous.ScreenSize };
+        int f = 0;
+        long from = 0;
+        // Saves after a few frames, none, a block's worth and more, many blocks' worth.
+        foreach (int frames in new[] { 10, 0, 9000, 1, 30_000, 0, 60_000 })
+        {
+            for (int i = 0; i < frames && writer.Append(frame, previous); i++, f++)
+            {
+                frame.CopyTo(previous);
+                frame.Delta = 1f / (40 + f % 50);
+                frame.PointerPosition = new Vector2(f % 540, f * 7 % 960);
+            }
+            var end = new RecordingEnd(writer.Frames, $"{f:x}", "day");
+            var tail = writer.ToBytes(end, from);
+            if (from == 0) File.WriteAllBytes(path, tail);
+            else InPlaceFile.WriteFrom(path, from, tail);
+            from = writer.EndAt;
+
+            Assert.Equal(writer.ToBytes(end), File.ReadAllBytes(path));
+            Assert.Equal(writer.Frames, Recording.Read(path).FrameCount);
+        }
+        Assert.Equal(limit < RecordingWriter.MaxFileBytes, writer.Full);
+    }
+
     [Fact]
     public void The_header_and_end_refuse_fields_out_of_range_by_name()
     {
