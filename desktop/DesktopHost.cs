@@ -45,6 +45,7 @@ public static class DesktopHost
         bool paced = options.FixedFrameTime == null;
         using var window = DesktopWindow.Open(options.Width, options.Height, world.Title, options.VSync && paced);
         Place(window, memory, options, world.Log);
+        using var audioOpening = new AudioOutput.Opening();
         using var renderer = new WorldRenderer(world.Log);
         // Pictures that must come out the same every run (screenshots, tours, replays) are drawn at full size; a
         // played game draws its view smaller while frames run over budget.
@@ -80,7 +81,7 @@ public static class DesktopHost
         // After the load: the scene brings the icon.
         if (world.Icon != null) DesktopWindow.SetIcon(world.Icon);
         world.Captures.Attach(renderer.ReadTarget);
-        using var audio = AudioOutput.Open(world);
+        using var audio = AudioOutput.Open(world, audioOpening);
         var input = new InputBridge();
         var windowState = new WindowStateWatcher();
         var pacer = new FramePacer();

@@ -119,9 +119,13 @@ public static class Program
             void Load()
             {
                 world.MakeCurrent();
+                SoundCues.SynthesiseAhead();
                 if (options.LevelsDirectory != null) LevelLibrary.Use(LevelLibrary.ReadFolder(options.LevelsDirectory));
-                checkOthers = CheckLevels(options.Headless);
-                SceneCatalog.Load(world, options.Scene);
+                var todayChecked = CheckLevels(options.Headless, out checkOthers);
+                // Today's stickers are checked beside the scene's build, which wants the same pieces; a faulty file is
+                // still what the load reports, whatever the scene made of it.
+                try { SceneCatalog.Load(world, options.Scene); }
+                finally { todayChecked.GetAwaiter().GetResult(); }
                 if (options.Mute) AudioMixer.Of(world).SetMuted(true);
                 if (options.PauseAt is int pauseAt)
                     world.CreateObject("debug.pause").AddComponent<DebugKeyDriver>().Set(Key.Escape, pauseAt);
@@ -162,12 +166,20 @@ public static class Program
             // In a window the scene is built on its own thread while the window opens and the shaders compile; the
             // host waits for it before the first step.
             Task? loading = null;
+            // The other days' looks are built once the first frame is on screen, with the other levels' check.
+            var firstFrameShown = new TaskCompletionSource();
+            Task AfterFirstFrame()
+            {
+                firstFrameShown.TrySetResult();
+                return checkOthers?.Invoke() ?? Task.CompletedTask;
+            }
+            if (!options.Headless) DayLooks.OthersAfter(firstFrameShown.Task);
             if (options.Headless) Load();
             else loading = Task.Factory.StartNew(Load, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
             int code;
             try
             {
-                code = RunHost(world, options, screen, loading, touring ? () => tour?.CaptureAfterFrame() : null, () => checkOthers?.Invoke() ?? Task.CompletedTask);
+                code = RunHost(world, options, screen, loading, touring ? () => tour?.CaptureAfterFrame() : null, AfterFirstFrame);
             }
             // A fault of the load itself, or a faulty level file found after the first frame, is a start-up fault,
             // reported below as a load in this thread would be.
@@ -199,28 +211,30 @@ public static class Program
         {
             recording?.Dispose();
             LevelLibrary.Use(null);
+            DayLooks.OthersAfter(null);
         }
     }
 
     /// <summary>
     /// Builds the stickers of every level once, so a faulty file stops the game naming it (exit 3). Headless, all of
-    /// them now. In a window only today's now, because they are most of start-up; the others are handed back, to be
-    /// built on workers once the first frame is on screen.
+    /// them now. In a window only today's, on workers (the task), because they are most of start-up; the others are
+    /// handed back, to be built on workers once the first frame is on screen.
     /// </summary>
-    private static Func<Task>? CheckLevels(bool headless)
+    private static Task CheckLevels(bool headless, out Func<Task>? others)
     {
         var levels = LevelLibrary.All;
+        others = null;
         if (headless)
         {
             LevelLibrary.CheckBuilds(levels);
-            return null;
+            return Task.CompletedTask;
         }
         LevelManager.Initialize();
         int today = LevelManager.CurrentDay % levels.Count;
-        LevelLibrary.CheckBuilds([levels[today]]);
-        var others = levels.Where((_, i) => i != today).ToList();
+        var rest = levels.Where((_, i) => i != today).ToList();
         // Half the machine, so the menu's frames (and a software GL's own threads) keep the rest.
-        return () => Task.Run(() => LevelLibrary.CheckBuilds(others, Math.Max(1, Environment.ProcessorCount / 2)));
+        others = () => Task.Run(() => LevelLibrary.CheckBuilds(rest, Math.Max(1, Environment.ProcessorCount / 2)));
+        return Task.Run(() => LevelLibrary.CheckBuilds([levels[today]]));
     }
 
     private static int RunHost(World world, GameArguments options, System.Numerics.Vector2 screen, Task? loading, Func<string?>? capture, Func<Task> afterFirstFrame) =>

@@ -30,10 +30,21 @@ public static class SoundCues
     {
         var mixer = AudioMixer.Of(world);
         if (mixer.GetClip(Sfx.Click) != null) return;
-        // Each cue is synthesised from its own state alone, so they are rendered side by side (start-up waits for them).
+        var clips = Interlocked.Exchange(ref ahead, null)?.GetAwaiter().GetResult() ?? Synthesise();
+        foreach (var clip in clips) mixer.Register(clip);
+    }
+
+    private static Task<AudioClip[]>? ahead;
+
+    /// <summary>Starts synthesising the cues on workers, so the scene load that registers them next finds them made.</summary>
+    public static void SynthesiseAhead() => ahead ??= Task.Run(Synthesise);
+
+    // Each cue is synthesised from its own state alone, so they are rendered side by side (start-up waits for them).
+    private static AudioClip[] Synthesise()
+    {
         var clips = new AudioClip[Cues.Length];
         Parallel.For(0, Cues.Length, i => clips[i] = Cues[i]());
-        foreach (var clip in clips) mixer.Register(clip);
+        return clips;
     }
 
     private static readonly Func<AudioClip>[] Cues = [Click, Rip, Squish, UvHum, UvSweep, Sparkle, Whoosh, Thunk, Pop, Jingle];

@@ -29,9 +29,12 @@ public static class LevelProps
     public static Template Painted(StickerDesign sticker) => Look(painted, sticker, s => StickerLooks.Painted(s.Shape, s));
     public static Template Finished(StickerDesign sticker) => Look(finished, sticker, s => StickerLooks.Finished(s.Shape, s.Color, s));
 
+    // A sticker's key, made once: every level check and every day's build asks for its four looks.
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<StickerDesign, string> Keys = new();
+
     private static Template Look(Dictionary<string, Template> looks, StickerDesign sticker, Func<StickerDesign, Template> build)
     {
-        var key = DesignCatalog.Key(sticker) + "|" + sticker.Color;
+        var key = Keys.GetValue(sticker, s => DesignCatalog.Key(s) + "|" + s.Color);
         lock (looks)
         {
             if (!looks.TryGetValue(key, out var look)) looks[key] = look = build(sticker);

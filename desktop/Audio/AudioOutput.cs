@@ -34,38 +34,79 @@ internal sealed unsafe class AudioOutput : IDisposable
         this.stream = stream;
     }
 
-    /// <summary>The output, or null (after one log line) when there is no device to play on.</summary>
-    public static AudioOutput? Open(World world)
+    internal sealed class Device
     {
-        var mixer = AudioMixer.Of(world);
-        // raylib would print its own warnings on a failed open; the one line below says it all.
+        public AudioStream Stream;
+        public string? Refusal;
+        public bool Taken;
+    }
+
+    /// <summary>
+    /// The sound device being opened on a worker: a sound server can take a good part of a second to answer, and
+    /// nothing of the window or the scene waits for it. <see cref="Open"/> takes it over; disposed untaken (a start
+    /// that failed on the way), it closes the device.
+    /// </summary>
+    public sealed class Opening : IDisposable
+    {
+        private readonly Task<Device> work = Task.Run(OpenDevice);
+
+        internal Device Device => work.GetAwaiter().GetResult();
+
+        public void Dispose()
+        {
+            // A device that failed to open throws where it is taken over, not here.
+            ((IAsyncResult)work).AsyncWaitHandle.WaitOne();
+            if (!work.IsCompletedSuccessfully) return;
+            var device = work.Result;
+            if (device.Taken || device.Refusal != null) return;
+            device.Taken = true;
+            Raylib.UnloadAudioStream(device.Stream);
+            Raylib.CloseAudioDevice();
+        }
+    }
+
+    private static Device OpenDevice()
+    {
+        // raylib would print its own warnings on a failed open; the one line Open logs says it all.
         Raylib.SetTraceLogLevel(TraceLogLevel.None);
         AlsaQuiet.Apply();
         try
         {
             Raylib.InitAudioDevice();
-            if (!Raylib.IsAudioDeviceReady())
-            {
-                world.Log.Warning("no audio device could be opened; playing without sound");
-                return null;
-            }
+            if (!Raylib.IsAudioDeviceReady()) return new Device { Refusal = "no audio device could be opened; playing without sound" };
             Raylib.SetAudioStreamBufferSizeDefault(BufferFrames);
             var stream = Raylib.LoadAudioStream(AudioMixer.SampleRate, 32, 1);
             if (!Raylib.IsAudioStreamValid(stream))
             {
                 Raylib.CloseAudioDevice();
-                world.Log.Warning("the audio device opened but took no sound stream; playing without sound");
-                return null;
+                return new Device { Refusal = "the audio device opened but took no sound stream; playing without sound" };
             }
-            Raylib.PlayAudioStream(stream);
-            mixer.HasOutput = true;
-            world.Log.Info($"audio device open ({AudioMixer.SampleRate} Hz){(mixer.Muted ? ", sound off (M turns it on)" : "")}");
-            return new AudioOutput(world, mixer, stream);
+            return new Device { Stream = stream };
         }
         finally
         {
             Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         }
+    }
+
+    /// <summary>
+    /// The output, or null (after one log line) when there is no device to play on: on the device opened ahead if
+    /// there is one, else on one opened now.
+    /// </summary>
+    public static AudioOutput? Open(World world, Opening? ahead = null)
+    {
+        var mixer = AudioMixer.Of(world);
+        var device = ahead?.Device ?? OpenDevice();
+        if (device.Refusal != null)
+        {
+            world.Log.Warning(device.Refusal);
+            return null;
+        }
+        device.Taken = true;
+        Raylib.PlayAudioStream(device.Stream);
+        mixer.HasOutput = true;
+        world.Log.Info($"audio device open ({AudioMixer.SampleRate} Hz){(mixer.Muted ? ", sound off (M turns it on)" : "")}");
+        return new AudioOutput(world, mixer, device.Stream);
     }
 
     /// <summary>Mixes into every half of the stream's buffer the device has finished with, then a frame's worth ahead for the next.</summary>

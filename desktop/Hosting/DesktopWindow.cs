@@ -1,5 +1,6 @@
 using Halvorn.Desktop.Hosting;
 using Halvorn.Engine;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using Image = Raylib_cs.Image;
 using Texture = Halvorn.Engine.Texture;
@@ -10,7 +11,7 @@ namespace Halvorn.Desktop;
 /// The one raylib window of the process (raylib allows no second one). Frames are driven by hand
 /// (begin, draw, flush, swap, poll) so the host owns timing and raylib's own F12 capture never runs.
 /// </summary>
-internal sealed class DesktopWindow : IDisposable
+internal sealed partial class DesktopWindow : IDisposable
 {
     public const int MinWidth = 135, MinHeight = 240;
 
@@ -28,6 +29,7 @@ internal sealed class DesktopWindow : IDisposable
         var flags = ConfigFlags.ResizableWindow;
         if (vsync) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
+        SkipComposeTable();
         Raylib.InitWindow(width, height, title);
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("the window could not be created (no usable OpenGL 3.3?)");
         // Escape belongs to the game; the window's close button quits.
@@ -36,6 +38,22 @@ internal sealed class DesktopWindow : IDisposable
         open = new DesktopWindow { title = title };
         return open;
     }
+
+    /// <summary>
+    /// The game reads keys, never typed text, so it has no use for the X input method's compose table, which the
+    /// window library's start parses from the locale's Compose file: 60–80 ms of the window's opening. An empty table
+    /// is named instead, unless the player has named one of their own.
+    /// </summary>
+    private static void SkipComposeTable()
+    {
+        if (!OperatingSystem.IsLinux() || Environment.GetEnvironmentVariable("XCOMPOSEFILE") != null) return;
+        // The native environment, which libX11 reads; the runtime's own copy is left alone, so programs it starts are not told.
+        try { SetEnv("XCOMPOSEFILE", "/dev/null", overwrite: 0); }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }
+    }
+
+    [LibraryImport("libc", EntryPoint = "setenv", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int SetEnv(string name, string value, int overwrite);
 
     public int Width => Raylib.GetScreenWidth();
     public int Height => Raylib.GetScreenHeight();

@@ -47,4 +47,19 @@ public sealed class SoundCueTests
         Assert.Equal(names.Order(), made.Keys.Order());
         Assert.Equal(SoundCues.Rip().Samples, made[Sfx.Rip].Samples);
     }
+
+    [Fact]
+    public void Cues_made_ahead_of_the_load_sound_the_same_and_the_next_world_still_gets_every_cue()
+    {
+        SoundCues.SynthesiseAhead();
+        using var first = new World(new WorldOptions { LogToStandardError = false });
+        using var second = new World(new WorldOptions { LogToStandardError = false });
+        SoundCues.Register(first);
+        SoundCues.Register(second);
+        foreach (var name in SoundCues.Lengths.Keys)
+        {
+            Assert.Equal(made[name].Samples, AudioMixer.Of(first).GetClip(name)!.Samples);
+            Assert.Equal(made[name].Samples, AudioMixer.Of(second).GetClip(name)!.Samples);
+        }
+    }
 }
