@@ -95,6 +95,47 @@ public sealed class SaveWriterTests : IDisposable
         Assert.Equal(200, days[^1]);
     }
 
+    // A file that only grows (a run's recording) is written from the end of what an earlier save put there; saves
+    // that wait, or fail and are tried again, are joined so that no bytes go missing between them.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_file_written_from_an_offset_keeps_every_earlier_byte_through_queued_and_failed_saves(bool background)
+    {
+        var path = Path.Combine(dir, "run.rec");
+        bool full = false;
+        using var held = new ManualResetEventSlim(!background);
+        using var writer = new SaveWriter(background,
+            (p, bytes) => { held.Wait(); return AtomicFile.Replace(p, s => s.Write(bytes)); },
+            (p, from, bytes) =>
+            {
+                if (full) throw new IOException("No space left on device");
+                return InPlaceFile.WriteFrom(p, from, bytes);
+            });
+        static byte[] B(string text) => System.Text.Encoding.ASCII.GetBytes(text);
+        string OnDisk() => File.ReadAllText(path);
+
+        // Each save ends with an end mark the next one writes over: "#n" after what the run holds so far.
+        writer.Write(path, B("head#1"));
+        writer.WriteFrom(path, 4, B("aa#2"));
+        writer.WriteFrom(path, 6, B("bb#3"));
+        held.Set();
+        writer.Flush();
+        Assert.Equal("headaabb#3", OnDisk());
+
+        full = true;
+        writer.WriteFrom(path, 8, B("cc#4"));
+        writer.Flush();
+        writer.WriteFrom(path, 10, B("dd#5"));
+        writer.Flush();
+        Assert.Equal("headaabb#3", OnDisk());
+
+        full = false;
+        writer.WriteFrom(path, 12, B("e#6"));
+        writer.Flush();
+        Assert.Equal("headaabbccdde#6", OnDisk());
+    }
+
     private string WriteTemp(string json)
     {
         var p = Path.Combine(dir, $"copy-{Guid.NewGuid():N}.json");
