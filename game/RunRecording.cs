@@ -6,7 +6,8 @@ namespace Halvorn.Game;
 /// <summary>
 /// A live run's recording, from start-up on. With a data folder it is kept in replays/ as run-&lt;UTC start&gt;.rec,
 /// written whole the first time (temporary file, then rename), then at each day's end and when the run ends only
-/// what is new: the frames since and a new end record, in place of the old one. The last few are kept; --record FILE
+/// what is new is encoded: the frames since and a new end record, after the file's bytes up to the old one (the file
+/// replaced whole again, so a kill never leaves half a recording). The last few are kept; --record FILE
 /// writes it to FILE too, whole, when the run ends. A crash saves it at once, so the report can name it.
 /// </summary>
 public sealed class RunRecording : IDisposable

@@ -8,7 +8,7 @@ namespace Halvorn.Engine;
 /// failed save is tried again every few seconds and with the next one, and <see cref="Report"/> logs one warning
 /// when saving starts failing and one when it works again, on the thread that owns the log.
 /// A file that only grows (a run's recording) can instead be written from an offset on (<see cref="WriteFrom"/>):
-/// only the new bytes go to disk, in place, and it is whole again once that write is done.
+/// its first bytes are copied as they are on disk, never encoded again, and the file is replaced whole as any save.
 /// </summary>
 public sealed class SaveWriter : IDisposable
 {
@@ -30,11 +30,11 @@ public sealed class SaveWriter : IDisposable
 
     /// <param name="background">false writes at once on the caller's thread (tests, tools)</param>
     /// <param name="write">the write itself; by default <see cref="AtomicFile.Replace"/>. Throws IOException or UnauthorizedAccessException when it fails</param>
-    /// <param name="writeFrom">a write from an offset on; by default <see cref="InPlaceFile.WriteFrom"/>. Throws as write does</param>
+    /// <param name="writeFrom">a write from an offset on; by default <see cref="GrowingFile.WriteFrom"/>. Throws as write does</param>
     public SaveWriter(bool background = true, Func<string, byte[], bool>? write = null, Func<string, long, byte[], bool>? writeFrom = null)
     {
         this.write = write ?? ((path, bytes) => AtomicFile.Replace(path, stream => stream.Write(bytes)));
-        this.writeFrom = writeFrom ?? InPlaceFile.WriteFrom;
+        this.writeFrom = writeFrom ?? GrowingFile.WriteFrom;
         if (!background) return;
         thread = new Thread(Run) { Name = "save writer", IsBackground = true };
         thread.Start();
@@ -51,8 +51,8 @@ public sealed class SaveWriter : IDisposable
 
     /// <summary>
     /// Asks for the file to keep its first <paramref name="from"/> bytes, as an earlier save wrote them, and hold
-    /// these after them, ending there. Only these bytes are written, in place: the file is whole once the write is
-    /// done, not while it is being done.
+    /// these after them, ending there. The first bytes are copied from the file as it is, so the caller need not
+    /// keep them; the file is replaced whole, as by <see cref="Write"/>.
     /// </summary>
     public void WriteFrom(string path, long from, byte[] bytes)
     {

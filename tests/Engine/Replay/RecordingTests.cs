@@ -151,7 +151,7 @@ public sealed class RecordingTests : IDisposable
             var end = new RecordingEnd(writer.Frames, $"{f:x}", "day");
             var tail = writer.ToBytes(end, from);
             if (from == 0) File.WriteAllBytes(path, tail);
-            else InPlaceFile.WriteFrom(path, from, tail);
+            else GrowingFile.WriteFrom(path, from, tail);
             from = writer.EndAt;
 
             Assert.Equal(writer.ToBytes(end), File.ReadAllBytes(path));

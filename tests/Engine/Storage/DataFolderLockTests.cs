@@ -110,7 +110,7 @@ public sealed class SaveWriterTests : IDisposable
             (p, from, bytes) =>
             {
                 if (full) throw new IOException("No space left on device");
-                return InPlaceFile.WriteFrom(p, from, bytes);
+                return GrowingFile.WriteFrom(p, from, bytes);
             });
         static byte[] B(string text) => System.Text.Encoding.ASCII.GetBytes(text);
         string OnDisk() => File.ReadAllText(path);
@@ -134,6 +134,26 @@ public sealed class SaveWriterTests : IDisposable
         writer.WriteFrom(path, 12, B("e#6"));
         writer.Flush();
         Assert.Equal("headaabbccdde#6", OnDisk());
+    }
+
+    [Fact]
+    public void A_file_written_from_an_offset_is_replaced_never_changed_where_it_lies()
+    {
+        var path = Path.Combine(dir, "run.rec");
+        File.WriteAllText(path, "head#1");
+        // A handle on the old file still reads it whole after the write: a kill during one leaves the old file as it was.
+        using (var before = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete))
+        {
+            GrowingFile.WriteFrom(path, 4, System.Text.Encoding.ASCII.GetBytes("aa#2"));
+            using var reader = new StreamReader(before);
+            Assert.Equal("head#1", reader.ReadToEnd());
+        }
+        Assert.Equal("headaa#2", File.ReadAllText(path));
+
+        var e = Assert.Throws<IOException>(() => GrowingFile.WriteFrom(path, 20, [1]));
+        Assert.Contains("fewer than the 20", e.Message);
+        Assert.Equal("headaa#2", File.ReadAllText(path));
+        Assert.Single(Directory.GetFiles(dir, "*run.rec*"));
     }
 
     private string WriteTemp(string json)
