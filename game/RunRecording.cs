@@ -5,8 +5,10 @@ namespace Halvorn.Game;
 
 /// <summary>
 /// A live run's recording, from start-up on. With a data folder it is kept in replays/ as run-&lt;UTC start&gt;.rec,
-/// rewritten whole (temporary file, then rename) at each day's end and when the run ends, the last few kept;
-/// --record FILE writes it to FILE too, when the run ends. A crash saves it at once, so the report can name it.
+/// written whole the first time (temporary file, then rename), then at each day's end and when the run ends only
+/// what is new is encoded: the frames since and a new end record, after the file's bytes up to the old one (the file
+/// replaced whole again, so a kill never leaves half a recording). The last few are kept; --record FILE
+/// writes it to FILE too, whole, when the run ends. A crash saves it at once, so the report can name it.
 /// </summary>
 public sealed class RunRecording : IDisposable
 {
@@ -22,6 +24,8 @@ public sealed class RunRecording : IDisposable
     private readonly string? folder;
     private readonly Action dayEnded;
     private RecordingEnd? cut;
+    // Where the day file's end record starts, as last asked of the save writer: the next save is written from there.
+    private long dayEndAt;
 
     private RunRecording(World world, Func<string> digest, RecordingWriter writer, string? folder, string? dayPath, string? recordPath)
     {
@@ -101,7 +105,13 @@ public sealed class RunRecording : IDisposable
         var end = cut ?? new RecordingEnd(recorder.Frames, digest(), ended, fault);
         if (end.Frames == 0) return;
         byte[] bytes;
-        try { bytes = writer.ToBytes(end); }
+        byte[]? whole = null;
+        long from = DayPath == null ? 0 : dayEndAt;
+        try
+        {
+            bytes = writer.ToBytes(end, from);
+            if (toRecordPath && RecordPath != null) whole = from == 0 ? bytes : writer.ToBytes(end);
+        }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             world.Log.Error($"could not read back the recording's spool '{writer.SpoolPath}': {e.Message}");
@@ -110,10 +120,12 @@ public sealed class RunRecording : IDisposable
         // Through the World's save writer: on its own thread, in order, a failing disk reported once.
         if (DayPath != null)
         {
-            world.Saves.Write(DayPath, bytes);
-            RemoveOld(bytes.Length);
+            if (from == 0) world.Saves.Write(DayPath, bytes);
+            else world.Saves.WriteFrom(DayPath, from, bytes);
+            dayEndAt = writer.EndAt;
+            RemoveOld(from + bytes.Length);
         }
-        if (toRecordPath && RecordPath != null) world.Saves.Write(RecordPath, bytes);
+        if (whole != null) world.Saves.Write(RecordPath!, whole);
         if (inBackground) return;
         world.Saves.Flush();
         world.Saves.Report(world.Log);

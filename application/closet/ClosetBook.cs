@@ -14,6 +14,9 @@ public sealed class ClosetBook : IFrameSystem
     public const int MaxEntries = 10_000;
 
     private readonly List<ClosetEntry> entries = new();
+    // Each entry's line of the file, made once: the file is written whole after every day, and a long-kept closet
+    // would otherwise encode all its entries again each time.
+    private readonly List<string> lines = new();
     private Log? log;
     private SaveWriter? writer;
     private bool ownsWriter;
@@ -64,6 +67,7 @@ public sealed class ClosetBook : IFrameSystem
         this.writer = writer ?? new SaveWriter(background: false);
         FilePath = path == null ? null : Path.GetFullPath(path);
         entries.Clear();
+        lines.Clear();
         FoldedDays = FoldedStickers = StickersRestored = 0;
         if (FilePath != null) Load(FilePath);
     }
@@ -72,6 +76,7 @@ public sealed class ClosetBook : IFrameSystem
     {
         ArgumentNullException.ThrowIfNull(entry);
         entries.Add(entry);
+        lines.Add(ClosetFile.EntryJson(entry));
         StickersRestored += entry.Stickers.Count;
         Fold();
         Save();
@@ -85,6 +90,7 @@ public sealed class ClosetBook : IFrameSystem
         for (int i = 0; i < over; i++) FoldedStickers += entries[i].Stickers.Count;
         FoldedDays += over;
         entries.RemoveRange(0, over);
+        lines.RemoveRange(0, over);
     }
 
     private void Load(string path)
@@ -100,6 +106,7 @@ public sealed class ClosetBook : IFrameSystem
             }
             var read = ClosetFile.Parse(BoundedFile.Read(path, ClosetFile.MaxBytes));
             entries.AddRange(read.Entries);
+            lines.AddRange(read.Entries.Select(ClosetFile.EntryJson));
             FoldedDays = read.FoldedDays;
             FoldedStickers = read.FoldedStickers;
             StickersRestored = FoldedStickers + entries.Sum(e => (long)e.Stickers.Count);
@@ -115,6 +122,7 @@ public sealed class ClosetBook : IFrameSystem
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException or System.Text.Json.JsonException)
         {
             entries.Clear();
+            lines.Clear();
             FoldedDays = FoldedStickers = StickersRestored = 0;
             Quarantine(path, $"could not be read ({e.Message})", 0);
         }
@@ -139,7 +147,7 @@ public sealed class ClosetBook : IFrameSystem
         if (FilePath == null) return;
         // The bytes are made here; the disk work (and a full or read-only disk's one warning) is the save writer's.
         using var bytes = new MemoryStream();
-        ClosetFile.Write(bytes, entries, FoldedDays, FoldedStickers);
+        ClosetFile.Write(bytes, lines, FoldedDays, FoldedStickers);
         writer!.Write(FilePath, bytes.ToArray());
         if (ownsWriter && log != null) writer.Report(log);
     }

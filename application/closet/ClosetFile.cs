@@ -73,14 +73,18 @@ public static class ClosetFile
     }
 
     /// <summary>The file's bytes: compact, one entry per line.</summary>
-    public static void Write(Stream stream, IReadOnlyList<ClosetEntry> entries, long foldedDays, long foldedStickers)
+    public static void Write(Stream stream, IReadOnlyList<ClosetEntry> entries, long foldedDays, long foldedStickers) =>
+        Write(stream, entries.Select(EntryJson).ToList(), foldedDays, foldedStickers);
+
+    /// <summary>As the other, with each entry's line (<see cref="EntryJson"/>) already made.</summary>
+    public static void Write(Stream stream, IReadOnlyList<string> entryLines, long foldedDays, long foldedStickers)
     {
         using var text = new StreamWriter(stream, new UTF8Encoding(false), 64 * 1024, leaveOpen: true);
         text.Write(string.Create(CultureInfo.InvariantCulture, $"{{\"version\": 1, \"folded\": {{\"days\": {foldedDays}, \"stickers\": {foldedStickers}}}, \"entries\": ["));
-        for (int i = 0; i < entries.Count; i++)
+        for (int i = 0; i < entryLines.Count; i++)
         {
             text.Write(i == 0 ? "\n" : ",\n");
-            text.Write(EntryJson(entries[i]));
+            text.Write(entryLines[i]);
         }
         text.Write("\n]}\n");
         text.Flush();

@@ -32,9 +32,16 @@ public sealed class BoneWobble : Behaviour
         public Quaternion RestRotation;
         public Vector3 Tip, PreviousTip;
         public bool HasTip;
+        /// <summary>The bone it hangs from, before it in the list; -1 below a root.</summary>
+        public int Parent;
     }
 
     private readonly List<Bone> bones = new();
+    // Each bone's world matrix and rotation once this step has posed it, for the bones below it: the same values the
+    // transform's parent chain gives, without walking the chain again for every bone and every read.
+    private Matrix4x4[] worlds = [];
+    private Quaternion[] rotations = [];
+    private bool[] posed = [];
     private readonly List<Transform> capturedRoots = new();
     private bool tipsPlaced;
 
@@ -70,8 +77,11 @@ public sealed class BoneWobble : Behaviour
         {
             var root = roots[i] ?? throw new InvalidOperationException($"{this}: roots[{i}] is missing");
             capturedRoots.Add(root);
-            AddBonesBelow(root);
+            AddBonesBelow(root, -1);
         }
+        worlds = new Matrix4x4[bones.Count];
+        rotations = new Quaternion[bones.Count];
+        posed = new bool[bones.Count];
         tipsPlaced = false;
     }
 
@@ -97,12 +107,12 @@ public sealed class BoneWobble : Behaviour
         return false;
     }
 
-    private void AddBonesBelow(Transform parent)
+    private void AddBonesBelow(Transform parent, int parentBone)
     {
         for (int i = 0; i < parent.ChildCount; i++)
         {
             var t = parent.GetChild(i);
-            var bone = new Bone { Transform = t, RestPosition = t.LocalPosition, RestRotation = t.LocalRotation, RestScale = t.LocalScale };
+            var bone = new Bone { Transform = t, RestPosition = t.LocalPosition, RestRotation = t.LocalRotation, RestScale = t.LocalScale, Parent = parentBone };
             if (t.ChildCount > 0) bone.TipLocal = t.GetChild(0).LocalPosition;
             else
             {
@@ -113,7 +123,7 @@ public sealed class BoneWobble : Behaviour
             }
             bone.HasTip = bone.TipLocal.LengthSquared() > 1e-12f;
             bones.Add(bone);
-            AddBonesBelow(t);
+            AddBonesBelow(t, bones.Count - 1);
         }
     }
 
@@ -129,30 +139,64 @@ public sealed class BoneWobble : Behaviour
         float pull = 1f - MathF.Pow(1f - Fraction(stiffness), steps);
         float keep = MathF.Pow(1f - Fraction(damping), steps);
         var fall = gravity * (dt * dt);
-        for (int i = 0; i < bones.Count; i++)
+        var all = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(bones);
+        for (int i = 0; i < all.Length; i++)
         {
-            ref var b = ref System.Runtime.InteropServices.CollectionsMarshal.AsSpan(bones)[i];
+            ref var b = ref all[i];
+            posed[i] = false;
             var t = b.Transform;
             if (t.IsDestroyed) continue;
             t.LocalPosition = b.RestPosition;
             t.LocalRotation = b.RestRotation;
             t.LocalScale = b.RestScale;
-            if (!b.HasTip) continue;
 
-            var origin = t.Position;
-            var target = t.TransformPoint(b.TipLocal);
-            if (!tipsPlaced) { b.Tip = b.PreviousTip = target; continue; }
+            // The parent's world pose: the bone above as this step left it, or read through the hierarchy.
+            var parent = t.Parent;
+            Matrix4x4 parentWorld = default;
+            Quaternion parentRotation = default;
+            if (parent != null)
+            {
+                if (b.Parent >= 0 && posed[b.Parent] && ReferenceEquals(all[b.Parent].Transform, parent))
+                {
+                    parentWorld = worlds[b.Parent];
+                    parentRotation = rotations[b.Parent];
+                }
+                else
+                {
+                    parentWorld = parent.LocalToWorldMatrix;
+                    parentRotation = parent.Rotation;
+                }
+            }
 
-            var next = b.Tip + (b.Tip - b.PreviousTip) * keep + fall + (target - b.Tip) * pull;
-            float length = Vector3.Distance(target, origin);
-            var reach = next - origin;
-            float reachLength = reach.Length();
-            next = reachLength > 1e-9f ? origin + reach * (length / reachLength) : target;
-            // Close enough and slow enough: lie down exactly at rest.
-            if (Vector3.DistanceSquared(next, target) < length * length * 1e-10f && Vector3.DistanceSquared(next, b.Tip) < length * length * 1e-10f) next = target;
-            b.PreviousTip = b.Tip;
-            b.Tip = next;
-            if (next != target) t.Rotation = Quaternion.Concatenate(t.Rotation, FromTo(target - origin, next - origin));
+            if (b.HasTip)
+            {
+                // As t.Position, t.TransformPoint, t.Rotation and its setter would work them out through the chain.
+                var origin = parent == null ? t.LocalPosition : Vector3.Transform(t.LocalPosition, parentWorld);
+                var target = Vector3.Transform(b.TipLocal, parent == null ? t.LocalMatrix : t.LocalMatrix * parentWorld);
+                if (!tipsPlaced) b.Tip = b.PreviousTip = target;
+                else
+                {
+                    var next = b.Tip + (b.Tip - b.PreviousTip) * keep + fall + (target - b.Tip) * pull;
+                    float length = Vector3.Distance(target, origin);
+                    var reach = next - origin;
+                    float reachLength = reach.Length();
+                    next = reachLength > 1e-9f ? origin + reach * (length / reachLength) : target;
+                    // Close enough and slow enough: lie down exactly at rest.
+                    if (Vector3.DistanceSquared(next, target) < length * length * 1e-10f && Vector3.DistanceSquared(next, b.Tip) < length * length * 1e-10f) next = target;
+                    b.PreviousTip = b.Tip;
+                    b.Tip = next;
+                    if (next != target)
+                    {
+                        var turn = FromTo(target - origin, next - origin);
+                        if (parent == null) t.LocalRotation = Quaternion.Concatenate(t.LocalRotation, turn);
+                        else t.LocalRotation = Quaternion.Concatenate(Quaternion.Concatenate(Quaternion.Concatenate(t.LocalRotation, parentRotation), turn), Quaternion.Inverse(parentRotation));
+                    }
+                }
+            }
+
+            worlds[i] = parent == null ? t.LocalMatrix : t.LocalMatrix * parentWorld;
+            rotations[i] = parent == null ? t.LocalRotation : Quaternion.Concatenate(t.LocalRotation, parentRotation);
+            posed[i] = true;
         }
         tipsPlaced = true;
     }

@@ -213,26 +213,83 @@ public sealed class AudioMixer : IFrameSystem
         int n = data.Length;
         double step = v.Pitch * v.Clip.SampleRate / (double)SampleRate;
         float target = silent ? 0f : v.TargetGain;
+        // Locals, not the voice's fields, in the per-sample loop: registers instead of a load and store each sample.
+        double position = v.Position;
+        float gain = v.Gain;
+        float volume = v.Volume;
+        bool loop = v.Loop;
+        bool done = false;
         for (int i = 0; i < count; i++)
         {
-            if (v.Gain < target) v.Gain = System.Math.Min(target, v.Gain + glide);
-            else if (v.Gain > target) v.Gain = System.Math.Max(target, v.Gain - glide);
+            if (!mix && gain == target && target > 0f) { done = Skip(ref position, step, n, loop, count - i); break; }
+            if (gain < target) gain = System.Math.Min(target, gain + glide);
+            else if (gain > target) gain = System.Math.Max(target, gain - glide);
             if (mix)
             {
-                int at = (int)v.Position;
-                float frac = (float)(v.Position - at);
+                int at = (int)position;
+                float frac = (float)(position - at);
                 float a = data[at];
-                float b = at + 1 < n ? data[at + 1] : (v.Loop ? data[0] : 0f);
-                output[i] += (a + (b - a) * frac) * v.Volume * v.Gain;
+                float b = at + 1 < n ? data[at + 1] : (loop ? data[0] : 0f);
+                output[i] += (a + (b - a) * frac) * volume * gain;
             }
-            v.Position += step;
-            if (v.Position >= n)
+            position += step;
+            if (position >= n)
             {
-                if (v.Loop) v.Position -= n * System.Math.Floor(v.Position / n);
-                else { v.Done = true; return; }
+                if (loop) position -= n * System.Math.Floor(position / n);
+                else { done = true; break; }
             }
-            if (v.Gain <= 0f && target <= 0f) { if (!silent) v.Done = true; return; }
+            if (gain <= 0f && target <= 0f) { done = !silent; break; }
         }
+        v.Position = position;
+        v.Gain = gain;
+        if (done) v.Done = true;
+    }
+
+    /// <summary>
+    /// Moves a voice of steady gain on by count samples as that many one-sample steps would, to the last bit, without
+    /// taking most of them: true when a one-shot reached its end on the way.
+    /// </summary>
+    /// <remarks>
+    /// While the position stays within one power of two, [lo, 2 lo), every sum is rounded to the same grid (lo times
+    /// 2^-52), and the step, rounded to that grid, is what each addition really adds: unless the step falls exactly
+    /// half-way between two grid points, k additions land on position + k times it. So the skip jumps to just short
+    /// of the next power of two or of the clip's end, and takes the steps across those one at a time.
+    /// </remarks>
+    internal static bool Skip(ref double position, double step, int n, bool loop, int count)
+    {
+        while (count > 0)
+        {
+            if (position >= 1 && position < n)
+            {
+                double lo = BitConverter.Int64BitsToDouble(BitConverter.DoubleToInt64Bits(position) & 0x7FF0_0000_0000_0000);
+                double grid = lo * (1.0 / (1L << 52));
+                double units = step / grid;
+                if (step < lo && units - System.Math.Floor(units) != 0.5)
+                {
+                    long at = (long)(position / grid); // in [2^52, 2^53)
+                    long by = (long)System.Math.Round(units);
+                    // Every sum stays clear of the next power of two, and short of the clip's end.
+                    long last = (1L << 53) - by - 4;
+                    if (n < 2 * lo) last = System.Math.Min(last, (long)(n / grid) - 1);
+                    long steps = by > 0 ? System.Math.Min(count, (last - at) / by) : 0;
+                    if (steps > 0)
+                    {
+                        position = (at + steps * by) * grid;
+                        count -= (int)steps;
+                        if (count == 0) break;
+                    }
+                }
+            }
+            // One step just as the sample loop takes it.
+            position += step;
+            count--;
+            if (position >= n)
+            {
+                if (!loop) return true;
+                position -= n * System.Math.Floor(position / n);
+            }
+        }
+        return false;
     }
 
     private void SyncSources()

@@ -12,6 +12,10 @@ public sealed class World : IDisposable
 
     private readonly List<SceneObject> roots = new();
     private readonly List<Behaviour> behaviours = new();
+    // The registered behaviours whose type has a body for the call, in the order they were registered.
+    private readonly List<Behaviour> fixedUpdating = new();
+    private readonly List<Behaviour> updating = new();
+    private readonly List<Behaviour> lateUpdating = new();
     private readonly List<Behaviour> walk = new();
     private readonly List<Behaviour> pendingStarts = new();
     private readonly List<Behaviour> startBatch = new();
@@ -96,6 +100,15 @@ public sealed class World : IDisposable
     public IReadOnlyList<SceneObject> Roots => roots;
 
     /// <summary>
+    /// Goes up whenever the scene's shape changes: an object or component wired in, destroyed, switched on or off,
+    /// moved in the hierarchy, or a UI flag the draw order reads. A cache of a walk over the tree (the UI's draw
+    /// list) is good for as long as this stays the same.
+    /// </summary>
+    public long ShapeVersion { get; private set; }
+
+    internal void ShapeChanged() => ShapeVersion++;
+
+    /// <summary>
     /// When true (the game sets it), an exception thrown by a behaviour, a system or a deferred action is logged
     /// with where it came from and the frame goes on, so one faulty object cannot end a player's session.
     /// Tests leave it off so that faults stay loud.
@@ -177,6 +190,7 @@ public sealed class World : IDisposable
 
     internal void WireIn(SceneObject root)
     {
+        ShapeChanged();
         SetWorld(root);
         root.RefreshTree();
     }
@@ -189,14 +203,15 @@ public sealed class World : IDisposable
         foreach (var child in obj.Transform.Children) SetWorld(child.SceneObject);
     }
 
-    internal void AddRoot(SceneObject obj) { if (!roots.Contains(obj)) roots.Add(obj); }
-    internal void RemoveRoot(SceneObject obj) => roots.Remove(obj);
+    internal void AddRoot(SceneObject obj) { if (!roots.Contains(obj)) roots.Add(obj); ShapeChanged(); }
+    internal void RemoveRoot(SceneObject obj) { roots.Remove(obj); ShapeChanged(); }
     internal int RootIndex(SceneObject obj) => roots.IndexOf(obj);
 
     internal void MoveRoot(SceneObject obj, int index)
     {
         if (!roots.Remove(obj)) return;
         roots.Insert(System.Math.Clamp(index, 0, roots.Count), obj);
+        ShapeChanged();
     }
 
     /// <summary>First active object with this name, depth first from the roots; null when there is none.</summary>
@@ -262,8 +277,23 @@ public sealed class World : IDisposable
     /// <summary>Behaviours stepped each frame: a count that keeps growing over a long run is a leak.</summary>
     public int BehaviourCount => behaviours.Count;
 
-    internal void Register(Behaviour b) => behaviours.Add(b);
-    internal void Unregister(Behaviour b) => behaviours.Remove(b);
+    internal void Register(Behaviour b)
+    {
+        behaviours.Add(b);
+        var calls = FrameCallsOf.Of(b);
+        if ((calls & FrameCalls.FixedUpdate) != 0) fixedUpdating.Add(b);
+        if ((calls & FrameCalls.Update) != 0) updating.Add(b);
+        if ((calls & FrameCalls.LateUpdate) != 0) lateUpdating.Add(b);
+    }
+
+    internal void Unregister(Behaviour b)
+    {
+        behaviours.Remove(b);
+        var calls = FrameCallsOf.Of(b);
+        if ((calls & FrameCalls.FixedUpdate) != 0) fixedUpdating.Remove(b);
+        if ((calls & FrameCalls.Update) != 0) updating.Remove(b);
+        if ((calls & FrameCalls.LateUpdate) != 0) lateUpdating.Remove(b);
+    }
     internal void QueueStart(Behaviour b) { b.startQueued = true; pendingStarts.Add(b); }
 
     /// <summary>One frame: input, pointer dispatch, starts, fixed steps, Update, tweens, animation, LateUpdate, destruction.</summary>
@@ -278,10 +308,10 @@ public sealed class World : IDisposable
         RunSystems(FramePhase.PointerDispatch, Clock.DeltaTime);
         RunPendingStarts();
         RunFixedSteps();
-        Walk(static b => b.Update());
+        Walk(updating, static b => b.Update());
         RunSystems(FramePhase.Tweens, Clock.DeltaTime);
         RunSystems(FramePhase.Animation, Clock.DeltaTime);
-        Walk(static b => b.LateUpdate());
+        Walk(lateUpdating, static b => b.LateUpdate());
         RunDestruction();
         RunSystems(FramePhase.EndOfFrame, Clock.DeltaTime);
     }
@@ -343,17 +373,17 @@ public sealed class World : IDisposable
             while (Clock.fixedAccumulator >= step - 1e-6f)
             {
                 Clock.fixedAccumulator -= step;
-                Walk(static b => b.FixedUpdate());
+                Walk(fixedUpdating, static b => b.FixedUpdate());
                 RunSystems(FramePhase.FixedStep, step);
             }
         }
         finally { Clock.InFixedStep = false; }
     }
 
-    private void Walk(Action<Behaviour> call)
+    private void Walk(List<Behaviour> callees, Action<Behaviour> call)
     {
         // Walk a snapshot: behaviours enabled during the walk join next frame, disabled ones are skipped.
-        walk.AddRange(behaviours);
+        walk.AddRange(callees);
         try
         {
             foreach (var b in walk)
@@ -405,6 +435,7 @@ public sealed class World : IDisposable
         if (c.IsDestroyed || !c.IsAttached) return;
         if (c is Behaviour b) EndBehaviour(b);
         c.IsDestroyed = true;
+        ShapeChanged();
         c.OnDetachedFromWorld(this);
         c.SceneObject.RemoveComponent(c);
     }
@@ -423,6 +454,7 @@ public sealed class World : IDisposable
             c.OnDetachedFromWorld(this);
         }
         obj.IsDestroyed = true;
+        ShapeChanged();
         if (obj.Transform.Parent == null) roots.Remove(obj);
         obj.Transform.DetachFromParentForDestroy();
         obj.World = null;

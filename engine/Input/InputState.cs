@@ -109,8 +109,13 @@ public sealed class InputState
         public bool Held(int i) => held[i];
         public bool Down(int i) => down[i];
         public bool Up(int i) => up[i];
-        public void ReportDown(int i) => pendingDown[i] = true;
-        public void ReportUp(int i) => pendingUp[i] = true;
+        public void ReportDown(int i) { pendingDown[i] = true; pending = true; }
+        public void ReportUp(int i) { pendingUp[i] = true; pending = true; }
+
+        // Whether anything was reported since the last frame began, and whether the last frame had a press or a
+        // release: with neither, a new frame changes no flag, and the walk over every key is skipped.
+        private bool pending;
+        private bool edges;
 
         public void CapturePending(List<int> downs, List<int> ups)
         {
@@ -129,10 +134,14 @@ public sealed class InputState
             Array.Clear(pendingUp);
             foreach (int i in downs) pendingDown[i] = true;
             foreach (int i in ups) pendingUp[i] = true;
+            pending = downs.Count > 0 || ups.Count > 0;
         }
 
         public void BeginFrame()
         {
+            if (!pending && !edges) return;
+            edges = pending;
+            pending = false;
             AnyDown = false;
             for (int i = 0; i < held.Length; i++)
             {

@@ -15,9 +15,9 @@ public sealed class BoxCollider : Collider
         set => size = new Vector3(CheckedLength(value.X, nameof(Size)), CheckedLength(value.Y, nameof(Size)), CheckedLength(value.Z, nameof(Size)));
     }
 
-    internal override bool TryGetWorldShape(out ColliderShape worldShape)
+    internal override bool TryGetWorldShape(long pass, out ColliderShape worldShape)
     {
-        worldShape = ColliderShape.Box(Transform, Center, size);
+        worldShape = ColliderShape.Box(Transform, pass, Center, size);
         return true;
     }
 }

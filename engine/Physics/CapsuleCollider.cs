@@ -38,9 +38,9 @@ public sealed class CapsuleCollider : Collider
         set => direction = Enum.IsDefined(value) ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "a capsule lies along X, Y or Z");
     }
 
-    internal override bool TryGetWorldShape(out ColliderShape worldShape)
+    internal override bool TryGetWorldShape(long pass, out ColliderShape worldShape)
     {
-        worldShape = ColliderShape.Capsule(Transform, Center, radius, height, direction);
+        worldShape = ColliderShape.Capsule(Transform, pass, Center, radius, height, direction);
         return true;
     }
 }

@@ -21,7 +21,7 @@ public abstract class Collider : Component
     public bool IsTrigger { get; set; }
 
     /// <summary>This collider's volume in world space now; false when it has none (a mesh collider without a mesh).</summary>
-    internal abstract bool TryGetWorldShape(out ColliderShape worldShape);
+    internal abstract bool TryGetWorldShape(long pass, out ColliderShape worldShape);
 
     protected internal override void OnAttachedToWorld(World world) => world.Physics().Add(this);
     protected internal override void OnDetachedFromWorld(World world) => system?.Remove(this);

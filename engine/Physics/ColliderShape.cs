@@ -16,14 +16,16 @@ internal struct ColliderShape
     public Vector3 HalfSegment;
     public float Radius;
 
-    public static ColliderShape Box(Transform t, Vector3 center, Vector3 size)
+    // The shapes read the transform's world pose of the pass (Transform.WorldPose): the values its parent chain
+    // gives, worked out once for every collider below the same objects.
+    public static ColliderShape Box(Transform t, long pass, Vector3 center, Vector3 size)
     {
-        var rotation = t.Rotation;
+        t.WorldPose(pass, out var world, out _, out var rotation);
         var scale = Vector3.Abs(t.LossyScale);
         return new ColliderShape
         {
             IsBox = true,
-            Center = t.TransformPoint(center),
+            Center = Vector3.Transform(center, world),
             AxisX = Vector3.Transform(Vector3.UnitX, rotation),
             AxisY = Vector3.Transform(Vector3.UnitY, rotation),
             AxisZ = Vector3.Transform(Vector3.UnitZ, rotation),
@@ -31,14 +33,16 @@ internal struct ColliderShape
         };
     }
 
-    public static ColliderShape Sphere(Transform t, Vector3 center, float radius)
+    public static ColliderShape Sphere(Transform t, long pass, Vector3 center, float radius)
     {
+        t.WorldPose(pass, out var world, out _, out _);
         var scale = Vector3.Abs(t.LossyScale);
-        return new ColliderShape { Center = t.TransformPoint(center), Radius = radius * MathF.Max(scale.X, MathF.Max(scale.Y, scale.Z)) };
+        return new ColliderShape { Center = Vector3.Transform(center, world), Radius = radius * MathF.Max(scale.X, MathF.Max(scale.Y, scale.Z)) };
     }
 
-    public static ColliderShape Capsule(Transform t, Vector3 center, float radius, float height, CapsuleAxis axis)
+    public static ColliderShape Capsule(Transform t, long pass, Vector3 center, float radius, float height, CapsuleAxis axis)
     {
+        t.WorldPose(pass, out var world, out _, out var rotation);
         var scale = Vector3.Abs(t.LossyScale);
         var (along, across, unit) = axis switch
         {
@@ -50,8 +54,8 @@ internal struct ColliderShape
         float half = MathF.Max(height * 0.5f * along - r, 0f);
         return new ColliderShape
         {
-            Center = t.TransformPoint(center),
-            HalfSegment = Vector3.Transform(unit, t.Rotation) * half,
+            Center = Vector3.Transform(center, world),
+            HalfSegment = Vector3.Transform(unit, rotation) * half,
             Radius = r,
         };
     }

@@ -30,7 +30,7 @@ public sealed class MeshCollider : Collider
         }
     }
 
-    internal override bool TryGetWorldShape(out ColliderShape worldShape)
+    internal override bool TryGetWorldShape(long pass, out ColliderShape worldShape)
     {
         var mesh = sharedMesh;
         if (mesh == null || mesh.VertexCount == 0) { worldShape = default; return false; }
@@ -44,7 +44,7 @@ public sealed class MeshCollider : Collider
             boundsSize = max - min;
             boundsVersion = mesh.Version;
         }
-        worldShape = ColliderShape.Box(Transform, boundsCenter, boundsSize);
+        worldShape = ColliderShape.Box(Transform, pass, boundsCenter, boundsSize);
         return true;
     }
 }

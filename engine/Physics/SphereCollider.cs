@@ -13,9 +13,9 @@ public sealed class SphereCollider : Collider
         set => radius = CheckedLength(value, nameof(Radius));
     }
 
-    internal override bool TryGetWorldShape(out ColliderShape worldShape)
+    internal override bool TryGetWorldShape(long pass, out ColliderShape worldShape)
     {
-        worldShape = ColliderShape.Sphere(Transform, Center, radius);
+        worldShape = ColliderShape.Sphere(Transform, pass, Center, radius);
         return true;
     }
 }

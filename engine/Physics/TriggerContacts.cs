@@ -74,10 +74,12 @@ internal sealed class TriggerContacts
     /// <summary>Every collider's world shape, its move since the last step and the box around that move.</summary>
     private void Prepare()
     {
+        // Nothing moves while the shapes are read, so each object's activity and pose are worked out once.
+        long pass = Transform.NewPass();
         for (int i = 0; i < colliders.Count; i++)
         {
             var c = colliders[i];
-            c.participates = c.Enabled && !c.IsDestroyed && c.SceneObject.ActiveInHierarchy && c.TryGetWorldShape(out c.shape);
+            c.participates = c.Enabled && !c.IsDestroyed && c.SceneObject.ActiveInHierarchyDuring(pass) && c.TryGetWorldShape(pass, out c.shape);
             if (!c.participates) { c.hadPrevious = false; continue; }
             var center = c.shape.Center;
             c.motion = c.hadPrevious ? center - c.previousCenter : default;

@@ -70,30 +70,49 @@ public sealed class RecordingWriter : IDisposable
         AtomicFile.Replace(path, stream => stream.Write(bytes));
     }
 
-    /// <summary>The whole recording so far, ending with this end record, as the bytes of a file (to write elsewhere, or later).</summary>
-    public byte[] ToBytes(RecordingEnd end)
+    /// <summary>
+    /// The whole recording so far, ending with this end record, as the bytes of a file (to write elsewhere, or later);
+    /// from a file offset on, only the bytes from there: a file that holds an earlier recording of this run up to
+    /// that one's <see cref="EndAt"/> holds this one once they are written there.
+    /// </summary>
+    public byte[] ToBytes(RecordingEnd end, long from = 0)
     {
         SealBlock();
         var json = end.ToJson();
         // A block the spool would not take is still here, and goes straight into the file.
         int pending = blockFrames > 0 ? BlockPrefix + used : 0;
-        var bytes = new byte[header.Length + spooled + pending + 9 + json.Length];
-        header.CopyTo(bytes, 0);
-        spool.Position = 0;
-        spool.ReadExactly(bytes, header.Length, (int)spooled);
+        long endAt = header.Length + spooled + pending;
+        ArgumentOutOfRangeException.ThrowIfNegative(from);
+        ArgumentOutOfRangeException.ThrowIfGreaterThan(from, endAt);
+        var bytes = new byte[endAt + 9 + json.Length - from];
+        // Each part of the file, copied where it overlaps what is asked for.
+        if (from < header.Length) header.AsSpan((int)from).CopyTo(bytes);
+        long spoolFrom = System.Math.Max(0, from - header.Length);
+        if (spoolFrom < spooled)
+        {
+            spool.Position = spoolFrom;
+            spool.ReadExactly(bytes, (int)(header.Length + spoolFrom - from), (int)(spooled - spoolFrom));
+        }
         if (pending > 0)
         {
             WritePrefix();
-            prefix.CopyTo(bytes, header.Length + spooled);
-            block.AsSpan(0, used).CopyTo(bytes.AsSpan((int)(header.Length + spooled + BlockPrefix)));
+            long at = header.Length + spooled;
+            Span<byte> file = new byte[pending];
+            prefix.CopyTo(file);
+            block.AsSpan(0, used).CopyTo(file[BlockPrefix..]);
+            if (from < at + pending) file[(int)System.Math.Max(0, from - at)..].CopyTo(bytes.AsSpan((int)System.Math.Max(0, at - from)));
         }
         var tail = bytes.AsSpan(bytes.Length - 9 - json.Length);
         tail[0] = RecordingBytes.EndBlock;
         BinaryPrimitives.WriteInt32LittleEndian(tail[1..], json.Length);
         BinaryPrimitives.WriteUInt32LittleEndian(tail[5..], FrameCodec.Checksum(json));
         json.CopyTo(tail[9..]);
+        EndAt = endAt;
         return bytes;
     }
+
+    /// <summary>Where the end record starts in the file the last <see cref="ToBytes"/> made: the next one can be written from there.</summary>
+    public long EndAt { get; private set; }
 
     /// <summary>Moves the block to the spool; a disk that will not take it (full, gone read-only) ends the recording there, keeping the block in memory.</summary>
     private void SealBlock()

@@ -75,7 +75,9 @@ public sealed class SceneObject
     {
         if (activeSelf == value) return;
         activeSelf = value;
-        if (World != null) RefreshTree();
+        if (World == null) return;
+        World.ShapeChanged();
+        RefreshTree();
     }
 
     /// <summary>Replaces the plain transform with a UI rectangle transform, keeping hierarchy and local pose.</summary>
@@ -88,6 +90,7 @@ public sealed class SceneObject
         rect.AdoptFrom(old);
         components[0] = rect;
         Transform = rect;
+        World?.ShapeChanged();
         return rect;
     }
 
@@ -102,6 +105,7 @@ public sealed class SceneObject
             throw new InvalidOperationException($"'{Name}': {component.GetType().Name} is already attached to '{component.SceneObject.Name}'");
         component.Attach(this);
         components.Add(component);
+        World?.ShapeChanged();
         if (World != null) component.OnAttachedToWorld(World);
         if (component is Behaviour behaviour && World != null) RefreshBehaviour(behaviour);
         return component;
@@ -163,7 +167,11 @@ public sealed class SceneObject
         return list;
     }
 
-    internal void RemoveComponent(Component component) => components.Remove(component);
+    internal void RemoveComponent(Component component)
+    {
+        components.Remove(component);
+        World?.ShapeChanged();
+    }
 
     /// <summary>Brings every behaviour in this subtree in line with its enabled and active state.</summary>
     internal void RefreshTree()

@@ -149,6 +149,7 @@ public class Transform : Component
         Parent = parent;
         if (parent != null) parent.children.Add(this);
         else myWorld?.AddRoot(me);
+        (myWorld ?? targetWorld)?.ShapeChanged();
 
         if (keepWorld)
         {
@@ -176,6 +177,7 @@ public class Transform : Component
         }
         Parent.children.Remove(this);
         Parent.children.Insert(System.Math.Clamp(index, 0, Parent.children.Count), this);
+        SceneObject.World?.ShapeChanged();
     }
 
     public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);

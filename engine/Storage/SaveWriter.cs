@@ -7,6 +7,8 @@ namespace Halvorn.Engine;
 /// everything asked so far. A full or read-only disk costs nothing but the write: the old file stays whole, the
 /// failed save is tried again every few seconds and with the next one, and <see cref="Report"/> logs one warning
 /// when saving starts failing and one when it works again, on the thread that owns the log.
+/// A file that only grows (a run's recording) can instead be written from an offset on (<see cref="WriteFrom"/>):
+/// its first bytes are copied as they are on disk, never encoded again, and the file is replaced whole as any save.
 /// </summary>
 public sealed class SaveWriter : IDisposable
 {
@@ -15,11 +17,12 @@ public sealed class SaveWriter : IDisposable
 
     private readonly object gate = new();
     private readonly Func<string, byte[], bool> write;
+    private readonly Func<string, long, byte[], bool> writeFrom;
     private readonly Thread? thread;
     // Files waiting to be written, in the order first asked; the bytes are the newest asked for each.
     private readonly List<string> order = new();
-    private readonly Dictionary<string, byte[]> waiting = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, byte[]> failed = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Save> waiting = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Save> failed = new(StringComparer.Ordinal);
     private readonly Dictionary<string, string> problems = new(StringComparer.Ordinal);
     private readonly List<(string Path, string? Problem)> changes = new();
     private long asked, done;
@@ -27,9 +30,11 @@ public sealed class SaveWriter : IDisposable
 
     /// <param name="background">false writes at once on the caller's thread (tests, tools)</param>
     /// <param name="write">the write itself; by default <see cref="AtomicFile.Replace"/>. Throws IOException or UnauthorizedAccessException when it fails</param>
-    public SaveWriter(bool background = true, Func<string, byte[], bool>? write = null)
+    /// <param name="writeFrom">a write from an offset on; by default <see cref="GrowingFile.WriteFrom"/>. Throws as write does</param>
+    public SaveWriter(bool background = true, Func<string, byte[], bool>? write = null, Func<string, long, byte[], bool>? writeFrom = null)
     {
         this.write = write ?? ((path, bytes) => AtomicFile.Replace(path, stream => stream.Write(bytes)));
+        this.writeFrom = writeFrom ?? GrowingFile.WriteFrom;
         if (!background) return;
         thread = new Thread(Run) { Name = "save writer", IsBackground = true };
         thread.Start();
@@ -42,15 +47,34 @@ public sealed class SaveWriter : IDisposable
     }
 
     /// <summary>Asks for the file to hold these bytes; returns at once in the background.</summary>
-    public void Write(string path, byte[] bytes)
+    public void Write(string path, byte[] bytes) => Ask(path, new Save(0, bytes));
+
+    /// <summary>
+    /// Asks for the file to keep its first <paramref name="from"/> bytes, as an earlier save wrote them, and hold
+    /// these after them, ending there. The first bytes are copied from the file as it is, so the caller need not
+    /// keep them; the file is replaced whole, as by <see cref="Write"/>.
+    /// </summary>
+    public void WriteFrom(string path, long from, byte[] bytes)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(from);
+        Ask(path, new Save(from, bytes));
+    }
+
+    private void Ask(string path, Save save)
     {
         ArgumentNullException.ThrowIfNull(path);
-        ArgumentNullException.ThrowIfNull(bytes);
+        ArgumentNullException.ThrowIfNull(save.Bytes);
         lock (gate)
         {
-            if (!waiting.ContainsKey(path)) order.Add(path);
-            waiting[path] = bytes;
+            // A save still waiting, or one that failed, holds bytes that one written from an offset builds on.
+            bool earlier = waiting.TryGetValue(path, out var before);
+            if (!earlier)
+            {
+                order.Add(path);
+                earlier = failed.TryGetValue(path, out before);
+            }
             failed.Remove(path);
+            waiting[path] = earlier ? before.Then(save) : save;
             asked++;
             // After Dispose the thread is gone; a late save is written at once rather than lost.
             if (thread != null && !stopping)
@@ -112,7 +136,7 @@ public sealed class SaveWriter : IDisposable
     /// <summary>Writes what is waiting, oldest first, outside the lock; then marks it done.</summary>
     private void WriteWaiting()
     {
-        List<(string Path, byte[] Bytes)> batch;
+        List<(string Path, Save Save)> batch;
         long covered;
         lock (gate)
         {
@@ -121,10 +145,14 @@ public sealed class SaveWriter : IDisposable
             waiting.Clear();
             covered = asked;
         }
-        foreach (var (path, bytes) in batch)
+        foreach (var (path, save) in batch)
         {
             string? problem = null;
-            try { write(path, bytes); }
+            try
+            {
+                if (save.From == 0) write(path, save.Bytes);
+                else writeFrom(path, save.From, save.Bytes);
+            }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
                 problem = e.Message;
@@ -134,8 +162,10 @@ public sealed class SaveWriter : IDisposable
                 bool wasFailing = problems.ContainsKey(path);
                 if (problem != null)
                 {
-                    // A newer save asked meanwhile supersedes this one; otherwise keep it for a retry.
-                    if (!waiting.ContainsKey(path)) failed[path] = bytes;
+                    // A newer save asked meanwhile supersedes this one (or, written from an offset, builds on it);
+                    // otherwise keep it for a retry.
+                    if (waiting.TryGetValue(path, out var newer)) waiting[path] = save.Then(newer);
+                    else failed[path] = save;
                     if (!wasFailing) changes.Add((path, problem));
                     problems[path] = problem;
                 }
@@ -169,11 +199,32 @@ public sealed class SaveWriter : IDisposable
 
     private void Requeue()
     {
-        foreach (var (path, bytes) in failed)
+        foreach (var (path, save) in failed)
         {
-            order.Add(path);
-            waiting[path] = bytes;
+            if (waiting.TryGetValue(path, out var newer)) waiting[path] = save.Then(newer);
+            else
+            {
+                order.Add(path);
+                waiting[path] = save;
+            }
         }
         failed.Clear();
+    }
+
+    /// <summary>What a file is to hold: from From on these bytes, the bytes before it left as they are (0: the whole file).</summary>
+    private readonly record struct Save(long From, byte[] Bytes)
+    {
+        /// <summary>This save followed by a later one, as one save.</summary>
+        public Save Then(Save later)
+        {
+            if (later.From == 0 || later.From <= From) return later;
+            long kept = later.From - From;
+            if (kept > Bytes.Length)
+                throw new InvalidOperationException($"a save from byte {later.From} cannot follow one that ends at byte {From + Bytes.Length}");
+            var joined = new byte[kept + later.Bytes.Length];
+            Bytes.AsSpan(0, (int)kept).CopyTo(joined);
+            later.Bytes.CopyTo(joined, kept);
+            return new Save(From, joined);
+        }
     }
 }

@@ -12,7 +12,12 @@ public sealed class Canvas : Component
 
     public Vector2 ReferenceSize { get; set; } = DefaultReferenceSize;
     /// <summary>Canvases draw in ascending order, over the 3D scene.</summary>
-    public int SortingOrder { get; set; }
+    public int SortingOrder
+    {
+        get => sortingOrder;
+        set { if (sortingOrder == value) return; sortingOrder = value; World?.ShapeChanged(); }
+    }
+    private int sortingOrder;
 
     /// <summary>Creates a live canvas root: the rectangle is the reference size, pivot in the centre.</summary>
     public static Canvas Create(World world, string name = "canvas", Vector2? referenceSize = null)
@@ -44,13 +49,23 @@ public sealed class CanvasGroup : Component
 {
     public float Alpha { get; set; } = 1f;
     public bool Interactable { get; set; } = true;
-    public bool BlocksRaycasts { get; set; } = true;
+    public bool BlocksRaycasts
+    {
+        get => blocksRaycasts;
+        set { if (blocksRaycasts == value) return; blocksRaycasts = value; World?.ShapeChanged(); }
+    }
+    private bool blocksRaycasts = true;
 }
 
 /// <summary>A drawn UI element: colour, material, whether it can receive the pointer.</summary>
 public abstract class Graphic : Component
 {
-    public bool Enabled { get; set; } = true;
+    public bool Enabled
+    {
+        get => enabled;
+        set { if (enabled == value) return; enabled = value; World?.ShapeChanged(); }
+    }
+    private bool enabled = true;
     public Color Color { get; set; } = Color.White;
     public Material? Material { get; set; }
     public bool RaycastTarget { get; set; } = true;

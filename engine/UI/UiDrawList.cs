@@ -20,9 +20,16 @@ public sealed class UiDrawList
     /// <summary>The graphics of the last <see cref="Rebuild"/>, first drawn first.</summary>
     public ReadOnlySpan<UiDrawItem> Items => CollectionsMarshal.AsSpan(items);
 
+    private World? builtFor;
+    private long builtShape;
+
+    /// <summary>Reads the order anew, unless the scene's shape is as it was at the last read of this world.</summary>
     public void Rebuild(World world)
     {
         ArgumentNullException.ThrowIfNull(world);
+        if (world == builtFor && world.ShapeVersion == builtShape) return;
+        builtFor = world;
+        builtShape = world.ShapeVersion;
         canvases.Clear();
         items.Clear();
         var roots = world.Roots;

@@ -237,6 +237,29 @@ public sealed partial class ReplayTests(AudioDeviceTests.DisplayFixture display)
         Assert.Equal(0, GameProcess.Run("--headless", "--replay", Path.Combine(replays, left[^1]!)));
     }
 
+    [Fact]
+    public void The_runs_recording_grows_by_each_days_frames_is_whole_after_every_save_and_ends_as_a_whole_write()
+    {
+        string data = Directory.CreateDirectory(At("growing")).FullName, copy = At("whole.rec");
+        using var game = new MainGame(dataDir: data, recordTo: copy, seed: 11);
+        string day = game.Recording!.DayPath!;
+        var autoplay = game.World.CreateObject("autoplay").AddComponent<Autoplay>();
+        int frames = 0;
+        for (int d = 1; d <= 3; d++)
+        {
+            game.Until(() => autoplay.DaysCompleted == d, $"day {d} played", 120f);
+            game.Host.Run(2); // the day's save is asked for before the frame after the complete screen's entry
+            game.World.Saves.Flush();
+            var saved = Recording.Read(day);
+            Assert.Equal("day", saved.End.Ended);
+            Assert.True(saved.FrameCount > frames, $"day {d}: {saved.FrameCount} frames, not more than {frames}");
+            frames = saved.FrameCount;
+        }
+        game.Recording.Finish();
+        Assert.Equal(File.ReadAllBytes(copy), File.ReadAllBytes(day));
+        Assert.Equal(("exit", game.Recording.Frames), (Recording.Read(day).End.Ended, Recording.Read(day).FrameCount));
+    }
+
     [GeneratedRegex(@"^recording: (.+)$", RegexOptions.Multiline)]
     private static partial Regex RecordingLine();
 

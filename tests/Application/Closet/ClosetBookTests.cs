@@ -116,6 +116,21 @@ public sealed class ClosetBookTests : IDisposable
     }
 
     [Fact]
+    public void A_full_closet_read_from_disk_folds_its_oldest_and_writes_the_rest_in_order()
+    {
+        using (var stream = File.Create(FilePath))
+            ClosetFile.Write(stream, Enumerable.Range(1, ClosetBook.MaxEntries).Select(d => Entry(d)).ToList(), 0, 0);
+        var (book, _) = Open();
+        book.Add(Entry(ClosetBook.MaxEntries + 1, stickers: 3));
+        book.Add(Entry(ClosetBook.MaxEntries + 2));
+
+        var written = ClosetFile.Parse(File.ReadAllBytes(FilePath));
+        Assert.Equal(Enumerable.Range(3, ClosetBook.MaxEntries), written.Entries.Select(e => e.Day));
+        Assert.Equal(3, written.Entries[^2].Stickers.Count);
+        Assert.Equal((2L, 4L, 0), (written.FoldedDays, written.FoldedStickers, written.OddEntries));
+    }
+
+    [Fact]
     public void Folded_totals_are_written_and_read_back()
     {
         using (var stream = File.Create(FilePath)) ClosetFile.Write(stream, new[] { Entry(40) }, 39, 100);

@@ -196,6 +196,41 @@ public sealed class AudioMixerTests : IDisposable
         Assert.Equal(0, mixer.VoiceCount);
     }
 
+    // Without a device a steady voice jumps many samples at once; it must land on the very bits, and end on the very
+    // sample, that one addition a sample gives (the game's state, and so its replays, follow where sounds end).
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(2f)]
+    [InlineData(1.2f)]
+    [InlineData(1.4f)]
+    [InlineData(0.05f)]
+    [InlineData(0.9173f)]  // a stroke's squish, pitched by its speed
+    [InlineData(1.3337f)]
+    public void A_skip_of_many_samples_lands_where_one_step_a_sample_does(float pitch)
+    {
+        foreach (int clipRate in new[] { Rate, 48000, 22050 })
+            foreach (int n in new[] { 4851, 22050, 1 << 20 })
+                foreach (bool loop in new[] { false, true })
+                    foreach (double start in new[] { 0, 0.37, n / 2 + 0.123, n - 3.2 })
+                        foreach (int count in new[] { 735, 44100 })
+                        {
+                            double step = pitch * clipRate / (double)Rate;
+                            double skipped = start, stepped = start;
+                            bool skipEnded = AudioMixer.Skip(ref skipped, step, n, loop, count);
+                            bool stepEnded = false;
+                            for (int i = 0; i < count && !stepEnded; i++)
+                            {
+                                stepped += step;
+                                if (stepped < n) continue;
+                                if (loop) stepped -= n * Math.Floor(stepped / n);
+                                else stepEnded = true;
+                            }
+                            string where = $"clip rate {clipRate}, {n} samples, loop {loop}, from {start}, {count} samples";
+                            Assert.True(stepEnded == skipEnded, $"ended {skipEnded}, not {stepEnded}: {where}");
+                            Assert.True(BitConverter.DoubleToInt64Bits(stepped) == BitConverter.DoubleToInt64Bits(skipped), $"at {skipped:R}, not {stepped:R}: {where}");
+                        }
+    }
+
     [Fact]
     public void Many_sounds_at_once_stay_below_full_scale_and_the_voice_count_is_bounded()
     {

@@ -97,28 +97,67 @@ public sealed class RecordingTests : IDisposable
         }
     }
 
+    /// <summary>A window's first frame and the one before it, for frames written straight to a writer.</summary>
+    private static (FrameInput Frame, FrameInput Previous) FirstFrame()
+    {
+        var previous = new FrameInput();
+        FrameCodec.Start(previous, new Vector2(540, 960));
+        return (new FrameInput { ScreenSize = previous.ScreenSize }, previous);
+    }
+
+    /// <summary>Makes frame the one after frame number f: its own time step and pointer position.</summary>
+    private static void NextFrame(FrameInput frame, FrameInput previous, int f)
+    {
+        frame.CopyTo(previous);
+        frame.Delta = 1f / (40 + f % 50);
+        frame.PointerPosition = new Vector2(f % 540, f * 7 % 960);
+    }
+
     [Fact]
     public void A_recording_at_its_size_limit_keeps_what_fits_and_stays_readable()
     {
         const long limit = 4 * RecordingWriter.BlockBytes;
         string path = Path.Combine(dir, "full.rec");
         using var writer = new RecordingWriter(new RecordingHeader(), Path.Combine(dir, ".full.spool"), limit);
-        var previous = new FrameInput();
-        FrameCodec.Start(previous, new Vector2(540, 960));
-        var frame = new FrameInput { ScreenSize = previous.ScreenSize };
+        var (frame, previous) = FirstFrame();
         int kept = 0;
         for (int f = 0; f < 100_000 && writer.Append(frame, previous); f++)
         {
             kept++;
-            frame.CopyTo(previous);
-            frame.Delta = 1f / (40 + f % 50);
-            frame.PointerPosition = new Vector2(f % 540, f % 960);
+            NextFrame(frame, previous, f);
         }
         Assert.True(writer.Full);
         Assert.False(writer.Append(frame, previous));
         writer.SaveTo(path, new RecordingEnd(writer.Frames, "ab", "cut"));
         Assert.InRange(new FileInfo(path).Length, limit / 2, limit);
         Assert.Equal(kept, Recording.Read(path).FrameCount);
+    }
+
+    // A run's recording is written whole once, then at each day's end only from its last end record on.
+    [Theory]
+    [InlineData(RecordingWriter.MaxFileBytes)]
+    [InlineData(3 * RecordingWriter.BlockBytes)] // full part-way: later saves only move the end record
+    public void A_recording_written_from_its_last_end_on_is_the_file_a_whole_write_makes(long limit)
+    {
+        string path = Path.Combine(dir, "growing.rec");
+        using var writer = new RecordingWriter(new RecordingHeader(), Path.Combine(dir, ".growing.spool"), limit);
+        var (frame, previous) = FirstFrame();
+        int f = 0;
+        long from = 0;
+        // Saves after a few frames, none, a block's worth and more, many blocks' worth.
+        foreach (int frames in new[] { 10, 0, 9000, 1, 30_000, 0, 60_000 })
+        {
+            for (int i = 0; i < frames && writer.Append(frame, previous); i++, f++) NextFrame(frame, previous, f);
+            var end = new RecordingEnd(writer.Frames, $"{f:x}", "day");
+            var tail = writer.ToBytes(end, from);
+            if (from == 0) File.WriteAllBytes(path, tail);
+            else GrowingFile.WriteFrom(path, from, tail);
+            from = writer.EndAt;
+
+            Assert.Equal(writer.ToBytes(end), File.ReadAllBytes(path));
+            Assert.Equal(writer.Frames, Recording.Read(path).FrameCount);
+        }
+        Assert.Equal(limit < RecordingWriter.MaxFileBytes, writer.Full);
     }
 
     [Fact]

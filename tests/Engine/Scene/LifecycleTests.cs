@@ -54,6 +54,48 @@ public sealed class LifecycleTests : IDisposable
         Assert.Equal(new[] { "a.Start", "b.Start", "a.FixedUpdate", "b.FixedUpdate", "a.Update", "b.Update", "a.LateUpdate", "b.LateUpdate" }, calls);
     }
 
+    private abstract class Stepper : Behaviour
+    {
+        public List<string> Calls = null!;
+        public string Id = "";
+        public override void FixedUpdate() => Calls.Add($"{Id}.FixedUpdate");
+        public override void Update() => Calls.Add($"{Id}.Update");
+    }
+
+    private sealed class InheritsItsSteps : Stepper { }
+
+    private sealed class LateOnly : Behaviour
+    {
+        public List<string> Calls = null!;
+        public override void LateUpdate() => Calls.Add("late.LateUpdate");
+    }
+
+    private sealed class Idle : Behaviour { }
+
+    // Each call walks only the behaviours that have a body for it, in the order they were (last) enabled.
+    [Fact]
+    public void Each_frame_call_reaches_every_behaviour_with_a_body_for_it_in_enable_order()
+    {
+        var a = Attach(world.CreateObject("a"), "a");
+        world.CreateObject("inherits").AddComponent(new InheritsItsSteps { Calls = calls, Id = "inherits" });
+        world.CreateObject("idle").AddComponent<Idle>();
+        world.CreateObject("late").AddComponent(new LateOnly { Calls = calls });
+        Attach(world.CreateObject("d"), "d");
+        world.Step(0.01f);
+        a.Enabled = false;
+        a.Enabled = true;
+        calls.Clear();
+
+        world.Step(0.02f);
+        Assert.Equal(new[]
+        {
+            "inherits.FixedUpdate", "d.FixedUpdate", "a.FixedUpdate",
+            "inherits.Update", "d.Update", "a.Update",
+            "late.LateUpdate", "d.LateUpdate", "a.LateUpdate",
+        }, calls.Where(c => !c.EndsWith("OnEnable", StringComparison.Ordinal) && !c.EndsWith("OnDisable", StringComparison.Ordinal)));
+        Assert.Equal(5, world.BehaviourCount);
+    }
+
     [Fact]
     public void Objects_created_during_a_frame_start_next_frame_before_their_first_update()
     {

@@ -95,6 +95,67 @@ public sealed class SaveWriterTests : IDisposable
         Assert.Equal(200, days[^1]);
     }
 
+    // A file that only grows (a run's recording) is written from the end of what an earlier save put there; saves
+    // that wait, or fail and are tried again, are joined so that no bytes go missing between them.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_file_written_from_an_offset_keeps_every_earlier_byte_through_queued_and_failed_saves(bool background)
+    {
+        var path = Path.Combine(dir, "run.rec");
+        bool full = false;
+        using var held = new ManualResetEventSlim(!background);
+        using var writer = new SaveWriter(background,
+            (p, bytes) => { held.Wait(); return AtomicFile.Replace(p, s => s.Write(bytes)); },
+            (p, from, bytes) =>
+            {
+                if (full) throw new IOException("No space left on device");
+                return GrowingFile.WriteFrom(p, from, bytes);
+            });
+        static byte[] B(string text) => System.Text.Encoding.ASCII.GetBytes(text);
+        string OnDisk() => File.ReadAllText(path);
+
+        // Each save ends with an end mark the next one writes over: "#n" after what the run holds so far.
+        writer.Write(path, B("head#1"));
+        writer.WriteFrom(path, 4, B("aa#2"));
+        writer.WriteFrom(path, 6, B("bb#3"));
+        held.Set();
+        writer.Flush();
+        Assert.Equal("headaabb#3", OnDisk());
+
+        full = true;
+        writer.WriteFrom(path, 8, B("cc#4"));
+        writer.Flush();
+        writer.WriteFrom(path, 10, B("dd#5"));
+        writer.Flush();
+        Assert.Equal("headaabb#3", OnDisk());
+
+        full = false;
+        writer.WriteFrom(path, 12, B("e#6"));
+        writer.Flush();
+        Assert.Equal("headaabbccdde#6", OnDisk());
+    }
+
+    [Fact]
+    public void A_file_written_from_an_offset_is_replaced_never_changed_where_it_lies()
+    {
+        var path = Path.Combine(dir, "run.rec");
+        File.WriteAllText(path, "head#1");
+        // A handle on the old file still reads it whole after the write: a kill during one leaves the old file as it was.
+        using (var before = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete))
+        {
+            GrowingFile.WriteFrom(path, 4, System.Text.Encoding.ASCII.GetBytes("aa#2"));
+            using var reader = new StreamReader(before);
+            Assert.Equal("head#1", reader.ReadToEnd());
+        }
+        Assert.Equal("headaa#2", File.ReadAllText(path));
+
+        var e = Assert.Throws<IOException>(() => GrowingFile.WriteFrom(path, 20, [1]));
+        Assert.Contains("fewer than the 20", e.Message);
+        Assert.Equal("headaa#2", File.ReadAllText(path));
+        Assert.Single(Directory.GetFiles(dir, "*run.rec*"));
+    }
+
     private string WriteTemp(string json)
     {
         var p = Path.Combine(dir, $"copy-{Guid.NewGuid():N}.json");

@@ -124,6 +124,45 @@ public sealed class PointerDispatchTests
         Assert.Equal(expected, scene.Pointer.PressedObject?.Name);
     }
 
+    public enum ShapeChange { Deactivated, GraphicDisabled, Destroyed, GroupBlocksAgain, MovedFirstAmongSiblings, CanvasOrderLowered, ImageAdded, MovedToTheTopCanvas }
+
+    // The hit test keeps the UI's draw order between frames; each change here must be seen by the next press.
+    [Theory]
+    [InlineData(ShapeChange.Deactivated, 0, 0, "button", "panel")]
+    [InlineData(ShapeChange.GraphicDisabled, 0, 0, "button", "panel")]
+    [InlineData(ShapeChange.Destroyed, 0, 0, "button", "panel")]
+    [InlineData(ShapeChange.GroupBlocksAgain, 0, 0, "button", "pane")]
+    [InlineData(ShapeChange.MovedFirstAmongSiblings, 200, 200, "panel", "back")]
+    [InlineData(ShapeChange.CanvasOrderLowered, -400, -800, "badge", "under")]
+    [InlineData(ShapeChange.ImageAdded, 200, 200, "panel", "cover")]
+    [InlineData(ShapeChange.MovedToTheTopCanvas, 200, 200, "panel", "back")]
+    public void A_change_to_the_UI_between_frames_moves_the_hit(ShapeChange change, float x, float y, string before, string after)
+    {
+        using var scene = new PointerScene();
+        var raycaster = scene.Pointer.Raycaster;
+        var at = PointerScene.At(x, y);
+        Assert.Equal(before, raycaster.Raycast(scene.World, at)?.SceneObject.Name);
+
+        switch (change)
+        {
+            case ShapeChange.Deactivated: scene.Button.SetActive(false); break;
+            case ShapeChange.GraphicDisabled: scene.Button.GetComponent<Image>()!.Enabled = false; break;
+            case ShapeChange.Destroyed: scene.World.Destroy(scene.Button); break;
+            case ShapeChange.GroupBlocksAgain: scene.World.Find("glass")!.GetComponent<CanvasGroup>()!.BlocksRaycasts = true; break;
+            case ShapeChange.MovedFirstAmongSiblings: scene.Panel.Transform.SetAsFirstSibling(); break;
+            case ShapeChange.CanvasOrderLowered: scene.World.Find("popup")!.GetComponent<Canvas>()!.SortingOrder = -1; break;
+            case ShapeChange.ImageAdded:
+                var cover = scene.World.CreateObject("cover", scene.Panel.Transform, ui: true);
+                ((RectTransform)cover.Transform).Stretch();
+                cover.AddComponent<Image>();
+                break;
+            case ShapeChange.MovedToTheTopCanvas: scene.Back.Transform.SetParent(scene.World.Find("popup")!.Transform, keepWorld: false); break;
+        }
+        scene.Host.Step();
+
+        Assert.Equal(after, raycaster.Raycast(scene.World, at)?.SceneObject.Name);
+    }
+
     /// <summary>"x,y" in canvas units to screen pixels.</summary>
     private static Vector2 Parse(string canvasPoint)
     {
