@@ -76,6 +76,10 @@ public static class DesktopHost
         }
         window.BeginFrame();
         renderer.WarmUp(world, window.Width, window.Height);
+        // What the load, the first step and the unseen draw keep goes to the old generation now, in one collection
+        // before anything is on screen; left young, it is copied twice in the first menu frames, the second time by a
+        // full blocking collection.
+        GC.Collect(2, GCCollectionMode.Forced, blocking: true);
         // A played game rasterises a font face it meets later on a worker; a fixed-time run keeps every frame alike.
         renderer.Resources.Fonts.RasteriseAhead = paced && playback == null;
         // After the load: the scene brings the icon.

@@ -166,14 +166,16 @@ public static class Program
             // In a window the scene is built on its own thread while the window opens and the shaders compile; the
             // host waits for it before the first step.
             Task? loading = null;
-            // The other days' looks are built once the first frame is on screen, with the other levels' check.
-            var firstFrameShown = new TaskCompletionSource();
+            // The other days' looks are built once the first frame is on screen and the other levels' check is over:
+            // one after the other, each young collection meanwhile has little to copy.
+            var othersChecked = new TaskCompletionSource();
             Task AfterFirstFrame()
             {
-                firstFrameShown.TrySetResult();
-                return checkOthers?.Invoke() ?? Task.CompletedTask;
+                var check = checkOthers?.Invoke() ?? Task.CompletedTask;
+                check.ContinueWith(_ => othersChecked.TrySetResult(), TaskScheduler.Default);
+                return check;
             }
-            if (!options.Headless) DayLooks.OthersAfter(firstFrameShown.Task);
+            if (!options.Headless) DayLooks.OthersAfter(othersChecked.Task);
             if (options.Headless) Load();
             else loading = Task.Factory.StartNew(Load, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
             int code;
@@ -217,8 +219,10 @@ public static class Program
 
     /// <summary>
     /// Builds the stickers of every level once, so a faulty file stops the game naming it (exit 3). Headless, all of
-    /// them now. In a window only today's, on workers (the task), because they are most of start-up; the others are
-    /// handed back, to be built on workers once the first frame is on screen.
+    /// them now, keeping what they built for the days to reuse. In a window only today's, on workers (the task),
+    /// because they are most of start-up; the others are handed back, to be checked on workers once the first frame is
+    /// on screen. That check lets each piece go as soon as it is built: kept, thirty levels' pieces would be copied by
+    /// every young collection in the menu's first frames. The days' own pieces are made (and kept) after it.
     /// </summary>
     private static Task CheckLevels(bool headless, out Func<Task>? others)
     {
@@ -232,8 +236,9 @@ public static class Program
         LevelManager.Initialize();
         int today = LevelManager.CurrentDay % levels.Count;
         var rest = levels.Where((_, i) => i != today).ToList();
-        // Half the machine, so the menu's frames (and a software GL's own threads) keep the rest.
-        others = () => Task.Run(() => LevelLibrary.CheckBuilds(rest, Math.Max(1, Environment.ProcessorCount / 2)));
+        // Up to four workers: done in about as little time as with more (the collections set its pace), and the menu's
+        // frames and a software GL's own threads keep the rest of the machine.
+        others = () => Task.Run(() => LevelLibrary.CheckBuilds(rest, System.Math.Clamp(Environment.ProcessorCount / 2, 1, 4), keep: false));
         return Task.Run(() => LevelLibrary.CheckBuilds([levels[today]]));
     }
 

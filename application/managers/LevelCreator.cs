@@ -21,6 +21,9 @@ public sealed class LevelCreator : Singleton<LevelCreator>
     public LevelPaint? ahead;
     public int aheadIndex = -1;
 
+    /// <summary>Raised when <see cref="CreateLevel"/> has put the day's level in the scene.</summary>
+    public event Action? Created;
+
     public override void Start() => CreateLevel();
 
     /// <summary>The index into <see cref="levelPaintDatas"/> of the current day.</summary>
@@ -53,6 +56,7 @@ public sealed class LevelCreator : Singleton<LevelCreator>
         ahead = null;
         aheadIndex = -1;
         levelPaint.Reveal();
+        Created?.Invoke();
     }
 
     /// <summary>

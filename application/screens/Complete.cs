@@ -24,6 +24,14 @@ public sealed class Complete : Screen
         Events.MenuState += OnMenuState;
         Events.GameState += OnGameState;
         Events.CompleteState += OnCompleteState;
+        // The first day's menu comes up before its level is built (at the first step): the picture is taken as soon
+        // as the level is there, while the menu's frames are light, not with the approach's first-time work.
+        levelCreator.Created += OnLevelCreated;
+    }
+
+    private void OnLevelCreated()
+    {
+        if (StatesManager.currentState == StatesManager.State.Menu) beforeAfter?.Take(levelCreator.levelPaint);
     }
 
     private void OnMenuState()

@@ -176,12 +176,12 @@ public static class LevelLibrary
     /// <summary>
     /// Builds everything a day builds from each sticker of these levels (its line creator and its worn, painted and
     /// finished looks) once, side by side: whatever the engine would refuse at play shows now, as a
-    /// <see cref="ContentException"/> naming the file and the sticker or stroke, the first level's in order. The looks
-    /// are kept (<see cref="LevelProps"/>), so the day's own build reuses them. At most <paramref name="threads"/>
-    /// levels are built at once, each one's stickers one after another; -1 leaves it to the machine, stickers side
-    /// by side too.
+    /// <see cref="ContentException"/> naming the file and the sticker or stroke, the first level's in order. Kept, the
+    /// looks stay (<see cref="LevelProps.BuildKept"/>) so the day's own build reuses them; unkept, they are let go as
+    /// soon as each is built (<see cref="LevelProps.BuildUnkept"/>). At most <paramref name="threads"/> levels are
+    /// built at once, each one's stickers one after another; -1 leaves it to the machine, stickers side by side too.
     /// </summary>
-    public static void CheckBuilds(IReadOnlyList<LevelDesign> levels, int threads = -1)
+    public static void CheckBuilds(IReadOnlyList<LevelDesign> levels, int threads = -1, bool keep = true)
     {
         ArgumentNullException.ThrowIfNull(levels);
         InOrder(levels, level => InOrder(Enumerable.Range(0, level.Stickers.Count).ToList(), i =>
@@ -189,10 +189,8 @@ public static class LevelLibrary
             var sticker = level.Stickers[i];
             try
             {
-                LevelProps.Painting(sticker).Build();
-                LevelProps.Worn(sticker).Build();
-                LevelProps.Painted(sticker).Build();
-                LevelProps.Finished(sticker).Build();
+                if (keep) LevelProps.BuildKept(sticker);
+                else LevelProps.BuildUnkept(sticker);
             }
             catch (Exception e) when (e is not ContentException)
             {

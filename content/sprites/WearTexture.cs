@@ -98,9 +98,9 @@ public static class WearTexture
     // near its segments, so a design costs little more than a blank badge.
     private static Color[] Painted(IReadOnlyList<Paint> paint, Color badge, Vector2 min, Vector2 extent, int size)
     {
-        var colours = new Color[size * size];
+        var colours = Scratch(ref scratchColours, size * size);
         Array.Fill(colours, badge);
-        var cover = new float[size * size];
+        var cover = Scratch(ref scratchCover, size * size);
         float pixel = MathF.Max(extent.X, extent.Y) / size;
         foreach (var stroke in paint)
         {
@@ -129,6 +129,17 @@ public static class WearTexture
                 if (cover[i] > 0f) colours[i] = Color.Lerp(colours[i], stroke.Color, cover[i]);
         }
         return colours;
+    }
+
+    // The colours under the wear and one stroke's cover are only read while this thread builds its face: kept per
+    // thread, they are not a quarter megabyte of large-object garbage a face (which brings on full collections).
+    [ThreadStatic] private static Color[]? scratchColours;
+    [ThreadStatic] private static float[]? scratchCover;
+
+    private static T[] Scratch<T>(ref T[]? kept, int length)
+    {
+        if (kept == null || kept.Length != length) kept = new T[length];
+        return kept;
     }
 
     private static List<Blob> Blobs(Random r, Vector2 min, Vector2 extent, int count, float minRadius, float maxRadius, float minStrength, float maxStrength)

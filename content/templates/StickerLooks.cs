@@ -44,16 +44,19 @@ public static class StickerLooks
     /// <summary>The old sticker of a shape and colour with nothing painted on it, at shoe scale.</summary>
     public static Template Worn(StickerShape shape, Color color) => Worn(shape, color, new Lazy<IReadOnlyList<PaintStroke>>(Array.Empty<PaintStroke>()));
 
-    /// <summary>The old sticker of a design, at shoe scale: the same badge and paint as the finished one, faded, cracked and scuffed.</summary>
-    public static Template Worn(StickerDesign design) => Worn(design.Shape, design.Color, StrokesWhenBuilt(design));
+    /// <summary>
+    /// The old sticker of a design, at shoe scale: the same badge and paint as the finished one, faded, cracked and
+    /// scuffed. Unshared, its badge and face are made for this template alone and go when it goes (a level check).
+    /// </summary>
+    public static Template Worn(StickerDesign design, bool shared = true) => Worn(design.Shape, design.Color, StrokesWhenBuilt(design), shared);
 
     // A design's strokes are sampled when a look is first built, not when its template is made: every day's templates
     // are made at start-up, and only today's are built before the first frame.
     private static Lazy<IReadOnlyList<PaintStroke>> StrokesWhenBuilt(StickerDesign design) => new(() => StickerDesigns.Strokes(design));
 
-    private static Template Worn(StickerShape shape, Color color, Lazy<IReadOnlyList<PaintStroke>> strokes) => new($"worn.{shape}", () =>
+    private static Template Worn(StickerShape shape, Color color, Lazy<IReadOnlyList<PaintStroke>> strokes, bool shared = true) => new($"worn.{shape}", () =>
     {
-        var (badgeMesh, face, peelMesh) = WornParts(shape, color, strokes.Value);
+        var (badgeMesh, face, peelMesh) = WornParts(shape, color, strokes.Value, shared);
         var root = new SceneObject($"worn.{shape}");
         root.AddComponent<BrokenModel>();
         var badge = Child(root, BadgeName);
@@ -181,14 +184,16 @@ public static class StickerLooks
         (int)shape * 7919 + (int)(color.R * 255f) * 65599 + (int)(color.G * 255f) * 257 + (int)(color.B * 255f);
 
     // Days share designs, so an old sticker's wear is painted once per look, not once per day it appears on.
-    private static (Mesh, Texture, Mesh) WornParts(StickerShape shape, Color color, IReadOnlyList<PaintStroke> strokes)
+    private static (Mesh, Texture, Mesh) WornParts(StickerShape shape, Color color, IReadOnlyList<PaintStroke> strokes, bool shared)
     {
-        var key = $"{shape} {color} " + string.Join(" ", strokes.Select(s => $"{s.Color}/{s.Width}/{s.Closed}/{s.Points.Count}/{s.Points[0]}/{s.Points[^1]}"));
-        return worn.GetOrAdd(key, _ => new(() =>
+        (Mesh, Texture, Mesh) Make()
         {
             float scale = Stations.StickerSize / Stations.TableBadgeSize;
             var faded = strokes.Select(s => new WearTexture.Paint(s.Points.Select(p => new Vector2(p.X, p.Z) * scale).ToList(), s.Width * scale, Faded(s.Color), s.Closed)).ToList();
             return WornBadge.Build(shape, Faded(color), Seed(shape, color), faded);
-        })).Value;
+        }
+        if (!shared) return Make();
+        var key = $"{shape} {color} " + string.Join(" ", strokes.Select(s => $"{s.Color}/{s.Width}/{s.Closed}/{s.Points.Count}/{s.Points[0]}/{s.Points[^1]}"));
+        return worn.GetOrAdd(key, _ => new(Make)).Value;
     }
 }

@@ -81,8 +81,8 @@ internal sealed class WorldRenderer : IDisposable
     /// <summary>
     /// Draws the loaded World once, never shown, before its first frame: the meshes and textures it shows go up, the
     /// GL driver builds its code for each shader and state it meets, the runtime compiles the draw path and every
-    /// canvas's font faces are rasterised, hidden screens' too, so the
-    /// first frame on screen (the first menu frame) costs what any other does. The next frame draws over it.
+    /// canvas's font faces are rasterised, hidden screens' too, and a picture the step asked for is taken and read,
+    /// so the first frame on screen (the first menu frame) costs what any other does. The next frame draws over it.
     /// </summary>
     public void WarmUp(World world, int width, int height)
     {
@@ -91,6 +91,8 @@ internal sealed class WorldRenderer : IDisposable
         uiRenderer.WarmFonts(canvases, new Vector2(width, height));
         Render(world, width, height);
         Rlgl.DrawRenderBatchActive();
+        // A picture asked for in the first step (the first day's before photo) is read back here, unseen.
+        if (unread.Count > 0) ReadCaptures();
     }
 
     /// <summary>How large the screen cameras draw against the window; the host feeds it each frame's busy time.</summary>

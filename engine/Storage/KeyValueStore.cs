@@ -143,10 +143,12 @@ public sealed class KeyValueStore
         var root = new JsonObject();
         foreach (var (k, v) in ints) root[k] = v;
         foreach (var (k, v) in strings) root[k] = v;
-        // The snapshot is taken here, on the caller's thread; only the disk work happens on the writer's.
-        writer.Write(FilePath, JsonSerializer.SerializeToUtf8Bytes(root, Indented));
+        // The snapshot is taken here, on the caller's thread; only the disk work happens on the writer's. The tree
+        // writes itself (what the serializer would call for it, same bytes), so a first save in play does not make
+        // the serializer look the type up by reflection on the frame thread.
+        var bytes = new System.Buffers.ArrayBufferWriter<byte>(256);
+        using (var json = new Utf8JsonWriter(bytes, new JsonWriterOptions { Indented = true })) root.WriteTo(json);
+        writer.Write(FilePath, bytes.WrittenSpan.ToArray());
         if (ownsWriter && log != null) writer.Report(log);
     }
-
-    private static readonly JsonSerializerOptions Indented = new() { WriteIndented = true };
 }

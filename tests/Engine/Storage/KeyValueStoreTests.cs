@@ -25,6 +25,16 @@ public sealed class KeyValueStoreTests : IDisposable
         Assert.Equal(new[] { "prefs.json" }, Directory.GetFiles(dir).Select(Path.GetFileName));
     }
 
+    [Fact]
+    public void The_file_keeps_its_indented_format_with_numbers_first_and_strings_escaped()
+    {
+        var store = new KeyValueStore(FilePath);
+        store.SetString("name", "Hal \"vorn\" <é>");
+        store.SetInt("current_day", 6);
+        store.SetInt("muted", 0);
+        Assert.Equal("{\n  \"current_day\": 6,\n  \"muted\": 0,\n  \"name\": \"Hal \\u0022vorn\\u0022 \\u003C\\u00E9\\u003E\"\n}", File.ReadAllText(FilePath));
+    }
+
     /// <summary>
     /// What the file holds, the day read back, the warning expected (a fragment; null for none), and whether
     /// the file is set aside whole. Contents in angle brackets are made specially: a pipe, a link, a folder.
