@@ -39,6 +39,22 @@ public sealed class LinePool
         return made;
     }
 
+    /// <summary>
+    /// Makes lines ahead so at least <paramref name="count"/> of this template wait: a level asks when it is built, so
+    /// its strokes start on kept lines even the first time it is played.
+    /// </summary>
+    internal void Reserve(Template template, int count)
+    {
+        ArgumentNullException.ThrowIfNull(template);
+        int waiting = free.TryGetValue(template, out var kept) ? kept.Count : 0;
+        for (; waiting < count; waiting++)
+        {
+            var made = world.CreateObject("line").AddComponent<Line>();
+            made.Build(template);
+            Give(made);
+        }
+    }
+
     /// <summary>Takes a line back once its stroke is no longer shown: its paint is cleared and it waits inactive.</summary>
     internal void Give(Line line)
     {

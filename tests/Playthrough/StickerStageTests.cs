@@ -180,6 +180,29 @@ public sealed class StickerStageTests
         Assert.True(pitches.Count > 1, "the shoe should carry stickers at more than one tilt");
     }
 
+    [Fact]
+    public void A_day_played_the_first_time_paints_every_stroke_on_a_line_made_when_its_level_was_built()
+    {
+        using var game = new MainGame(FiveStickerDay);
+        var level = game.Level;
+        var lines = new List<Line>();
+        game.World.FindComponents(lines, includeInactive: true);
+        var built = lines.ToHashSet();
+        Assert.NotEmpty(built);
+        var painted = new HashSet<Line>();
+        game.TapToStart();
+        for (int k = 1; k <= level.StickerCount; k++)
+        {
+            game.PlaySticker(painting: () => { if (level.lineCreator!.currentLine is { } line) painted.Add(line); });
+            if (k < level.StickerCount) game.Next();
+        }
+        Assert.True(painted.Count > 1);
+        Assert.Subset(built, painted);
+        lines.Clear();
+        game.World.FindComponents(lines, includeInactive: true);
+        Assert.Equal(built.Count, lines.Count);
+    }
+
     private static float Wrapped(float degrees) => degrees > 180f ? degrees - 360f : degrees;
 
     [Fact]
