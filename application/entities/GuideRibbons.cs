@@ -17,6 +17,21 @@ internal static class GuideRibbons
     {
         lock (free)
             if (free.TryGetValue((points, closed), out var kept) && kept.TryPop(out var mesh)) return mesh;
+        return Make(points, closed);
+    }
+
+    /// <summary>Makes a mesh of this size ahead unless one waits: a level asks when it is built.</summary>
+    public static void Reserve(int points, bool closed)
+    {
+        lock (free)
+        {
+            if (!free.TryGetValue((points, closed), out var kept)) free[(points, closed)] = kept = new Stack<Mesh>();
+            if (kept.Count == 0) kept.Push(Make(points, closed));
+        }
+    }
+
+    private static Mesh Make(int points, bool closed)
+    {
         int vertices = 8 * points;
         int triangles = 2 * (points - 1) + (closed ? 2 : 0);
         var made = new Mesh("path ribbon")

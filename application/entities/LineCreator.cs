@@ -51,6 +51,9 @@ public class LineCreator : Entity
             _ = path.PathCurve.Path.Length;
             path.PathMesh.Prepare();
         }
+        // Every path but the last shows a guide, one at a time: a ribbon of each size is made now, not as a stroke starts.
+        foreach (var path in paths.Take(paths.Count - 1))
+            GuideRibbons.Reserve(path.PathCurve.Path.PointCount, path.PathCurve.Path.IsClosedLoop);
     }
 
     /// <summary>Connects the pointer handlers; the painting stage calls it once the camera has arrived.</summary>
