@@ -84,14 +84,6 @@ public partial class LevelPaint : Level
         Register();
     }
 
-    // Stickers are painted one at a time and give their lines back, so the pool needs each template's most per sticker.
-    private static void ReserveLines(World world, LineCreator creator)
-    {
-        var pool = LinePool.Of(world);
-        foreach (var group in creator.paths.GroupBy(Line.TemplateFor))
-            pool.Reserve(group.Key, group.Count());
-    }
-
     internal void InitLevel()
     {
         var data = levelPaintData!;
@@ -107,7 +99,6 @@ public partial class LevelPaint : Level
             creator.PreparePaths();
             creator.Deactivate();
             lineCreators.Add(creator);
-            ReserveLines(world, creator);
 
             var old = world.Instantiate(removeablePrefab, shoe.root.Transform).Require<RemoveableSticker>();
             var placement = shoe.placements[i];

@@ -51,7 +51,11 @@ public class LineCreator : Entity
             _ = path.PathCurve.Path.Length;
             path.PathMesh.Prepare();
         }
-        // Every path but the last shows a guide, one at a time: a ribbon of each size is made now, not as a stroke starts.
+        // What the strokes will take is made now, with the level, not in the frame a stroke starts. Stickers are painted
+        // one at a time and give their lines back, so the pool needs each template's count in this one; every path but
+        // the last shows a guide, one at a time, so one ribbon of each size.
+        var pool = LinePool.Of(SceneObject.World!);
+        foreach (var kind in paths.GroupBy(Line.TemplateFor)) pool.Reserve(kind.Key, kind.Count());
         foreach (var path in paths.Take(paths.Count - 1))
             GuideRibbons.Reserve(path.PathCurve.Path.PointCount, path.PathCurve.Path.IsClosedLoop);
     }
