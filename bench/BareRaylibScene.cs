@@ -242,10 +242,18 @@ internal sealed class BareRaylibScene : IDisposable
         if (texture == 0) texture = material.MainTexture != null ? resources.Textures.Get(material.MainTexture) : resources.WhiteTexture;
         var draw = new Draw
         {
-            Mesh = mesh, IndexOffset = offset, IndexCount = count, Program = program,
-            Color = SurfaceShaders.MainColor(material), Emission = SurfaceShaders.Emission(material),
-            Specular = style.Specular, Wind = style.Variant == SurfaceVariant.Wind ? SurfaceShaders.Wind(material) : Vector2.Zero,
-            Texture = texture, Pose = pose, Cull = cull, AlphaCutoff = cutoff,
+            Mesh = mesh,
+            IndexOffset = offset,
+            IndexCount = count,
+            Program = program,
+            Color = SurfaceShaders.MainColor(material),
+            Emission = SurfaceShaders.Emission(material),
+            Specular = style.Specular,
+            Wind = style.Variant == SurfaceVariant.Wind ? SurfaceShaders.Wind(material) : Vector2.Zero,
+            Texture = texture,
+            Pose = pose,
+            Cull = cull,
+            AlphaCutoff = cutoff,
         };
         // Scene order on both lists: ours sorts each frame, which changes binds and overlap, not coverage.
         if (material.Transparent || forceTransparent) transparent.Add(draw);

@@ -45,8 +45,12 @@ public sealed record WorldCensus(
     /// <summary>The same figures outside the counted part: what stays from one day to the next whatever the level.</summary>
     public WorldCensus Outside() => this with
     {
-        Objects = Objects - PartObjects, Components = Components - PartComponents, Behaviours = Behaviours - PartBehaviours,
-        PartObjects = 0, PartComponents = 0, PartBehaviours = 0,
+        Objects = Objects - PartObjects,
+        Components = Components - PartComponents,
+        Behaviours = Behaviours - PartBehaviours,
+        PartObjects = 0,
+        PartComponents = 0,
+        PartBehaviours = 0,
     };
 
     /// <summary>Listener lists compare by content, so equal counts make equal censuses.</summary>

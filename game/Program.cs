@@ -1,9 +1,9 @@
-using Halvorn.Application.Managers;
-using Halvorn.Content;
-using Halvorn.Desktop;
 using System.Globalization;
 using System.Reflection;
 using System.Runtime.InteropServices;
+using Halvorn.Application.Managers;
+using Halvorn.Content;
+using Halvorn.Desktop;
 using Halvorn.Engine;
 
 namespace Halvorn.Game;
@@ -244,24 +244,24 @@ public static class Program
 
     private static int RunHost(World world, GameArguments options, System.Numerics.Vector2 screen, Task? loading, Func<string?>? capture, Func<Task> afterFirstFrame) =>
         options.Headless ? RunHeadless(world, options) : DesktopHost.Run(world, new DesktopOptions
-            {
-                Width = (int)screen.X,
-                Height = (int)screen.Y,
-                Frames = options.Frames ?? (options.ScreenshotPath != null ? 60 : null),
-                ScreenshotPath = options.ScreenshotPath,
-                // A screenshot shows a moment of game time, not of however fast this machine drew the frames before it.
-                FixedFrameTime = options.ScreenshotPath != null || capture != null ? 1f / 60f : null,
-                // ...and is taken in the default window, whatever size the player last left theirs.
-                RememberWindow = options.ScreenshotPath == null && capture == null,
-                CaptureAfterFrame = capture,
-                ExplicitSize = options.Size != null,
-                Fullscreen = options.Fullscreen,
-                ViewScale = options.ViewScale,
-                Loading = loading,
-                AfterFirstFrame = afterFirstFrame,
-                FrameReport = options.FrameReport,
-                Showing = Showing,
-            });
+        {
+            Width = (int)screen.X,
+            Height = (int)screen.Y,
+            Frames = options.Frames ?? (options.ScreenshotPath != null ? 60 : null),
+            ScreenshotPath = options.ScreenshotPath,
+            // A screenshot shows a moment of game time, not of however fast this machine drew the frames before it.
+            FixedFrameTime = options.ScreenshotPath != null || capture != null ? 1f / 60f : null,
+            // ...and is taken in the default window, whatever size the player last left theirs.
+            RememberWindow = options.ScreenshotPath == null && capture == null,
+            CaptureAfterFrame = capture,
+            ExplicitSize = options.Size != null,
+            Fullscreen = options.Fullscreen,
+            ViewScale = options.ViewScale,
+            Loading = loading,
+            AfterFirstFrame = afterFirstFrame,
+            FrameReport = options.FrameReport,
+            Showing = Showing,
+        });
 
     // Asked by the frame report only for the frames it keeps.
     private static readonly Func<string> Showing = () =>

@@ -1,6 +1,6 @@
 using System.Numerics;
-using Halvorn.Engine;
 using Halvorn.Application.Entities;
+using Halvorn.Engine;
 using static Halvorn.Content.ModelParts;
 
 namespace Halvorn.Content;

@@ -1,6 +1,6 @@
+using System.Runtime.InteropServices;
 using Halvorn.Desktop.Hosting;
 using Halvorn.Engine;
-using System.Runtime.InteropServices;
 using Raylib_cs;
 using Image = Raylib_cs.Image;
 using Texture = Halvorn.Engine.Texture;

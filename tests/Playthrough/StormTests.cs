@@ -42,7 +42,7 @@ public sealed class StormTests
 
         // The complete screen takes a storm too, then the next day comes as usual.
         var complete = game.World.FindComponent<Complete>()!;
-        for (int f = 0; f < StormFrames && StatesManager.currentState == State.Complete; ) f += storm.Act();
+        for (int f = 0; f < StormFrames && StatesManager.currentState == State.Complete;) f += storm.Act();
         storm.LetGo();
         if (StatesManager.currentState == State.Complete)
         {
@@ -68,7 +68,7 @@ public sealed class StormTests
         {
             var stage = tracker.Stage;
             int sticker = game.Level.currentSticker;
-            for (int f = 0; f < StormFrames && tracker.Stage == stage && game.Level.currentSticker == sticker; )
+            for (int f = 0; f < StormFrames && tracker.Stage == stage && game.Level.currentSticker == sticker;)
             {
                 f += storm.Act();
                 stormed.Add(stage);

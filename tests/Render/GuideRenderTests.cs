@@ -1,8 +1,8 @@
 using System.Numerics;
+using Halvorn.Application.Entities;
 using Halvorn.Content;
 using Halvorn.Desktop;
 using Halvorn.Engine;
-using Halvorn.Application.Entities;
 using Path = Halvorn.Application.Entities.Path;
 
 namespace Halvorn.Render.Tests;

@@ -100,8 +100,16 @@ internal sealed class PaintCache : IDisposable
             if (slot != Baked) slotEmissions[slot - 1] = d.Emission;
             var layer = new Layer
             {
-                System = d.System, Generation = d.Mesh.Generation, Drawn = d.Mesh.Count, Model = d.Model, Material = d.Material,
-                Style = d.Style, Texture = d.Texture, Color = d.Color, Emission = d.Emission, Slot = slot,
+                System = d.System,
+                Generation = d.Mesh.Generation,
+                Drawn = d.Mesh.Count,
+                Model = d.Model,
+                Material = d.Material,
+                Style = d.Style,
+                Texture = d.Texture,
+                Color = d.Color,
+                Emission = d.Emission,
+                Slot = slot,
             };
             if (i < layers.Count) layers[i] = layer;
             else layers.Add(layer);

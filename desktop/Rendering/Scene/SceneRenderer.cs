@@ -4,9 +4,9 @@ using Halvorn.Desktop.Rendering.Gpu;
 using Halvorn.Desktop.Rendering.Paint;
 using Halvorn.Engine;
 using Raylib_cs;
-using Mesh = Halvorn.Engine.Mesh;
 using Color = Halvorn.Engine.Color;
 using Material = Halvorn.Engine.Material;
+using Mesh = Halvorn.Engine.Mesh;
 
 namespace Halvorn.Desktop.Rendering.Scene;
 

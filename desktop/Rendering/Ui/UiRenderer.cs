@@ -1,9 +1,9 @@
 using System.Numerics;
 using Halvorn.Engine;
 using Raylib_cs;
-using Transform = Halvorn.Engine.Transform;
-using Image = Halvorn.Engine.Image;
 using Color = Halvorn.Engine.Color;
+using Image = Halvorn.Engine.Image;
+using Transform = Halvorn.Engine.Transform;
 
 namespace Halvorn.Desktop.Rendering.Ui;
 

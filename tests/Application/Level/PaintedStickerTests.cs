@@ -58,8 +58,10 @@ public sealed class PaintedStickerTests : IDisposable
         Transform? shapeParentAtComplete = null;
         rig.Begin();
         piece.PlaceHolder(
-            withComplete ? () => { rig.Note("complete"); shapeParentAtComplete = piece.shape.Transform.Parent; } : null,
-            withPlace ? () => { rig.Note("place"); holderAtPlace = piece.holder.Transform.LocalPosition; } : null);
+            withComplete ? () => { rig.Note("complete"); shapeParentAtComplete = piece.shape.Transform.Parent; }
+        : null,
+            withPlace ? () => { rig.Note("place"); holderAtPlace = piece.holder.Transform.LocalPosition; }
+        : null);
         Assert.True(piece.holder.SceneObject.ActiveSelf);
 
         rig.RunTo(0.5 + 0.15);
