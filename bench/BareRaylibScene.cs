@@ -4,12 +4,11 @@ using Halvorn.Desktop.Rendering.Geometry;
 using Halvorn.Desktop.Rendering.Gpu;
 using Halvorn.Desktop.Rendering.Scene;
 using Halvorn.Desktop.Rendering.Ui;
-using Halvorn.Engine;
 using Raylib_cs;
-using Color = Halvorn.Engine.Color;
-using Image = Halvorn.Engine.Image;
-using Material = Halvorn.Engine.Material;
-using Transform = Halvorn.Engine.Transform;
+using Color = Halvorn.Engine.Mathematics.Color;
+using Image = Halvorn.Engine.UI.Image;
+using Material = Halvorn.Engine.Rendering.Material;
+using Transform = Halvorn.Engine.Scene.Transform;
 
 namespace Halvorn.Bench;
 

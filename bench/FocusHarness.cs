@@ -2,7 +2,6 @@ using System.Diagnostics;
 using System.Globalization;
 using Halvorn.Application.Managers;
 using Halvorn.Content;
-using Halvorn.Engine;
 
 namespace Halvorn.Bench;
 

@@ -6,7 +6,6 @@ using Halvorn.Content;
 using Halvorn.Desktop;
 using Halvorn.Desktop.Hosting;
 using Halvorn.Desktop.Rendering;
-using Halvorn.Engine;
 
 namespace Halvorn.Bench;
 

@@ -2,7 +2,6 @@ using System.Globalization;
 using Halvorn.Content;
 using Halvorn.Desktop;
 using Halvorn.Desktop.Rendering;
-using Halvorn.Engine;
 
 namespace Halvorn.Bench;
 
@@ -84,7 +83,7 @@ public static class RenderHarness
             ratios.Sort();
             // One more frame of each side, same world state, read back: the pixels each covers, and where they differ.
             if (capture != null) Directory.CreateDirectory(capture);
-            var background = Halvorn.Engine.Camera.Main(world)!.BackgroundColor;
+            var background = Halvorn.Engine.Rendering.Camera.Main(world)!.BackgroundColor;
             window.BeginFrame();
             renderer.Render(world, width, height);
             var oursPixels = Desktop.Hosting.ScreenCapture.Read();
@@ -116,7 +115,7 @@ internal static class FramePixels
     private const int Tolerance = 1;
 
     /// <summary>Pixels whose colour is not the clear colour.</summary>
-    public static int Covered(Frame frame, Halvorn.Engine.Color clear)
+    public static int Covered(Frame frame, Halvorn.Engine.Mathematics.Color clear)
     {
         Span<int> c = [(int)MathF.Round(clear.R * 255), (int)MathF.Round(clear.G * 255), (int)MathF.Round(clear.B * 255)];
         var p = frame.Pixels;

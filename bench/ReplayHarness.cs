@@ -3,7 +3,6 @@ using System.Globalization;
 using System.Numerics;
 using Halvorn.Application.Managers;
 using Halvorn.Content;
-using Halvorn.Engine;
 
 namespace Halvorn.Bench;
 

@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
 using Halvorn.Application.Managers;
-using Halvorn.Engine;
 
 namespace Halvorn.Bench;
 

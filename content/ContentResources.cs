@@ -1,7 +1,6 @@
 using Halvorn.Application.Data;
 using Halvorn.Application.Entities;
 using Halvorn.Application.Managers;
-using Halvorn.Engine;
 
 namespace Halvorn.Content;
 

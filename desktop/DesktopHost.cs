@@ -4,7 +4,6 @@ using Halvorn.Desktop.Audio;
 using Halvorn.Desktop.Hosting;
 using Halvorn.Desktop.Input;
 using Halvorn.Desktop.Rendering;
-using Halvorn.Engine;
 using Raylib_cs;
 
 namespace Halvorn.Desktop;

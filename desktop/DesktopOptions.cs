@@ -33,7 +33,7 @@ public sealed record DesktopOptions
     /// Frames to play instead of the player's input (a replay): each frame's input and time step come from it, paced
     /// in real time; Escape pauses and resumes the playback, and the run ends with the feed.
     /// </summary>
-    public Halvorn.Engine.IFrameFeed? Feed { get; init; }
+    public Halvorn.Engine.Replay.IFrameFeed? Feed { get; init; }
     /// <summary>Print the frame-time report (frames over 16.7 ms, the slowest with their causes) at the end; the log always gets it.</summary>
     public bool FrameReport { get; init; }
     /// <summary>Names what the game shows (its state), asked only for a frame the report keeps.</summary>

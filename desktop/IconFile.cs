@@ -1,5 +1,6 @@
 using Raylib_cs;
-using Texture = Halvorn.Engine.Texture;
+using Image = Raylib_cs.Image;
+using Texture = Halvorn.Engine.Rendering.Texture;
 
 namespace Halvorn.Desktop;
 

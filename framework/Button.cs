@@ -1,6 +1,5 @@
 using System.ComponentModel;
 using System.Numerics;
-using Halvorn.Engine;
 
 namespace Halvorn;
 

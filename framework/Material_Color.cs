@@ -1,5 +1,4 @@
-using Halvorn.Engine;
-using Color = Halvorn.Engine.Color;
+using Color = Halvorn.Engine.Mathematics.Color;
 
 namespace Halvorn;
 

@@ -1,4 +1,3 @@
-using Halvorn.Engine;
 
 namespace Halvorn;
 
@@ -85,5 +84,5 @@ public partial class Node
         }
     }
 
-    private T? Load<T>(string path) where T : class => (World ?? Halvorn.Engine.World.Current).Resources.Load<T>(path);
+    private T? Load<T>(string path) where T : class => (World ?? Halvorn.Engine.Core.World.Current).Resources.Load<T>(path);
 }

@@ -1,6 +1,5 @@
-using Halvorn.Engine;
-using Color = Halvorn.Engine.Color;
-using EngineColor = Halvorn.Engine.Color;
+using Color = Halvorn.Engine.Mathematics.Color;
+using EngineColor = Halvorn.Engine.Mathematics.Color;
 
 namespace Halvorn;
 

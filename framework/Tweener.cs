@@ -1,4 +1,3 @@
-using Halvorn.Engine;
 
 namespace Halvorn;
 
@@ -21,7 +20,7 @@ public partial class Tweener : Base
     protected internal Sequence? sequence;
 
     /// <summary>The tweening facility of this object's world.</summary>
-    protected TweenSystem Tweens => (World ?? Halvorn.Engine.World.Current).Tweens();
+    protected TweenSystem Tweens => (World ?? Halvorn.Engine.Core.World.Current).Tweens();
 
     public virtual Tween? SetTween(Tween? tween)
     {

@@ -1,5 +1,4 @@
 using Halvorn.Application.Managers;
-using Halvorn.Engine;
 
 namespace Halvorn.Game;
 

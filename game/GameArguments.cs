@@ -23,7 +23,7 @@ public sealed record GameArguments
     /// <summary>With --autoplay: play with the keyboard instead of the mouse.</summary>
     public bool Keyboard { get; init; }
     /// <summary>Debug: keys to tap at given frames, for screenshots of keyboard play.</summary>
-    public IReadOnlyList<(int Frame, Halvorn.Engine.Key Key)> Presses { get; init; } = [];
+    public IReadOnlyList<(int Frame, Halvorn.Engine.Devices.Key Key)> Presses { get; init; } = [];
     /// <summary>With --autoplay: quit after this many completed days.</summary>
     public int? Days { get; init; }
     /// <summary>Switch the sound off (a choice that is saved, as the M key's is).</summary>
@@ -112,12 +112,12 @@ public sealed record GameArguments
                 case "--keyboard": result = result with { Keyboard = true }; break;
                 case "--press":
                     var list = Value();
-                    var presses = new List<(int, Halvorn.Engine.Key)>();
+                    var presses = new List<(int, Halvorn.Engine.Devices.Key)>();
                     foreach (var item in (list ?? "").Split(',', StringSplitOptions.RemoveEmptyEntries))
                     {
                         var bits = item.Split(':');
                         if (bits.Length != 2 || !int.TryParse(bits[0], NumberStyles.None, CultureInfo.InvariantCulture, out var at) || at <= 0
-                            || !Enum.TryParse<Halvorn.Engine.Key>(bits[1], ignoreCase: true, out var key) || key == Halvorn.Engine.Key.None
+                            || !Enum.TryParse<Halvorn.Engine.Devices.Key>(bits[1], ignoreCase: true, out var key) || key == Halvorn.Engine.Devices.Key.None
                             || !Enum.IsDefined(key))
                             return Fail($"--press needs FRAME:KEY pairs such as 60:Escape,70:Down, got '{item}'");
                         presses.Add((at, key));

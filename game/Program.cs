@@ -4,7 +4,6 @@ using System.Runtime.InteropServices;
 using Halvorn.Application.Managers;
 using Halvorn.Content;
 using Halvorn.Desktop;
-using Halvorn.Engine;
 
 namespace Halvorn.Game;
 

@@ -2,7 +2,6 @@ using System.Globalization;
 using Halvorn.Application.Managers;
 using Halvorn.Content;
 using Halvorn.Desktop;
-using Halvorn.Engine;
 
 namespace Halvorn.Game;
 

@@ -1,6 +1,5 @@
 using Halvorn.Application.Data;
 using Halvorn.Application.Entities;
-using Halvorn.Engine;
 
 namespace Halvorn.Application.Closet;
 

@@ -2,7 +2,6 @@ using System.Globalization;
 using System.Numerics;
 using Halvorn.Application.Managers;
 using Halvorn.Application.Screens;
-using Halvorn.Engine;
 
 namespace Halvorn.Application.Closet;
 

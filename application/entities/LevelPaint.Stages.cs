@@ -1,6 +1,5 @@
 using System.Numerics;
 using Halvorn.Application.Screens;
-using Halvorn.Engine;
 
 namespace Halvorn.Application.Entities;
 
@@ -41,7 +40,7 @@ public partial class LevelPaint
     /// <summary>How much of the ambient fill stays while the spot light is on: the rest of the shoe falls back.</summary>
     public const float SpotlightAmbient = 0.6f;
 
-    private Engine.Color? ambientBefore;
+    private Halvorn.Engine.Mathematics.Color? ambientBefore;
 
     /// <summary>The spot light's moment dims the cool fill too, so the lit sticker and hand stand out from the rest.</summary>
     private void DimAmbient(bool dim)
@@ -51,7 +50,7 @@ public partial class LevelPaint
         {
             ambientBefore = settings.AmbientColor;
             var a = settings.AmbientColor;
-            settings.AmbientColor = new Engine.Color(a.R * SpotlightAmbient, a.G * SpotlightAmbient, a.B * SpotlightAmbient, a.A);
+            settings.AmbientColor = new Halvorn.Engine.Mathematics.Color(a.R * SpotlightAmbient, a.G * SpotlightAmbient, a.B * SpotlightAmbient, a.A);
         }
         else if (!dim && ambientBefore is { } before)
         {

@@ -2,8 +2,7 @@ using System.Globalization;
 using Halvorn.Application.Data;
 using Halvorn.Application.Managers;
 using Halvorn.Application.Screens;
-using Halvorn.Engine;
-using Rgba = Halvorn.Engine.Color;
+using Rgba = Halvorn.Engine.Mathematics.Color;
 
 namespace Halvorn.Application.Entities;
 

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Halvorn.Application.Managers;
-using Halvorn.Engine;
-using Rgba = Halvorn.Engine.Color;
+using Rgba = Halvorn.Engine.Mathematics.Color;
 
 namespace Halvorn.Application.Entities;
 

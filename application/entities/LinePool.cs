@@ -1,5 +1,4 @@
 using System.Runtime.CompilerServices;
-using Halvorn.Engine;
 
 namespace Halvorn.Application.Entities;
 

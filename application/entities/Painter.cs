@@ -1,6 +1,5 @@
 using System.Numerics;
-using Halvorn.Engine;
-using Color = Halvorn.Engine.Color;
+using Color = Halvorn.Engine.Mathematics.Color;
 
 namespace Halvorn.Application.Entities;
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Halvorn.Engine;
 
 namespace Halvorn.Application.Entities;
 
@@ -29,7 +28,7 @@ public class PathMesh : Node
 
     public void CreateMesh()
     {
-        material = Engine.Resources.Load<Material>(MaterialPath);
+        material = Halvorn.Engine.Hosting.Resources.Load<Material>(MaterialPath);
         AssignMeshComponents();
         // A holder made ahead shows at its first build; a later rebuild leaves a hidden guide hidden.
         if (madeAhead) meshHolder!.SetActive(true);

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Halvorn.Application.Screens;
-using Halvorn.Engine;
 
 namespace Halvorn.Application.Managers;
 

@@ -1,5 +1,4 @@
 using Halvorn.Application.Entities;
-using Halvorn.Engine;
 
 namespace Halvorn.Application.Managers;
 

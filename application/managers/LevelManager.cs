@@ -1,5 +1,4 @@
 using System.Globalization;
-using Halvorn.Engine;
 
 namespace Halvorn.Application.Managers;
 

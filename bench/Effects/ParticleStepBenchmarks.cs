@@ -1,6 +1,5 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
-using Halvorn.Engine;
 
 namespace Halvorn.Bench.Effects;
 

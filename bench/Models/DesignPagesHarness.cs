@@ -3,7 +3,6 @@ using Halvorn.Content.Scenes.Designs;
 using Halvorn.Desktop;
 using Halvorn.Desktop.Hosting;
 using Halvorn.Desktop.Rendering;
-using Halvorn.Engine;
 
 namespace Halvorn.Bench.Models;
 

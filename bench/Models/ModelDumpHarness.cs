@@ -1,6 +1,5 @@
 using System.Numerics;
 using Halvorn.Content;
-using Halvorn.Engine;
 
 namespace Halvorn.Bench.Models;
 

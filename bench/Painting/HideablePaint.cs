@@ -1,6 +1,5 @@
 using Halvorn.Desktop.Rendering.Paint;
 using Halvorn.Desktop.Rendering.Scene;
-using Halvorn.Engine;
 
 namespace Halvorn.Bench;
 

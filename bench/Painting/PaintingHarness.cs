@@ -4,7 +4,6 @@ using System.Numerics;
 using Halvorn.Application.Entities;
 using Halvorn.Application.Managers;
 using Halvorn.Content;
-using Halvorn.Engine;
 using Path = Halvorn.Application.Entities.Path;
 
 namespace Halvorn.Bench;

@@ -5,7 +5,6 @@ using Halvorn.Application.Managers;
 using Halvorn.Content;
 using Halvorn.Desktop;
 using Halvorn.Desktop.Rendering;
-using Halvorn.Engine;
 using Raylib_cs;
 
 namespace Halvorn.Bench;

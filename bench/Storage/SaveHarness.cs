@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Globalization;
-using Halvorn.Engine;
 
 namespace Halvorn.Bench;
 

@@ -5,7 +5,6 @@ using Halvorn.Content;
 using Halvorn.Desktop;
 using Halvorn.Desktop.Hosting;
 using Halvorn.Desktop.Rendering;
-using Halvorn.Engine;
 using Path = Halvorn.Application.Entities.Path;
 
 namespace Halvorn.Bench;

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Halvorn.Application.Closet;
 using Halvorn.Content.Models;
-using Halvorn.Engine;
 using static Halvorn.Content.ModelParts;
 
 namespace Halvorn.Content;

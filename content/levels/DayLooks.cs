@@ -1,5 +1,4 @@
 using Halvorn.Application.Data;
-using Halvorn.Engine;
 
 namespace Halvorn.Content;
 

@@ -2,7 +2,6 @@ using System.Globalization;
 using System.Numerics;
 using System.Text.Json;
 using Halvorn.Application.Entities;
-using Halvorn.Engine;
 using L = Halvorn.Content.LevelLimits;
 
 namespace Halvorn.Content;

@@ -1,5 +1,4 @@
 using System.Text;
-using Halvorn.Engine;
 
 namespace Halvorn.Content;
 

@@ -2,7 +2,6 @@ using System.Numerics;
 using Halvorn.Application.Closet;
 using Halvorn.Application.Data;
 using Halvorn.Application.Entities;
-using Halvorn.Engine;
 
 namespace Halvorn.Content;
 

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Halvorn.Application.Entities;
-using Halvorn.Engine;
 using static Halvorn.Content.ModelParts;
 
 namespace Halvorn.Content;

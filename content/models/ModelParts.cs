@@ -1,4 +1,3 @@
-using Halvorn.Engine;
 
 namespace Halvorn.Content;
 

@@ -79,7 +79,7 @@ public sealed class ShoeForm
     }
 
     /// <summary>Curves a flat-built part (the sole) up at the toe like the upper; normals follow the new slope.</summary>
-    public void BendToe(Engine.Mesh mesh)
+    public void BendToe(Halvorn.Engine.Rendering.Mesh mesh)
     {
         ArgumentNullException.ThrowIfNull(mesh);
         var v = mesh.Vertices;
@@ -150,7 +150,7 @@ public sealed class ShoeForm
     /// A mesh whose vertices lie on a unit sphere, moved onto the upper's surface and pushed out along
     /// its normal by lift (so a trim hugs the upper with a constant step).
     /// </summary>
-    public void Wrap(MeshBuilder target, Engine.Mesh unitSphere, float lift)
+    public void Wrap(MeshBuilder target, Halvorn.Engine.Rendering.Mesh unitSphere, float lift)
     {
         ArgumentNullException.ThrowIfNull(target);
         ArgumentNullException.ThrowIfNull(unitSphere);

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Halvorn.Engine;
 using static Halvorn.Content.ModelParts;
 
 namespace Halvorn.Content;

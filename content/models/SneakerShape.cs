@@ -49,7 +49,7 @@ public static class SneakerShape
     public static float ToeSpring(float x) => Form.ToeSpring(x);
 
     /// <summary>Curves a flat-built part (the sole) up at the toe like the upper; normals follow the new slope.</summary>
-    public static void BendToe(Engine.Mesh mesh) => Form.BendToe(mesh);
+    public static void BendToe(Halvorn.Engine.Rendering.Mesh mesh) => Form.BendToe(mesh);
 
     /// <summary>The upper's outward normal for a direction, from the surface's slope around it.</summary>
     public static Vector3 UpperNormal(Vector3 direction) => Form.UpperNormal(direction);
@@ -58,5 +58,5 @@ public static class SneakerShape
     public static Vector3 TopAt(float s) => Form.TopAt(s);
 
     /// <summary>A unit-sphere mesh moved onto the upper's surface and pushed out along its normal by lift.</summary>
-    public static void Wrap(MeshBuilder target, Engine.Mesh unitSphere, float lift) => Form.Wrap(target, unitSphere, lift);
+    public static void Wrap(MeshBuilder target, Halvorn.Engine.Rendering.Mesh unitSphere, float lift) => Form.Wrap(target, unitSphere, lift);
 }

@@ -1,5 +1,4 @@
 using Halvorn.Application.Closet;
-using Halvorn.Engine;
 
 namespace Halvorn.Content;
 

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Halvorn.Content.Models;
 using Halvorn.Content.Scenes.Demo;
-using Halvorn.Engine;
 
 namespace Halvorn.Content;
 

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Halvorn.Content.Scenes.Designs;
-using Halvorn.Engine;
 
 namespace Halvorn.Content;
 

@@ -2,7 +2,6 @@ using System.Numerics;
 using Halvorn.Application.Closet;
 using Halvorn.Application.Managers;
 using Halvorn.Application.Screens;
-using Halvorn.Engine;
 
 namespace Halvorn.Content;
 

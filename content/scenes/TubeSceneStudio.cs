@@ -1,6 +1,5 @@
 using Halvorn.Application;
 using Halvorn.Application.Entities;
-using Halvorn.Engine;
 using Path = Halvorn.Application.Entities.Path;
 
 namespace Halvorn.Content;

@@ -1,7 +1,6 @@
 using System.Collections.Concurrent;
 using System.Numerics;
 using Halvorn.Application.Entities;
-using Halvorn.Engine;
 using static Halvorn.Content.ModelParts;
 
 namespace Halvorn.Content;

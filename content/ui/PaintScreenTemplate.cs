@@ -1,8 +1,7 @@
 using System.Numerics;
 using Halvorn.Application.Entities;
 using Halvorn.Application.Screens;
-using Halvorn.Engine;
-using Color = Halvorn.Engine.Color;
+using Color = Halvorn.Engine.Mathematics.Color;
 
 namespace Halvorn.Content;
 

@@ -1,9 +1,8 @@
 using System.Runtime.InteropServices;
 using Halvorn.Desktop.Hosting;
-using Halvorn.Engine;
 using Raylib_cs;
 using Image = Raylib_cs.Image;
-using Texture = Halvorn.Engine.Texture;
+using Texture = Halvorn.Engine.Rendering.Texture;
 
 namespace Halvorn.Desktop;
 

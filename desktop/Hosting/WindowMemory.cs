@@ -1,6 +1,5 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
-using Halvorn.Engine;
 
 namespace Halvorn.Desktop.Hosting;
 

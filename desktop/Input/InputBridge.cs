@@ -1,5 +1,4 @@
 using System.Numerics;
-using Halvorn.Engine;
 using Raylib_cs;
 
 namespace Halvorn.Desktop.Input;

@@ -1,6 +1,5 @@
-using Halvorn.Engine;
 using Raylib_cs;
-using GamepadButton = Halvorn.Engine.GamepadButton;
+using GamepadButton = Halvorn.Engine.Devices.GamepadButton;
 
 namespace Halvorn.Desktop.Input;
 

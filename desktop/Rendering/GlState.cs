@@ -1,4 +1,3 @@
-using Halvorn.Engine;
 using Raylib_cs;
 
 namespace Halvorn.Desktop.Rendering;

@@ -1,8 +1,7 @@
 using Halvorn.Desktop.Rendering.Gpu;
 using Halvorn.Desktop.Rendering.Text;
-using Halvorn.Engine;
 using Raylib_cs;
-using Material = Halvorn.Engine.Material;
+using Material = Halvorn.Engine.Rendering.Material;
 
 namespace Halvorn.Desktop.Rendering;
 

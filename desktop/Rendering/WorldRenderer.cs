@@ -2,9 +2,8 @@ using System.Numerics;
 using Halvorn.Desktop.Rendering.Gpu;
 using Halvorn.Desktop.Rendering.Scene;
 using Halvorn.Desktop.Rendering.Ui;
-using Halvorn.Engine;
 using Raylib_cs;
-using Color = Halvorn.Engine.Color;
+using Color = Halvorn.Engine.Mathematics.Color;
 
 namespace Halvorn.Desktop.Rendering;
 
@@ -67,7 +66,7 @@ internal sealed class WorldRenderer : IDisposable
         var paint = obj.AddComponent<ParticleSystem>();
         paint.PlayOnAwake = false;
         var renderer = obj.AddComponent<ParticleSystemRenderer>();
-        renderer.SharedMaterial = new Halvorn.Engine.Material(Shaders.Tint, "warm-up paint");
+        renderer.SharedMaterial = new Halvorn.Engine.Rendering.Material(Shaders.Tint, "warm-up paint");
         renderer.IsPaint = true;
         for (int i = 0; i < 2; i++)
         {
@@ -206,8 +205,8 @@ internal sealed class WorldRenderer : IDisposable
         long start = System.Diagnostics.Stopwatch.GetTimestamp();
         while (System.Diagnostics.Stopwatch.GetElapsedTime(start) < budget && queue.TryTake(out var item))
         {
-            if (item is Halvorn.Engine.Mesh mesh && mesh.VertexCount > 0) sceneRenderer.Preload(mesh);
-            else if (item is Halvorn.Engine.Texture texture) resources.Textures.Get(texture);
+            if (item is Halvorn.Engine.Rendering.Mesh mesh && mesh.VertexCount > 0) sceneRenderer.Preload(mesh);
+            else if (item is Halvorn.Engine.Rendering.Texture texture) resources.Textures.Get(texture);
         }
     }
 

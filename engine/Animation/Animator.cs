@@ -1,4 +1,4 @@
-namespace Halvorn.Engine;
+namespace Halvorn.Engine.Animation;
 
 /// <summary>
 /// Poses an object's children through named states driven by triggers. A trigger stays set until a transition

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Halvorn.Engine;
+namespace Halvorn.Engine.Animation;
 
 /// <summary>
 /// Poses the children of root for a state that has run for stateTime seconds. Blend the pose over what

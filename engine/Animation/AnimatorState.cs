@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Halvorn.Engine;
+namespace Halvorn.Engine.Animation;
 
 /// <summary>One state of an <see cref="Animator"/>: a procedural pose function or a keyframed clip.</summary>
 public sealed class AnimatorState

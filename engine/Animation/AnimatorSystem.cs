@@ -1,4 +1,4 @@
-namespace Halvorn.Engine;
+namespace Halvorn.Engine.Animation;
 
 /// <summary>Steps every enabled animator on an active object once a frame, after tweens.</summary>
 public sealed class AnimatorSystem : IFrameSystem

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Halvorn.Engine;
+namespace Halvorn.Engine.Animation;
 
 /// <summary>
 /// Springy bone chains: every descendant of a root is a bone whose tip (its first child, or for the last bone of a

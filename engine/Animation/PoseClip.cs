@@ -1,4 +1,4 @@
-namespace Halvorn.Engine;
+namespace Halvorn.Engine.Animation;
 
 /// <summary>
 /// Keyframed local position, rotation (Euler degrees) and scale curves for one transform, found by its path

@@ -1,4 +1,4 @@
-namespace Halvorn.Engine;
+namespace Halvorn.Engine.Audio;
 
 /// <summary>A mono sound held as float samples (-1..1) at a sample rate; the game makes its clips in code.</summary>
 public sealed class AudioClip

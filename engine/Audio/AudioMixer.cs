@@ -1,4 +1,4 @@
-namespace Halvorn.Engine;
+namespace Halvorn.Engine.Audio;
 
 /// <summary>
 /// The World's sound: the clips by name, the voices that sound (one-shots, held loops and audio sources) and the

@@ -1,4 +1,4 @@
-namespace Halvorn.Engine;
+namespace Halvorn.Engine.Audio;
 
 /// <summary>
 /// Plays a named clip of the World's <see cref="AudioMixer"/>: volume, pitch and loop are read every frame while

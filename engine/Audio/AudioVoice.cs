@@ -1,4 +1,4 @@
-namespace Halvorn.Engine;
+namespace Halvorn.Engine.Audio;
 
 /// <summary>One clip sounding in the mixer: where it is, how fast it runs and how loud, with a gain that glides so starts and stops never click.</summary>
 internal sealed class AudioVoice

@@ -1,4 +1,4 @@
-namespace Halvorn.Engine;
+namespace Halvorn.Engine.Core;
 
 /// <summary>The World's time: scaled and unscaled frame deltas, time scale, fixed step and frame count.</summary>
 public sealed class Clock

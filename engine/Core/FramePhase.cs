@@ -1,4 +1,4 @@
-namespace Halvorn.Engine;
+namespace Halvorn.Engine.Core;
 
 /// <summary>The points in a frame where engine systems run, in frame order.</summary>
 public enum FramePhase

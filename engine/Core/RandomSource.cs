@@ -1,4 +1,4 @@
-namespace Halvorn.Engine;
+namespace Halvorn.Engine.Core;
 
 /// <summary>The World's one seedable random generator; every draw in the game comes from here.</summary>
 public sealed class RandomSource

@@ -1,4 +1,4 @@
-namespace Halvorn.Engine;
+namespace Halvorn.Engine.Core;
 
 /// <summary>Scene-wide lighting the renderer reads.</summary>
 public sealed class RenderSettings

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Halvorn.Engine;
+namespace Halvorn.Engine.Curves;
 
 /// <summary>
 /// One anchor of a Bezier path in the object's local space. The handles are offsets from the anchor:

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Halvorn.Engine;
+namespace Halvorn.Engine.Curves;
 
 /// <summary>
 /// A path of cubic Bezier segments authored in its object's local space: anchors with two handles each,

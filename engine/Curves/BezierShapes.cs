@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Halvorn.Engine;
+namespace Halvorn.Engine.Curves;
 
 /// <summary>Anchor lists for common strokes: smooth curves through points, circles and arcs.</summary>
 public static class BezierShapes

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Halvorn.Engine;
+namespace Halvorn.Engine.Curves;
 
 /// <summary>Position and first derivative of one cubic Bezier segment p0 (start), p1, p2 (controls), p3 (end).</summary>
 public static class CubicBezier

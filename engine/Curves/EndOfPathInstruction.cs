@@ -1,4 +1,4 @@
-namespace Halvorn.Engine;
+namespace Halvorn.Engine.Curves;
 
 /// <summary>How a query past either end of a path maps its time into [0, 1].</summary>
 public enum EndOfPathInstruction

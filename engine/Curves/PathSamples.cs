@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Halvorn.Engine;
+namespace Halvorn.Engine.Curves;
 
 /// <summary>The sampled vertices of a Bezier path in its object's local space, with reusable buffers.</summary>
 internal sealed class PathSamples

@@ -1,4 +1,4 @@
-namespace Halvorn.Engine;
+namespace Halvorn.Engine.Curves;
 
 /// <summary>Where a Bezier path lives: free in 3D, or flattened onto the XY or the XZ plane of its object.</summary>
 public enum PathSpace

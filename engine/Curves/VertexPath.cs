@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Halvorn.Engine;
+namespace Halvorn.Engine.Curves;
 
 /// <summary>
 /// The sampled form of a <see cref="BezierPath"/>: a polyline with a unit tangent, a unit normal and a time

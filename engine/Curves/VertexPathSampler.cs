@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Halvorn.Engine;
+namespace Halvorn.Engine.Curves;
 
 /// <summary>
 /// Turns Bezier anchors into evenly spaced vertices with unit tangents and normals, in local space.

@@ -1,4 +1,4 @@
-namespace Halvorn.Engine;
+namespace Halvorn.Engine.Effects;
 
 /// <summary>A two-key colour ramp from Start (t = 0) to End (t = 1).</summary>
 public readonly record struct ColorGradient(Color Start, Color End)

@@ -1,4 +1,4 @@
-namespace Halvorn.Engine;
+namespace Halvorn.Engine.Effects;
 
 /// <summary>A value drawn evenly from Min..Max each time; a plain float converts to a fixed value.</summary>
 public readonly record struct FloatRange(float Min, float Max)

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Halvorn.Engine;
+namespace Halvorn.Engine.Effects;
 
 /// <summary>A camera-facing ribbon through a list of points, coloured from start to end.</summary>
 public sealed class LineRenderer : Renderer

@@ -1,4 +1,4 @@
-namespace Halvorn.Engine;
+namespace Halvorn.Engine.Effects;
 
 /// <summary>Where new particles appear relative to the emitter and which way they set off.</summary>
 public enum ParticleShape

@@ -1,4 +1,4 @@
-namespace Halvorn.Engine;
+namespace Halvorn.Engine.Effects;
 
 /// <summary>
 /// Steps every particle system of a world once a frame, after tweens; inactive objects are skipped. Nothing moves

@@ -1,4 +1,4 @@
-namespace Halvorn.Engine;
+namespace Halvorn.Engine.Effects;
 
 /// <summary>One-shot effects: a burst thrown out on every play, and systems below it that play along.</summary>
 public sealed partial class ParticleSystem

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Halvorn.Engine;
+namespace Halvorn.Engine.Effects;
 
 /// <summary>
 /// Emission over time and over distance. Spawns are placed where the emitter was at the moment they were due,

@@ -1,4 +1,4 @@
-namespace Halvorn.Engine;
+namespace Halvorn.Engine.Effects;
 
 /// <summary>What each new particle starts with, and how it changes while it lives.</summary>
 public sealed partial class ParticleSystem

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Halvorn.Engine;
+namespace Halvorn.Engine.Effects;
 
 /// <summary>Playback and the per-frame step: age, gravity, motion, over-lifetime changes, then emission.</summary>
 public sealed partial class ParticleSystem

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Halvorn.Engine;
+namespace Halvorn.Engine.Effects;
 
 /// <summary>
 /// A camera-facing ribbon through the recent world positions of its object. Points older than

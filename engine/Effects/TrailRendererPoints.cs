@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Halvorn.Engine;
+namespace Halvorn.Engine.Effects;
 
 /// <summary>Writes into a trail's point list: the trail system samples through these, and tests can lay points by hand.</summary>
 public static class TrailRendererPoints

@@ -1,4 +1,4 @@
-namespace Halvorn.Engine;
+namespace Halvorn.Engine.Effects;
 
 /// <summary>
 /// Samples trails once per frame: an enabled, emitting trail adds its object's world position once it has moved

@@ -1,4 +1,4 @@
-namespace Halvorn.Engine;
+namespace Halvorn.Engine.Focus;
 
 /// <summary>Passes the host's focus reports to every active, enabled behaviour that listens, in hierarchy order.</summary>
 internal sealed class ApplicationFocusDispatch

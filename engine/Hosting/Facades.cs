@@ -1,4 +1,4 @@
-namespace Halvorn.Engine;
+namespace Halvorn.Engine.Hosting;
 
 /// <summary>The current World's clock, for behaviours.</summary>
 public static class Time

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Halvorn.Engine;
+namespace Halvorn.Engine.Hosting;
 
 /// <summary>Steps a World with a fixed frame time and a scripted pointer and keyboard; no window.</summary>
 public sealed class HeadlessHost

@@ -1,7 +1,7 @@
 using System.Runtime.InteropServices;
 using Microsoft.Win32.SafeHandles;
 
-namespace Halvorn.Engine;
+namespace Halvorn.Engine.Logging;
 
 /// <summary>
 /// Opens a record file for appending the way the C library means it (O_APPEND: every write lands at the end,

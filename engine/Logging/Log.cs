@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Halvorn.Engine;
+namespace Halvorn.Engine.Logging;
 
 public enum LogLevel { Debug, Info, Warning, Error }
 

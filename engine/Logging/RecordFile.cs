@@ -1,6 +1,6 @@
 using System.Text;
 
-namespace Halvorn.Engine;
+namespace Halvorn.Engine.Logging;
 
 /// <summary>
 /// An append-only text file in the data folder (the log, the analytics record). Each line is one append at the

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Halvorn.Engine;
+namespace Halvorn.Engine.Mathematics;
 
 /// <summary>An RGBA colour with four single-precision channels, nominally 0..1 (not clamped).</summary>
 public readonly record struct Color(float R, float G, float B, float A = 1f)

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Halvorn.Engine;
+namespace Halvorn.Engine.Mathematics;
 
 /// <summary>
 /// Euler angles in degrees, applied Z, then X, then Y; read back in [0, 360).

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Halvorn.Engine;
+namespace Halvorn.Engine.Physics;
 
 /// <summary>A box in the object's local space, turned and scaled with its transform.</summary>
 public sealed class BoxCollider : Collider

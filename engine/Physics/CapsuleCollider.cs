@@ -1,4 +1,4 @@
-namespace Halvorn.Engine;
+namespace Halvorn.Engine.Physics;
 
 /// <summary>The local axis a capsule's length lies along.</summary>
 public enum CapsuleAxis

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Halvorn.Engine;
+namespace Halvorn.Engine.Physics;
 
 /// <summary>
 /// Base of the collision shapes. Every collider joins the World's physics; a pair in which at least one is a trigger

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Halvorn.Engine;
+namespace Halvorn.Engine.Physics;
 
 /// <summary>
 /// A collider's volume in world space, as trigger tests need it: an oriented box (centre, three unit axes, half

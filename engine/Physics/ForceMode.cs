@@ -1,4 +1,4 @@
-namespace Halvorn.Engine;
+namespace Halvorn.Engine.Physics;
 
 /// <summary>How a force reaches a body: over the next step, scaled by mass or not, or all at once.</summary>
 public enum ForceMode

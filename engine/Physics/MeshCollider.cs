@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Halvorn.Engine;
+namespace Halvorn.Engine.Physics;
 
 /// <summary>
 /// A collider shaped by a mesh. A mesh it cannot use is refused with an exception and nothing changes.

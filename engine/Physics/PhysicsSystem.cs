@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Halvorn.Engine;
+namespace Halvorn.Engine.Physics;
 
 /// <summary>Steps every live body on an active object once per fixed step, then reports trigger entries and exits.</summary>
 public sealed class PhysicsSystem : IFrameSystem

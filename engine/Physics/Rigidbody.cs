@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Halvorn.Engine;
+namespace Halvorn.Engine.Physics;
 
 /// <summary>
 /// A 3D body moved by the physics step: gravity, forces and torques (semi-implicit Euler, no collisions).

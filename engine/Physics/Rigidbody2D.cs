@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Halvorn.Engine;
+namespace Halvorn.Engine.Physics;
 
 /// <summary>
 /// A body moving in the XY plane: velocity, spin about Z in degrees per second, gravity scale.

@@ -1,4 +1,4 @@
-namespace Halvorn.Engine;
+namespace Halvorn.Engine.Physics;
 
 /// <summary>A sphere in the object's local space; its radius grows with the largest axis of the transform's scale.</summary>
 public sealed class SphereCollider : Collider

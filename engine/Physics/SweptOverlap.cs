@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Halvorn.Engine;
+namespace Halvorn.Engine.Physics;
 
 /// <summary>
 /// Whether shape a, swept back along -travel to where it stood, meets shape b: a boolean GJK on the Minkowski

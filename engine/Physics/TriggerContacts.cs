@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace Halvorn.Engine;
+namespace Halvorn.Engine.Physics;
 
 /// <summary>
 /// The trigger pairs of one World, updated at the end of every physics step, after bodies have moved.

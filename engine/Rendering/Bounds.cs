@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Halvorn.Engine;
+namespace Halvorn.Engine.Rendering;
 
 /// <summary>An axis-aligned box.</summary>
 public readonly record struct Bounds(Vector3 Center, Vector3 Size)

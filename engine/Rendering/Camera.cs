@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Halvorn.Engine;
+namespace Halvorn.Engine.Rendering;
 
 public enum CameraClear { SolidColor, DepthOnly, Nothing }
 

@@ -1,4 +1,4 @@
-namespace Halvorn.Engine;
+namespace Halvorn.Engine.Rendering;
 
 /// <summary>
 /// A shader name plus named properties. The renderer maps properties to uniforms by name;

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Halvorn.Engine;
+namespace Halvorn.Engine.Rendering;
 
 /// <summary>
 /// An indexed triangle mesh with normals, uvs, vertex colours and submeshes.

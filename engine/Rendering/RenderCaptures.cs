@@ -1,4 +1,4 @@
-namespace Halvorn.Engine;
+namespace Halvorn.Engine.Rendering;
 
 /// <summary>
 /// Hands the game the pixels of a camera's render texture once the host has drawn it (a photo, a picture of a shoe

@@ -1,4 +1,4 @@
-namespace Halvorn.Engine;
+namespace Halvorn.Engine.Rendering;
 
 public enum ShadowCasting { Off, On }
 

@@ -1,4 +1,4 @@
-namespace Halvorn.Engine;
+namespace Halvorn.Engine.Rendering;
 
 /// <summary>Draws a mesh deformed by bones; the mesh lives on the renderer itself rather than a mesh filter.</summary>
 public sealed class SkinnedMeshRenderer : Renderer

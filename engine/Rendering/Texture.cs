@@ -1,4 +1,4 @@
-namespace Halvorn.Engine;
+namespace Halvorn.Engine.Rendering;
 
 /// <summary>An RGBA8 image in memory; the renderer uploads it on first use and again when Version changes.</summary>
 public class Texture

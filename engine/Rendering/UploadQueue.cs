@@ -1,4 +1,4 @@
-namespace Halvorn.Engine;
+namespace Halvorn.Engine.Rendering;
 
 /// <summary>
 /// Meshes and textures the game will show soon (a level built ahead, still hidden): the host's renderer takes a few

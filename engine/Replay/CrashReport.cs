@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text;
 
-namespace Halvorn.Engine;
+namespace Halvorn.Engine.Replay;
 
 /// <summary>
 /// What a crash leaves in the data folder: crash-&lt;UTC time&gt;.txt with the fault, the version, the frame, the last

@@ -1,7 +1,7 @@
 using System.Buffers.Binary;
 using System.Numerics;
 
-namespace Halvorn.Engine;
+namespace Halvorn.Engine.Replay;
 
 /// <summary>
 /// One frame as bytes: a flag word saying which fields follow, then those fields in flag order. Values that

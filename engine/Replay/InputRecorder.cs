@@ -1,4 +1,4 @@
-namespace Halvorn.Engine;
+namespace Halvorn.Engine.Replay;
 
 /// <summary>
 /// Set as <see cref="World.Recorder"/>: at the start of every step it takes what the host handed the World

@@ -3,7 +3,7 @@ using System.Text;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 
-namespace Halvorn.Engine;
+namespace Halvorn.Engine.Replay;
 
 /// <summary>What a recording starts from: enough to build the same World again before its first frame.</summary>
 public sealed record RecordingHeader

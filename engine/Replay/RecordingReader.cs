@@ -1,6 +1,6 @@
 using System.Buffers.Binary;
 
-namespace Halvorn.Engine;
+namespace Halvorn.Engine.Replay;
 
 /// <summary>A recording read whole and checked: its header, its end record and its frames' bytes.</summary>
 public sealed class Recording

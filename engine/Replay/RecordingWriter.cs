@@ -1,6 +1,6 @@
 using System.Buffers.Binary;
 
-namespace Halvorn.Engine;
+namespace Halvorn.Engine.Replay;
 
 /// <summary>
 /// Writes a recording: frames go into one reused block buffer, and each full block is appended to a spool file

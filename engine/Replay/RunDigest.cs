@@ -2,7 +2,7 @@ using System.Buffers.Binary;
 using System.Security.Cryptography;
 using System.Text;
 
-namespace Halvorn.Engine;
+namespace Halvorn.Engine.Replay;
 
 /// <summary>
 /// A running hash of what a run did that matters (the game says what goes in); a replay that does the same ends on

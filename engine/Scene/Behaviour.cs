@@ -1,4 +1,4 @@
-namespace Halvorn.Engine;
+namespace Halvorn.Engine.Scene;
 
 /// <summary>
 /// A component with a script lifecycle. The World calls, per behaviour:

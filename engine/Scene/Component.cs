@@ -1,4 +1,4 @@
-namespace Halvorn.Engine;
+namespace Halvorn.Engine.Scene;
 
 /// <summary>A piece of data or behaviour attached to one scene object.</summary>
 public abstract class Component

@@ -1,7 +1,7 @@
 using System.Collections.Concurrent;
 using System.Reflection;
 
-namespace Halvorn.Engine;
+namespace Halvorn.Engine.Scene;
 
 /// <summary>Which of the per-frame calls a behaviour's type gives a body of its own.</summary>
 [Flags]

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Halvorn.Engine;
+namespace Halvorn.Engine.Scene;
 
 /// <summary>A UI rectangle: anchors and pivot in the parent's rectangle, an anchored position and a size delta.</summary>
 public sealed class RectTransform : Transform

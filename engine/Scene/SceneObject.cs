@@ -1,4 +1,4 @@
-namespace Halvorn.Engine;
+namespace Halvorn.Engine.Scene;
 
 /// <summary>Editor-visibility flags; stored only, nothing here reads them.</summary>
 [Flags]

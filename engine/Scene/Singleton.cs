@@ -1,4 +1,4 @@
-namespace Halvorn.Engine;
+namespace Halvorn.Engine.Scene;
 
 /// <summary>
 /// A single-instance behaviour: <see cref="Instance"/> yields the one in the current World,

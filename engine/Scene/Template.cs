@@ -1,4 +1,4 @@
-namespace Halvorn.Engine;
+namespace Halvorn.Engine.Scene;
 
 /// <summary>A recipe that builds a fresh, detached object tree; <see cref="World.Instantiate"/> wires it in.</summary>
 public sealed class Template

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Halvorn.Engine;
+namespace Halvorn.Engine.Scene;
 
 /// <summary>Position, rotation and scale of a scene object, relative to its parent.</summary>
 public class Transform : Component

@@ -1,7 +1,7 @@
 using System.Text.Encodings.Web;
 using System.Text.Json;
 
-namespace Halvorn.Engine;
+namespace Halvorn.Engine.Sdk;
 
 public enum ProgressionStatus { Start, Complete }
 

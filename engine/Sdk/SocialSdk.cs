@@ -1,4 +1,4 @@
-namespace Halvorn.Engine;
+namespace Halvorn.Engine.Sdk;
 
 /// <summary>
 /// The social SDK facade, local: initialising reports success on the next frame, on the main thread.

@@ -1,4 +1,4 @@
-namespace Halvorn.Engine;
+namespace Halvorn.Engine.Storage;
 
 /// <summary>
 /// Replaces a small file in one step: a fresh temporary file beside it, flushed to disk, renamed over it, and the

@@ -1,4 +1,4 @@
-namespace Halvorn.Engine;
+namespace Halvorn.Engine.Storage;
 
 /// <summary>
 /// Reads a small file that someone else may have put there (a save, a level file) without trusting it: only a

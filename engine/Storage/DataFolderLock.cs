@@ -1,4 +1,4 @@
-namespace Halvorn.Engine;
+namespace Halvorn.Engine.Storage;
 
 /// <summary>
 /// One game per data folder: an exclusive advisory lock on "halvorn.lock" in the folder, held for the whole run and

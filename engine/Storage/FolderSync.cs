@@ -1,4 +1,4 @@
-namespace Halvorn.Engine;
+namespace Halvorn.Engine.Storage;
 
 /// <summary>
 /// Flushes a folder's entries to disk, so a file renamed into it survives a power cut. .NET cannot open a

@@ -1,4 +1,4 @@
-namespace Halvorn.Engine;
+namespace Halvorn.Engine.Storage;
 
 /// <summary>
 /// Writes the end of a file that only grows: its first bytes as they are on disk, the new ones after them, ending

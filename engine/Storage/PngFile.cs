@@ -2,7 +2,7 @@ using System.Buffers.Binary;
 using System.IO.Compression;
 using System.Text;
 
-namespace Halvorn.Engine;
+namespace Halvorn.Engine.Storage;
 
 /// <summary>Writes 8-bit RGBA pixels as a PNG: what a photo card needs, in the standard library's zlib.</summary>
 public static class PngFile

@@ -2,7 +2,7 @@ using System.Text;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 
-namespace Halvorn.Engine;
+namespace Halvorn.Engine.Storage;
 
 /// <summary>What kind of oddity the reader dropped.</summary>
 public enum JsonOddityKind

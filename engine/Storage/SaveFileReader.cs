@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 
-namespace Halvorn.Engine;
+namespace Halvorn.Engine.Storage;
 
 /// <summary>
 /// Reads the store's file defensively: only a regular, non-empty file of bounded size is opened (never a link,

@@ -1,4 +1,4 @@
-namespace Halvorn.Engine;
+namespace Halvorn.Engine.Storage;
 
 /// <summary>
 /// Writes saves, each whole file replaced atomically (<see cref="AtomicFile"/>). In the game it writes on a thread

@@ -1,4 +1,4 @@
-namespace Halvorn.Engine;
+namespace Halvorn.Engine.Storage;
 
 /// <summary>Moves a file the game cannot use out of the way under a dated name beside it, so nothing in it is lost and a fresh one can start.</summary>
 public static class SetAside

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Halvorn.Engine;
+namespace Halvorn.Engine.Tubes;
 
 /// <summary>
 /// Tangents and rotation-minimising frames along a polyline, by double reflection: each frame is the previous

@@ -1,7 +1,7 @@
 using System.Collections.ObjectModel;
 using System.Numerics;
 
-namespace Halvorn.Engine;
+namespace Halvorn.Engine.Tubes;
 
 /// <summary>
 /// Sweeps a cross-section along a polyline with one radius per point, into its object's mesh filter and mesh

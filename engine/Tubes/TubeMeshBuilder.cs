@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Halvorn.Engine;
+namespace Halvorn.Engine.Tubes;
 
 /// <summary>
 /// Writes a tube's mesh. Layout for n ≥ 2 points and e edges: one ring per point (e + 1 vertices when smooth,

@@ -1,4 +1,4 @@
-namespace Halvorn.Engine;
+namespace Halvorn.Engine.Tubes;
 
 /// <summary>How a tube's surface is shaded.</summary>
 public enum TubeNormalMode

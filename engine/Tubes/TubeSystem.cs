@@ -1,4 +1,4 @@
-namespace Halvorn.Engine;
+namespace Halvorn.Engine.Tubes;
 
 /// <summary>Rebuilds the meshes of tube generators whose points, radii or shape changed this frame, once, before drawing.</summary>
 public sealed class TubeSystem : IFrameSystem

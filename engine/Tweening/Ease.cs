@@ -1,4 +1,4 @@
-namespace Halvorn.Engine;
+namespace Halvorn.Engine.Tweening;
 
 /// <summary>The shape of a tween's progress over its duration.</summary>
 public enum Ease

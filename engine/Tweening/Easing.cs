@@ -1,4 +1,4 @@
-namespace Halvorn.Engine;
+namespace Halvorn.Engine.Tweening;
 
 /// <summary>The closed forms of the standard eases: progress 0..1 in, eased progress out (Back and Elastic overshoot).</summary>
 public static class Easing

@@ -1,4 +1,4 @@
-namespace Halvorn.Engine;
+namespace Halvorn.Engine.Tweening;
 
 /// <summary>
 /// A tween made of steps on one timeline. It starts playing at the tick after its creation; steps can be

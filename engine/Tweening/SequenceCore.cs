@@ -1,4 +1,4 @@
-namespace Halvorn.Engine;
+namespace Halvorn.Engine.Tweening;
 
 /// <summary>
 /// A timeline of tweens, intervals and callbacks. Playback walks the items in time order, so steps on the same

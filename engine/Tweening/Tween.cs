@@ -1,6 +1,6 @@
 using System.Diagnostics.CodeAnalysis;
 
-namespace Halvorn.Engine;
+namespace Halvorn.Engine.Tweening;
 
 /// <summary>
 /// A handle on one tween (or sequence) of a <see cref="TweenSystem"/>. Once the tween is killed, by the

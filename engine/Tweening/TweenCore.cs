@@ -1,4 +1,4 @@
-namespace Halvorn.Engine;
+namespace Halvorn.Engine.Tweening;
 
 /// <summary>
 /// The pooled state behind a tween handle. The handle points here until the tween is killed; then the link

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Halvorn.Engine;
+namespace Halvorn.Engine.Tweening;
 
 /// <summary>Making tweens: each one joins the facility at once and starts at the next tick unless a sequence adopts it.</summary>
 public sealed partial class TweenSystem

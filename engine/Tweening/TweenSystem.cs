@@ -1,4 +1,4 @@
-namespace Halvorn.Engine;
+namespace Halvorn.Engine.Tweening;
 
 /// <summary>
 /// The World's tweening facility: makes tweens and sequences and advances them once per frame by the scaled

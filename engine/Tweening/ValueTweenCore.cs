@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Halvorn.Engine;
+namespace Halvorn.Engine.Tweening;
 
 internal enum ValueKind : byte { Float, Vector2, Vector3, Quaternion, Color }
 

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Halvorn.Engine;
+namespace Halvorn.Engine.UI;
 
 /// <summary>
 /// The root of a screen-space UI: a reference-size rectangle (1080x1920 by default) that hosts scale to fit

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Halvorn.Engine;
+namespace Halvorn.Engine.UI;
 
 /// <summary>
 /// Where UI rectangles land on the screen. The canvas's reference rectangle is letterboxed into the

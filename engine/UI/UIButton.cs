@@ -1,4 +1,4 @@
-namespace Halvorn.Engine;
+namespace Halvorn.Engine.UI;
 
 /// <summary>
 /// The standard UI button: a click calls <see cref="OnClick"/> in order while the button is interactable,

@@ -1,7 +1,6 @@
 using Halvorn.Application.Entities;
 using Halvorn.Application.Managers;
 using Halvorn.Application.Screens;
-using Halvorn.Engine;
 
 namespace Halvorn.Game.Tour;
 

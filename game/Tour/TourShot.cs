@@ -2,7 +2,6 @@ using System.Numerics;
 using System.Text.Json;
 using Halvorn.Application.Entities;
 using Halvorn.Content;
-using Halvorn.Engine;
 
 namespace Halvorn.Game.Tour;
 

@@ -1,7 +1,6 @@
 using Halvorn.Application.Entities;
 using Halvorn.Application.Managers;
 using Halvorn.Content;
-using Halvorn.Engine;
 using State = Halvorn.Application.Managers.StatesManager.State;
 
 namespace Halvorn.Application.Tests;

@@ -1,6 +1,5 @@
 using Halvorn.Application.Screens;
 using Halvorn.Content;
-using Halvorn.Engine;
 using Type = Halvorn.Application.Screens.Paint.ScreenType;
 
 namespace Halvorn.Application.Tests;

@@ -3,7 +3,6 @@ using Halvorn.Application.Entities;
 using Halvorn.Application.Managers;
 using Halvorn.Application.Screens;
 using Halvorn.Content;
-using Halvorn.Engine;
 using State = Halvorn.Application.Managers.StatesManager.State;
 
 namespace Halvorn.Application.Tests;
@@ -42,7 +41,7 @@ public sealed class ScreensTests : MainSceneTest
         StatesManager.ChangeState(State.Complete);
         host.RunSeconds((float)(CompleteEntrance.Linger + CompleteEntrance.SlideTime + 0.5));
         var button = Screen<Complete>().nextDayButton;
-        var face = button.Transform.Find("face")!.SceneObject.Require<Engine.Image>();
+        var face = button.Transform.Find("face")!.SceneObject.Require<Halvorn.Engine.UI.Image>();
         Assert.Equal(Palette.Primary, face.Color);
         host.Press(ScreenPointOf(button));
         Assert.Equal(Color.FromHex("#E85555"), face.Color);

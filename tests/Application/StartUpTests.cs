@@ -1,7 +1,6 @@
 using Halvorn.Application.Managers;
 using Halvorn.Application.Screens;
 using Halvorn.Content;
-using Halvorn.Engine;
 
 namespace Halvorn.Application.Tests;
 

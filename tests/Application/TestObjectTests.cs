@@ -1,5 +1,4 @@
 using System.Text.RegularExpressions;
-using Halvorn.Engine;
 
 namespace Halvorn.Application.Tests;
 

@@ -3,7 +3,6 @@ using Halvorn.Application.Closet;
 using Halvorn.Application.Managers;
 using Halvorn.Application.Screens;
 using Halvorn.Content;
-using Halvorn.Engine;
 using State = Halvorn.Application.Managers.StatesManager.State;
 
 namespace Halvorn.Playthrough.Tests;

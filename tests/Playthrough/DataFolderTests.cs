@@ -2,7 +2,6 @@ using System.Diagnostics;
 using System.Text.Json;
 using Halvorn.Application.Managers;
 using Halvorn.Application.Screens;
-using Halvorn.Engine;
 
 namespace Halvorn.Playthrough.Tests;
 

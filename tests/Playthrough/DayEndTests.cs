@@ -2,7 +2,6 @@ using System.Numerics;
 using Halvorn.Application.Managers;
 using Halvorn.Application.Screens;
 using Halvorn.Content;
-using Halvorn.Engine;
 using State = Halvorn.Application.Managers.StatesManager.State;
 
 namespace Halvorn.Playthrough.Tests;

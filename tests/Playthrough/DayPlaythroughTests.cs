@@ -1,6 +1,5 @@
 using Halvorn.Application.Managers;
 using Halvorn.Application.Screens;
-using Halvorn.Engine;
 using State = Halvorn.Application.Managers.StatesManager.State;
 
 namespace Halvorn.Playthrough.Tests;

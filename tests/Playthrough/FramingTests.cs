@@ -1,7 +1,6 @@
 using System.Numerics;
 using Halvorn.Application.Managers;
 using Halvorn.Content;
-using Halvorn.Engine;
 
 namespace Halvorn.Playthrough.Tests;
 

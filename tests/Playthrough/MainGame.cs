@@ -3,7 +3,6 @@ using Halvorn.Application.Entities;
 using Halvorn.Application.Managers;
 using Halvorn.Application.Screens;
 using Halvorn.Content;
-using Halvorn.Engine;
 using Halvorn.Game;
 
 namespace Halvorn.Playthrough.Tests;

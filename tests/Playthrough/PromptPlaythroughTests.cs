@@ -1,5 +1,4 @@
 using Halvorn.Application.Screens;
-using Halvorn.Engine;
 
 namespace Halvorn.Playthrough.Tests;
 

@@ -1,6 +1,5 @@
 using System.Text.RegularExpressions;
 using Halvorn.Application.Managers;
-using Halvorn.Engine;
 using Halvorn.Game;
 
 namespace Halvorn.Playthrough.Tests;

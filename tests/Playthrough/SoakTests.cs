@@ -1,7 +1,6 @@
 using Halvorn.Application.Managers;
 using Halvorn.Bench;
 using Halvorn.Content;
-using Halvorn.Engine;
 
 namespace Halvorn.Playthrough.Tests;
 

@@ -1,4 +1,3 @@
-using Halvorn.Engine;
 using Halvorn.Game;
 
 namespace Halvorn.Playthrough.Tests;

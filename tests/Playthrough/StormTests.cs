@@ -1,7 +1,6 @@
 using System.Numerics;
 using Halvorn.Application.Managers;
 using Halvorn.Application.Screens;
-using Halvorn.Engine;
 using State = Halvorn.Application.Managers.StatesManager.State;
 
 namespace Halvorn.Playthrough.Tests;

@@ -1,6 +1,5 @@
 using Halvorn.Application.Managers;
 using Halvorn.Content;
-using Halvorn.Engine;
 
 namespace Halvorn.Render.Tests;
 

@@ -1,5 +1,4 @@
 using Halvorn.Desktop.Rendering.Text;
-using Halvorn.Engine;
 using Xunit;
 
 namespace Halvorn.Render.Tests;

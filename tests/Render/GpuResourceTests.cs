@@ -1,7 +1,6 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using Halvorn.Desktop.Hosting;
-using Halvorn.Engine;
 
 namespace Halvorn.Render.Tests;
 

@@ -2,7 +2,6 @@ using System.Numerics;
 using Halvorn.Application.Entities;
 using Halvorn.Content;
 using Halvorn.Desktop;
-using Halvorn.Engine;
 using Path = Halvorn.Application.Entities.Path;
 
 namespace Halvorn.Render.Tests;

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Halvorn.Desktop;
 using Halvorn.Desktop.Rendering.Paint;
-using Halvorn.Engine;
 
 namespace Halvorn.Render.Tests;
 

@@ -2,7 +2,6 @@ using Halvorn.Application.Closet;
 using Halvorn.Application.Managers;
 using Halvorn.Content;
 using Halvorn.Desktop.Hosting;
-using Halvorn.Engine;
 
 namespace Halvorn.Render.Tests;
 

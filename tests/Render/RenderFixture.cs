@@ -1,6 +1,5 @@
 using Halvorn.Desktop;
 using Halvorn.Desktop.Rendering;
-using Halvorn.Engine;
 
 namespace Halvorn.Render.Tests;
 

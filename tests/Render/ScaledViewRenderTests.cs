@@ -1,6 +1,5 @@
 using System.Numerics;
 using Halvorn.Desktop.Rendering;
-using Halvorn.Engine;
 
 namespace Halvorn.Render.Tests;
 

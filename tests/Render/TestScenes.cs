@@ -1,6 +1,5 @@
 using System.Numerics;
 using Halvorn.Desktop;
-using Halvorn.Engine;
 
 namespace Halvorn.Render.Tests;
 

@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using Halvorn.Desktop.Hosting;
-using Halvorn.Engine;
 
 namespace Halvorn.Render.Tests;
 

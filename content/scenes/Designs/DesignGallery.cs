@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Numerics;
 using Halvorn.Application;
-using Halvorn.Engine;
 
 namespace Halvorn.Content.Scenes.Designs;
 

@@ -2,7 +2,6 @@ using System.Numerics;
 using Halvorn.Desktop.Rendering.Gpu;
 using Halvorn.Desktop.Rendering.Paint;
 using Halvorn.Desktop.Rendering.Scene;
-using Halvorn.Engine;
 
 namespace Halvorn.Desktop.Rendering.Geometry;
 

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Halvorn.Desktop.Rendering.Gpu;
-using Halvorn.Engine;
 
 namespace Halvorn.Desktop.Rendering.Geometry;
 

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Halvorn.Desktop.Rendering.Gpu;
 using Halvorn.Desktop.Rendering.Text;
-using Halvorn.Engine;
 
 namespace Halvorn.Desktop.Rendering.Geometry;
 

@@ -22,7 +22,7 @@ internal struct GpuVertex
         Color = color;
     }
 
-    public static uint Pack(Halvorn.Engine.Color c) =>
+    public static uint Pack(Halvorn.Engine.Mathematics.Color c) =>
         Byte(c.R) | (uint)Byte(c.G) << 8 | (uint)Byte(c.B) << 16 | (uint)Byte(c.A) << 24;
 
     public const uint White = 0xFFFFFFFF;

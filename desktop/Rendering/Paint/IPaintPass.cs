@@ -1,5 +1,4 @@
 using Halvorn.Desktop.Rendering.Scene;
-using Halvorn.Engine;
 
 namespace Halvorn.Desktop.Rendering.Paint;
 

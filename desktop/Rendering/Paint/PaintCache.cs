@@ -1,9 +1,8 @@
 using System.Numerics;
 using Halvorn.Desktop.Rendering.Geometry;
 using Halvorn.Desktop.Rendering.Scene;
-using Halvorn.Engine;
 using Raylib_cs;
-using Material = Halvorn.Engine.Material;
+using Material = Halvorn.Engine.Rendering.Material;
 
 namespace Halvorn.Desktop.Rendering.Paint;
 

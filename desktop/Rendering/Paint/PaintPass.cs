@@ -2,7 +2,6 @@ using System.Numerics;
 using Halvorn.Desktop.Rendering.Geometry;
 using Halvorn.Desktop.Rendering.Gpu;
 using Halvorn.Desktop.Rendering.Scene;
-using Halvorn.Engine;
 using Raylib_cs;
 
 namespace Halvorn.Desktop.Rendering.Paint;

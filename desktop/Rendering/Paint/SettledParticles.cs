@@ -1,7 +1,6 @@
 using System.Numerics;
 using Halvorn.Desktop.Rendering.Geometry;
 using Halvorn.Desktop.Rendering.Gpu;
-using Halvorn.Engine;
 
 namespace Halvorn.Desktop.Rendering.Paint;
 

@@ -2,11 +2,10 @@ using System.Numerics;
 using Halvorn.Desktop.Rendering.Geometry;
 using Halvorn.Desktop.Rendering.Gpu;
 using Halvorn.Desktop.Rendering.Paint;
-using Halvorn.Engine;
 using Raylib_cs;
-using Color = Halvorn.Engine.Color;
-using Material = Halvorn.Engine.Material;
-using Mesh = Halvorn.Engine.Mesh;
+using Color = Halvorn.Engine.Mathematics.Color;
+using Material = Halvorn.Engine.Rendering.Material;
+using Mesh = Halvorn.Engine.Rendering.Mesh;
 
 namespace Halvorn.Desktop.Rendering.Scene;
 

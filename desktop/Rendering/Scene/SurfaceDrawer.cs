@@ -1,7 +1,6 @@
 using System.Runtime.CompilerServices;
-using Halvorn.Engine;
 using Raylib_cs;
-using Material = Halvorn.Engine.Material;
+using Material = Halvorn.Engine.Rendering.Material;
 
 namespace Halvorn.Desktop.Rendering.Scene;
 

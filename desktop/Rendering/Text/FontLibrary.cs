@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Text;
-using Halvorn.Engine;
 using Raylib_cs;
 
 namespace Halvorn.Desktop.Rendering.Text;

@@ -25,7 +25,7 @@ internal sealed class UiQuads
 
     public void SetElement(Matrix4x4 elementToScreen) => toScreen = elementToScreen;
 
-    public void SetColor(Halvorn.Engine.Color c, float alpha)
+    public void SetColor(Halvorn.Engine.Mathematics.Color c, float alpha)
     {
         r = ToByte(c.R);
         g = ToByte(c.G);

@@ -1,9 +1,8 @@
 using System.Numerics;
-using Halvorn.Engine;
 using Raylib_cs;
-using Color = Halvorn.Engine.Color;
-using Image = Halvorn.Engine.Image;
-using Transform = Halvorn.Engine.Transform;
+using Color = Halvorn.Engine.Mathematics.Color;
+using Image = Halvorn.Engine.UI.Image;
+using Transform = Halvorn.Engine.Scene.Transform;
 
 namespace Halvorn.Desktop.Rendering.Ui;
 

@@ -1,4 +1,4 @@
-namespace Halvorn.Engine;
+namespace Halvorn.Engine.Animation.Legacy;
 
 /// <summary>The value a clip curve drives on its bound object.</summary>
 public enum AnimatedProperty

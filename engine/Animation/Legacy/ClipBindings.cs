@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Halvorn.Engine;
+namespace Halvorn.Engine.Animation.Legacy;
 
 /// <summary>
 /// One clip's curves resolved against one animated object: each curve knows its transform and component,

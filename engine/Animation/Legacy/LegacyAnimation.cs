@@ -1,4 +1,4 @@
-namespace Halvorn.Engine;
+namespace Halvorn.Engine.Animation.Legacy;
 
 /// <summary>
 /// Plays one clip at a time on its object, sampled every frame on scaled time after tweens.

@@ -1,4 +1,4 @@
-namespace Halvorn.Engine;
+namespace Halvorn.Engine.Animation.Legacy;
 
 /// <summary>Steps every legacy animation of a world once per frame, after tweens.</summary>
 internal sealed class LegacyAnimationSystem : IFrameSystem

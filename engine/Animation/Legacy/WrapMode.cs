@@ -1,4 +1,4 @@
-namespace Halvorn.Engine;
+namespace Halvorn.Engine.Animation.Legacy;
 
 /// <summary>What a clip does when its time passes its length.</summary>
 public enum WrapMode

@@ -1,4 +1,4 @@
-namespace Halvorn.Engine;
+namespace Halvorn.Engine.Audio.Synth;
 
 /// <summary>Gain shapes over a sound's time t (seconds).</summary>
 public static class Envelope

@@ -1,4 +1,4 @@
-namespace Halvorn.Engine;
+namespace Halvorn.Engine.Audio.Synth;
 
 /// <summary>
 /// A state-variable filter (Chamberlin): low-, band- and high-pass out of one state, with a cutoff that may move

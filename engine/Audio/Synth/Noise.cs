@@ -1,4 +1,4 @@
-namespace Halvorn.Engine;
+namespace Halvorn.Engine.Audio.Synth;
 
 /// <summary>Seeded white noise (xorshift), so a recipe makes the same clip on every run.</summary>
 public struct Noise

@@ -1,4 +1,4 @@
-namespace Halvorn.Engine;
+namespace Halvorn.Engine.Audio.Synth;
 
 /// <summary>Periodic waves of a phase counted in cycles (0..1 is one period), each between -1 and 1.</summary>
 public static class Oscillator

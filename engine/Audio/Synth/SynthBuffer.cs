@@ -1,4 +1,4 @@
-namespace Halvorn.Engine;
+namespace Halvorn.Engine.Audio.Synth;
 
 /// <summary>Turns a per-sample recipe into a finished clip: levelled below full scale, with soft edges (one-shots) or a seamless seam (loops).</summary>
 public static class SynthBuffer

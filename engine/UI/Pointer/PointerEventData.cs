@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Halvorn.Engine;
+namespace Halvorn.Engine.UI.Pointer;
 
 /// <summary>
 /// What a pointer report carries. Dispatch reuses one instance for every report, so a handler that wants

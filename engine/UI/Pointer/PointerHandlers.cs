@@ -1,4 +1,4 @@
-namespace Halvorn.Engine;
+namespace Halvorn.Engine.UI.Pointer;
 
 // Behaviours implement these to hear pointer reports. Press, click and select go to the nearest object, from the
 // one hit upwards, that carries an active and enabled behaviour implementing them, and every such behaviour on that

@@ -1,4 +1,4 @@
-namespace Halvorn.Engine;
+namespace Halvorn.Engine.UI.Pointer;
 
 /// <summary>
 /// Turns the frame's pointer input into reports to UI objects: enter and exit as the topmost target under the

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Halvorn.Engine;
+namespace Halvorn.Engine.UI.Pointer;
 
 /// <summary>
 /// Finds the topmost raycast target under a screen point: the last-drawn enabled graphic with

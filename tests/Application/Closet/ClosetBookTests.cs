@@ -1,6 +1,5 @@
 using System.Text;
 using Halvorn.Application.Closet;
-using Halvorn.Engine;
 
 namespace Halvorn.Application.Tests.Closet;
 

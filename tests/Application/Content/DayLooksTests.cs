@@ -1,6 +1,5 @@
 using Halvorn.Application.Data;
 using Halvorn.Content;
-using Halvorn.Engine;
 
 namespace Halvorn.Application.Tests.Content;
 

@@ -2,7 +2,6 @@ using System.Numerics;
 using Halvorn.Application.Entities;
 using Halvorn.Content;
 using Halvorn.Content.Scenes.Designs;
-using Halvorn.Engine;
 
 namespace Halvorn.Application.Tests.Content;
 

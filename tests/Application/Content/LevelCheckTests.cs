@@ -1,5 +1,4 @@
 using Halvorn.Content;
-using Halvorn.Engine;
 
 namespace Halvorn.Application.Tests.Content;
 

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Halvorn.Application.Entities;
 using Halvorn.Content;
-using Halvorn.Engine;
 
 namespace Halvorn.Application.Tests.Content;
 

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Halvorn.Application.Managers;
 using Halvorn.Application.Screens;
-using Halvorn.Engine;
 
 namespace Halvorn.Application.Tests.Content;
 

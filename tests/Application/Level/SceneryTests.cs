@@ -1,6 +1,5 @@
 using System.Numerics;
 using Halvorn.Application.Entities;
-using Halvorn.Engine;
 
 namespace Halvorn.Application.Tests.Level;
 

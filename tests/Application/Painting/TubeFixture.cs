@@ -1,6 +1,5 @@
 using System.Numerics;
 using Halvorn.Application.Entities;
-using Halvorn.Engine;
 using Path = Halvorn.Application.Entities.Path;
 
 namespace Halvorn.Application.Tests.Painting;

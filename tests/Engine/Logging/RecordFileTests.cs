@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using Halvorn.Engine;
 
 namespace Halvorn.Engine.Tests.Logging;
 

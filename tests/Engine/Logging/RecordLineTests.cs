@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
 using System.Text.RegularExpressions;
-using Halvorn.Engine;
 
 namespace Halvorn.Engine.Tests.Logging;
 

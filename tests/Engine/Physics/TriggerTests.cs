@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Numerics;
-using Halvorn.Engine;
 
 namespace Halvorn.Engine.Tests.Physics;
 

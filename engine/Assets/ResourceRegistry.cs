@@ -1,4 +1,4 @@
-namespace Halvorn.Engine;
+namespace Halvorn.Engine.Assets;
 
 /// <summary>Assets by path (templates, materials, textures, sprites, data), filled by content at start-up.</summary>
 public sealed class ResourceRegistry

@@ -1,4 +1,4 @@
-namespace Halvorn.Engine;
+namespace Halvorn.Engine.Devices;
 
 /// <summary>Where a gamepad's buttons are read from: a real pad in the desktop host, a scripted one in tests.</summary>
 public interface IGamepadSource

@@ -1,4 +1,4 @@
-namespace Halvorn.Engine;
+namespace Halvorn.Engine.Devices;
 
 /// <summary>Keyboard keys the engine reports; hosts map their own key codes onto these.</summary>
 public enum Key

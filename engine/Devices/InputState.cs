@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Halvorn.Engine;
+namespace Halvorn.Engine.Devices;
 
 /// <summary>
 /// Pointer, keyboard and gamepad state for one frame. Hosts report raw events between frames; the World turns

@@ -1,4 +1,4 @@
-namespace Halvorn.Engine;
+namespace Halvorn.Engine.Devices;
 
 /// <summary>
 /// Turns a gamepad's button states, read once a frame, into press and release reports on the World's input, so a

@@ -1,4 +1,4 @@
-namespace Halvorn.Engine;
+namespace Halvorn.Engine.Devices;
 
 /// <summary>
 /// Gamepad buttons the engine reports, named by place rather than by letter: South is A on one maker's pads and
