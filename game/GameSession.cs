@@ -50,16 +50,25 @@ internal sealed class GameSession : IDisposable
             FolderLock = folder.Lock,
             LogLevel = options.Verbose ? LogLevel.Debug : LogLevel.Info,
         });
-        CrashReport.AnnounceUnread(world);
-        (storedInts, storedStrings) = world.Store.Snapshot();
-        StartUpFaults.Attach(world);
-        digest = GameDigest.Attach(world);
-        interrupt = StopOnSignal(PosixSignal.SIGINT, world);
-        terminate = StopOnSignal(PosixSignal.SIGTERM, world);
-        world.Log.Info($"Halvorn {Program.Version} starting: scene {options.Scene}, {(options.Headless ? "headless" : "in a window")}, session {world.SessionId}");
-        if (folder.Unsaved != null) world.Log.Warning(folder.Unsaved);
-        if (folder.InMemory != null) world.Log.Info(folder.InMemory);
-        phases.Attach(world.Log);
+        try
+        {
+            CrashReport.AnnounceUnread(world);
+            (storedInts, storedStrings) = world.Store.Snapshot();
+            StartUpFaults.Attach(world);
+            digest = GameDigest.Attach(world);
+            interrupt = StopOnSignal(PosixSignal.SIGINT, world);
+            terminate = StopOnSignal(PosixSignal.SIGTERM, world);
+            world.Log.Info($"Halvorn {Program.Version} starting: scene {options.Scene}, {(options.Headless ? "headless" : "in a window")}, session {world.SessionId}");
+            if (folder.Unsaved != null) world.Log.Warning(folder.Unsaved);
+            if (folder.InMemory != null) world.Log.Info(folder.InMemory);
+            phases.Attach(world.Log);
+        }
+        catch
+        {
+            // The World holds the folder's lock and its files: never left open by a start that failed here.
+            Dispose();
+            throw;
+        }
     }
 
     private bool Touring => options.TourDirectory != null;
@@ -214,9 +223,10 @@ internal sealed class GameSession : IDisposable
 
     public void Dispose()
     {
-        terminate.Dispose();
-        interrupt.Dispose();
-        digest.Dispose();
+        // Null only when the constructor stopped short.
+        terminate?.Dispose();
+        interrupt?.Dispose();
+        digest?.Dispose();
         world.Dispose();
     }
 }
