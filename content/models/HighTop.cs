@@ -9,7 +9,7 @@ namespace Halvorn.Content;
 /// </summary>
 public static class HighTop
 {
-    public const string RootName = "highTop";
+    public const string RootName = "hightop";
 
     public static readonly Color SoleColor = Sneaker.SoleColor;
     public static readonly Color StripeColor = Palette.UvGlow;

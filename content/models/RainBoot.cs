@@ -9,7 +9,7 @@ namespace Halvorn.Content;
 /// </summary>
 public static class RainBoot
 {
-    public const string RootName = "rainBoot";
+    public const string RootName = "rainboot";
 
     public static readonly Color SoleColor = Color.FromHex("#4A4D66");
     public static readonly Color TreadColor = Color.FromHex("#FFD93D");
