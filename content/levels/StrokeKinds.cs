@@ -10,9 +10,9 @@ public static class StrokeKinds
 {
     public static IReadOnlyList<StrokeKind> All { get; } =
     [
-        new(PathType.FillSmall, LineTemplates.SmallFillSize),
-        new(PathType.FillEnd, LineTemplates.EndFillSize),
-        new(PathType.Outline, LineTemplates.OutlineSize),
+        new(PathType.FillSmall, LineTemplates.SmallFillSize, "shapes and details on the flood: rays, stripes, dots"),
+        new(PathType.FillEnd, LineTemplates.EndFillSize, "flooding the badge's face: rows, spirals, rings a dab apart"),
+        new(PathType.Outline, LineTemplates.OutlineSize, "lines: the frame round the badge, whiskers, sparkles"),
     ];
 
     public static IReadOnlyList<string> Names { get; } = All.Select(k => k.Name).ToArray();

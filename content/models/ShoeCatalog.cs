@@ -10,11 +10,11 @@ public static class ShoeCatalog
     private static readonly List<ShoeKind> kinds =
     [
         new(Sneaker.RootName, Sneaker.Build, new SizeClass(0.45f, 0.62f), 5),
-        new(HighTop.RootName, HighTop.Build, new SizeClass(0.62f, 0.85f), 5),
-        new(Boot.RootName, Boot.Build, new SizeClass(0.55f, 0.8f), 5),
-        new(Loafer.RootName, Loafer.Build, new SizeClass(0.38f, 0.52f), 5),
-        new(RainBoot.RootName, RainBoot.Build, new SizeClass(0.62f, 0.9f), 5),
-        new(Runner.RootName, Runner.Build, new SizeClass(0.4f, 0.56f), 5),
+        new(HighTop.RootName, HighTop.Build, new SizeClass(0.62f, 0.85f), 5, "a basketball boot"),
+        new(Boot.RootName, Boot.Build, new SizeClass(0.55f, 0.8f), 5, "a Chelsea boot"),
+        new(Loafer.RootName, Loafer.Build, new SizeClass(0.38f, 0.52f), 5, "a low slip-on with a saddle strap and a heel block"),
+        new(RainBoot.RootName, RainBoot.Build, new SizeClass(0.62f, 0.9f), 5, "a tall glossy wellington"),
+        new(Runner.RootName, Runner.Build, new SizeClass(0.4f, 0.56f), 5, "a sleek running shoe on a foam wedge"),
     ];
 
     public static IReadOnlyList<ShoeKind> All => kinds;

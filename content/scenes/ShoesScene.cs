@@ -25,19 +25,22 @@ public static class ShoesScene
         var stand = world.CreateObject("shoes");
         for (int i = 0; i < shoes.Count; i++)
         {
-            var centre = new Vector3((i % Columns - (Columns - 1) * 0.5f) * ColumnGap, ((rows - 1) * 0.5f - i / Columns) * RowGap, 0f);
+            int row = i / Columns, inRow = System.Math.Min(Columns, shoes.Count - row * Columns); // a short last row is centred
+            var centre = new Vector3((i % Columns - (inRow - 1) * 0.5f) * ColumnGap, ((rows - 1) * 0.5f - row) * RowGap, 0f);
             Stand(world, stand.Transform, shoes[i], i, centre);
         }
 
-        // Far enough back that the whole grid fits a portrait window, with a little room round it.
-        float halfHeight = (rows - 1) * 0.5f * RowGap + ShoeScale * 1.3f, halfWidth = (Columns - 1) * 0.5f * ColumnGap + ShoeScale * 1.3f;
+        // Far enough back that the grid fills the portrait window below the title bar, whatever the number of rows.
+        float top = (rows - 1) * 0.5f * RowGap + ShoeScale * 2.1f, bottom = -(rows - 1) * 0.5f * RowGap - LabelDrop - 1f;
+        float halfWidth = (Columns - 1) * 0.5f * ColumnGap + ShoeScale * 1.3f;
         float tan = MathF.Tan(30f * MathF.PI / 180f);
-        float distance = MathF.Max(halfHeight / tan, halfWidth / (tan * 9f / 16f)) * 1.08f;
+        float distance = MathF.Max((top - bottom) / (2f * tan * 0.8f), halfWidth / (tan * 9f / 16f) * 1.08f);
+        float lift = (top + bottom) * 0.5f + distance * tan * 0.12f; // the content a little below the middle, clear of the title
         var camera = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
         var cam = camera.AddComponent<Camera>();
         cam.FieldOfView = 60f;
         cam.BackgroundColor = Color.Lerp(Palette.BackgroundTop, Palette.BackgroundBottom, 0.5f);
-        camera.Transform.Position = new Vector3(0f, ShoeScale * 0.95f, -distance);
+        camera.Transform.Position = new Vector3(0f, lift, -distance);
         Backdrop.AttachTo(camera.Transform);
         world.Add(camera);
 

@@ -10,8 +10,9 @@ namespace Halvorn.Application.Tests.Content;
 /// </summary>
 public sealed partial class CatalogTests
 {
-    private static readonly Lazy<string[]> Format = new(() =>
-        File.ReadAllLines(Path.Combine(LayerRuleTests.RepoRoot(), "content", "levels", "FORMAT.md")));
+    internal static string FormatPath => Path.Combine(LayerRuleTests.RepoRoot(), "content", "levels", "FORMAT.md");
+
+    private static readonly Lazy<string[]> Format = new(() => File.ReadAllLines(FormatPath));
 
     /// <summary>The quoted names on the fields table's row of that field, in the order written.</summary>
     private static List<string> Listed(string field)
@@ -26,6 +27,16 @@ public sealed partial class CatalogTests
         Assert.Equal(ShoeCatalog.Names, Listed("shoe"));
         Assert.Equal(BadgeShapes.Names, Listed("shape"));
         Assert.Equal(StrokeKinds.Names, Listed("kind"));
+    }
+
+    [Fact]
+    public void Format_md_carries_the_lists_made_from_the_catalogs()
+    {
+        // HALVORN_WRITE_FORMAT=1 writes the lists in afresh: after a new shoe, shape or kind, run this test once so.
+        var text = File.ReadAllText(FormatPath);
+        var made = FormatLists.Apply(text);
+        if (Environment.GetEnvironmentVariable("HALVORN_WRITE_FORMAT") == "1") File.WriteAllText(FormatPath, made);
+        else Assert.True(made == text, "content/levels/FORMAT.md's lists are not the catalogs': run this test with HALVORN_WRITE_FORMAT=1 to write them");
     }
 
     [Fact]
@@ -61,10 +72,10 @@ public sealed partial class CatalogTests
 
     public static TheoryData<string, string, string> Misspelt() => new()
     {
-        { "\"shoe\": \"sneaker\"", "\"shoe\": \"rainBoot\"", "shoe: expected one of sneaker, hightop, boot, loafer, rainboot, runner, got 'rainBoot' (did you mean \"rainboot\"?)" },
+        { "\"shoe\": \"sneaker\"", "\"shoe\": \"rainBoot\"", $"shoe: expected one of {string.Join(", ", ShoeCatalog.Names)}, got 'rainBoot' (did you mean \"rainboot\"?)" },
         { "\"shoe\": \"sneaker\"", "\"shoe\": \"highTop\"", "(did you mean \"hightop\"?)" },
-        { "\"shape\": \"circle\"", "\"shape\": \"hart\"", "stickers[0].shape: expected one of circle, star, heart, bolt, flower, drop, hexagon, cloud, shield, got 'hart' (did you mean \"heart\"?)" },
-        { "\"kind\": \"Outline\"", "\"kind\": \"outline\"", "stickers[0].strokes[0].kind: expected one of FillSmall, FillEnd, Outline, got 'outline' (did you mean \"Outline\"?)" },
+        { "\"shape\": \"circle\"", "\"shape\": \"hart\"", $"stickers[0].shape: expected one of {string.Join(", ", BadgeShapes.Names)}, got 'hart' (did you mean \"heart\"?)" },
+        { "\"kind\": \"Outline\"", "\"kind\": \"outline\"", $"stickers[0].strokes[0].kind: expected one of {string.Join(", ", StrokeKinds.Names)}, got 'outline' (did you mean \"Outline\"?)" },
         { "\"kind\": \"Outline\"", "\"kind\": \"FilEnd\"", "(did you mean \"FillEnd\"?)" },
     };
 
