@@ -45,7 +45,7 @@ public partial class LevelPaint
     /// <summary>The spot light's moment dims the cool fill too, so the lit sticker and hand stand out from the rest.</summary>
     private void DimAmbient(bool dim)
     {
-        var settings = TheWorld.RenderSettings;
+        var settings = TheWorld.Services.Get<RenderSettings>();
         if (dim && ambientBefore == null)
         {
             ambientBefore = settings.AmbientColor;

@@ -121,7 +121,7 @@ public partial class LevelPaint : Level
         }
     }
 
-    private Template Prefab(string path) => TheWorld.Resources.Load<Template>(path)
+    private Template Prefab(string path) => TheWorld.Services.Get<ResourceRegistry>().Load<Template>(path)
         ?? throw new MissingComponentException($"level '{SceneObject.Name}': no template at '{path}'");
 
     /// <summary>One colour for every renderer under the shoe's "mesh"; the draw happens even when none is found.</summary>
@@ -131,7 +131,7 @@ public partial class LevelPaint : Level
             ?? throw new MissingComponentException($"shoe '{shoe.SceneObject.Name}': its root has no child named \"mesh\"");
         var renderers = new List<MeshRenderer>();
         mesh.SceneObject.GetComponentsInChildren(renderers);
-        int index = TheWorld.Random.Range(0, shoeColors.Count);
+        int index = TheWorld.Services.Get<RandomSource>().Range(0, shoeColors.Count);
         shoeColor = shoeColors[index];
         foreach (var renderer in renderers) Material_Color.SetCustomColor(renderer.Material, shoeColor);
     }
@@ -161,7 +161,7 @@ public partial class LevelPaint : Level
 
     private static string Number(int k) => k.ToString(CultureInfo.InvariantCulture);
 
-    private Analytics Analytics => TheWorld.Analytics;
+    private Analytics Analytics => TheWorld.Services.Get<Analytics>();
 
     private void OnGameState()
     {

@@ -23,7 +23,7 @@ public sealed class GameDigest : IDisposable
         analytics = OnAnalytics;
         Events.StateChanged += stateChanged;
         Events.StickerStage += stageEntered;
-        world.Analytics.Recorded += analytics;
+        world.Services.Get<Analytics>().Recorded += analytics;
     }
 
     /// <summary>Starts following the world's run; attach before the scene loads so nothing is missed.</summary>
@@ -37,7 +37,7 @@ public sealed class GameDigest : IDisposable
         digest.Add((int)StatesManager.currentState);
         digest.Add(LevelManager.CurrentDay);
         // What was drawn so far: a replay from the wrong seed, or one that draws in another order, shows here.
-        ulong trace = world.Random.Trace;
+        ulong trace = world.Services.Get<RandomSource>().Trace;
         digest.Add((int)trace);
         digest.Add((int)(trace >> 32));
     }
@@ -79,7 +79,7 @@ public sealed class GameDigest : IDisposable
     {
         Events.StateChanged -= stateChanged;
         Events.StickerStage -= stageEntered;
-        world.Analytics.Recorded -= analytics;
+        world.Services.Get<Analytics>().Recorded -= analytics;
         digest.Dispose();
     }
 }

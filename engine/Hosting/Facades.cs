@@ -24,5 +24,5 @@ public static class Input
 /// <summary>The current World's resource registry.</summary>
 public static class Resources
 {
-    public static T? Load<T>(string path) where T : class => World.Current.Resources.Load<T>(path);
+    public static T? Load<T>(string path) where T : class => World.Current.Services.Get<ResourceRegistry>().Load<T>(path);
 }
