@@ -31,8 +31,6 @@ public partial class LevelPaint : Level
     public List<Rgba> shoeColors = new();
     /// <summary>The colour drawn for this day's shoe from <see cref="shoeColors"/>.</summary>
     public Rgba shoeColor = Rgba.White;
-    /// <summary>The day being played, counting from 1; set when play starts.</summary>
-    public int playedDay;
     public bool canFlip;
     public bool canRemove;
     public bool canUv;
@@ -168,7 +166,6 @@ public partial class LevelPaint : Level
         Analytics.ProgressionEvent(ProgressionStatus.Start, "level_day_" + Day);
         paintScreen.ShowScreen(Paint.ScreenType.InGame);
         paintScreen.SetDay(LevelManager.CurrentDay + 1);
-        playedDay = LevelManager.CurrentDay + 1;
         OnNextSticker();
         OnPullOut();
     }
@@ -192,6 +189,13 @@ public partial class LevelPaint : Level
         flyPaths.ResetPaths();
     }
 
+    /// <summary>The day as it ends, for those who keep days; the day counter has not moved on yet (the complete screen moves it).</summary>
+    public FinishedDay Record()
+    {
+        var data = levelPaintData ?? throw new InvalidOperationException($"level '{SceneObject.Name}' has no data yet");
+        return new FinishedDay(LevelManager.CurrentDay + 1, data.name, data.shoeName, shoeColor, data.closetStickers.ToArray());
+    }
+
     /// <summary>The current handle has pressed its sticker on: it stays on the shoe, and the next sticker or the day's end follows.</summary>
     private void FinishSticker()
     {
@@ -207,6 +211,7 @@ public partial class LevelPaint : Level
         {
             paintScreen.Deactivate();
             Analytics.ProgressionEvent(ProgressionStatus.Complete, "level_day_" + Day);
+            DayReports.Of(TheWorld).FinishDay(Record());
             StatesManager.ChangeState(StatesManager.State.Complete);
         }
         emojis.PlayRandom();

@@ -17,7 +17,7 @@ public sealed class ServiceRegistry : IDisposable
     }
 
     private object?[] slots = new object?[16];
-    private readonly List<Action> disposers = new();
+    private readonly List<(object Service, Action Dispose)> disposers = new();
     private bool disposed;
 
     /// <summary>Registers the service of type T; a second registration of the same type is a fault.</summary>
@@ -29,7 +29,7 @@ public sealed class ServiceRegistry : IDisposable
         if (index >= slots.Length) Array.Resize(ref slots, System.Math.Max(index + 1, slots.Length * 2));
         if (slots[index] != null) throw new InvalidOperationException($"a {typeof(T).Name} is already registered in this World");
         slots[index] = service;
-        if (service is IDisposable disposable) disposers.Add(disposable.Dispose);
+        if (service is IDisposable disposable) disposers.Add((service, disposable.Dispose));
         return service;
     }
 
@@ -39,7 +39,7 @@ public sealed class ServiceRegistry : IDisposable
         ArgumentNullException.ThrowIfNull(dispose);
         Register(service);
         if (service is IDisposable) disposers.RemoveAt(disposers.Count - 1);
-        disposers.Add(() => dispose(service));
+        disposers.Add((service, () => dispose(service)));
         return service;
     }
 
@@ -53,6 +53,7 @@ public sealed class ServiceRegistry : IDisposable
         int index = Slot<T>.Index;
         if (index >= slots.Length || !ReferenceEquals(slots[index], service)) return false;
         slots[index] = null;
+        disposers.RemoveAll(d => ReferenceEquals(d.Service, service));
         return true;
     }
 
@@ -74,7 +75,7 @@ public sealed class ServiceRegistry : IDisposable
     {
         if (disposed) return;
         disposed = true;
-        for (int i = disposers.Count - 1; i >= 0; i--) disposers[i]();
+        for (int i = disposers.Count - 1; i >= 0; i--) disposers[i].Dispose();
         disposers.Clear();
     }
 }

@@ -160,12 +160,12 @@ public sealed partial class ReplayTests(AudioDeviceTests.DisplayFixture display)
         public override void Start()
         {
             handler = (s, stage) => { if (s == sticker && stage == (int)Application.Entities.LevelPaint.Stage.Paint) SceneObject.World!.Destroy(SceneObject); };
-            Events.StickerStage += handler;
+            Application.Entities.DayReports.Of(SceneObject.World!).StageEntered += handler;
         }
 
         public override void OnDestroy()
         {
-            Events.StickerStage -= handler;
+            Application.Entities.DayReports.Of(SceneObject.World!).StageEntered -= handler;
             throw new InvalidOperationException("injected fault");
         }
     }
