@@ -29,7 +29,8 @@ public sealed class AdManager : Singleton<AdManager>
     {
         var world = SceneObject.World;
         if (world == null) return;
-        if (world.Services.Get<SocialSdk>().IsInitialized) world.Services.Get<SocialSdk>().ActivateApp();
+        var social = world.Services.Get<SocialSdk>();
+        if (social.IsInitialized) social.ActivateApp();
         else world.Services.Get<Log>().Error(SocialInitFailed);
     }
 

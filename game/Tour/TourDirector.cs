@@ -37,7 +37,7 @@ public sealed class TourDirector : Behaviour
     public override void Start()
     {
         var world = SceneObject.World!;
-        creator = world.FindComponent<LevelCreator>();
+        creator = world.Services.Find<LevelCreator>();
         menu = FindInactive<Menu>(world);
         complete = FindInactive<Complete>(world);
         pause = FindInactive<PauseMenu>(world);
