@@ -21,7 +21,7 @@ public static class DesktopHost
         ArgumentNullException.ThrowIfNull(options);
         if (Refusal(options) is int refused) return refused;
         var phases = options.Phases ?? new StartUpPhases();
-        if (options.Phases == null) phases.Attach(world.Log);
+        if (options.Phases == null) phases.Attach(world.Services.Get<Log>());
         using var session = phases.Run(StartUpPhases.Window, () => WindowSession.Open(world, options));
         phases.Run(StartUpPhases.WarmUp, session.WarmUp);
         session.AwaitLoad();

@@ -43,7 +43,7 @@ internal static class CommandLineDrivers
         {
             string line = string.Create(CultureInfo.InvariantCulture, $"day {d.Day}: {d.Stickers} sticker{(d.Stickers == 1 ? "" : "s")}, {d.Frames} frames, {d.Seconds:0.0} s of game time");
             Console.WriteLine(line);
-            world.Log.Info("autoplay " + line);
+            world.Services.Get<Log>().Info("autoplay " + line);
         };
         return autoplay;
     }

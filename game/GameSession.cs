@@ -53,15 +53,15 @@ internal sealed class GameSession : IDisposable
         try
         {
             CrashReport.AnnounceUnread(world);
-            (storedInts, storedStrings) = world.Store.Snapshot();
+            (storedInts, storedStrings) = world.Services.Get<KeyValueStore>().Snapshot();
             StartUpFaults.Attach(world);
             digest = GameDigest.Attach(world);
             interrupt = StopOnSignal(PosixSignal.SIGINT, world);
             terminate = StopOnSignal(PosixSignal.SIGTERM, world);
-            world.Log.Info($"Halvorn {Program.Version} starting: scene {options.Scene}, {(options.Headless ? "headless" : "in a window")}, session {world.SessionId}");
-            if (folder.Unsaved != null) world.Log.Warning(folder.Unsaved);
-            if (folder.InMemory != null) world.Log.Info(folder.InMemory);
-            phases.Attach(world.Log);
+            world.Services.Get<Log>().Info($"Halvorn {Program.Version} starting: scene {options.Scene}, {(options.Headless ? "headless" : "in a window")}, session {world.SessionId}");
+            if (folder.Unsaved != null) world.Services.Get<Log>().Warning(folder.Unsaved);
+            if (folder.InMemory != null) world.Services.Get<Log>().Info(folder.InMemory);
+            phases.Attach(world.Services.Get<Log>());
         }
         catch
         {
@@ -113,12 +113,12 @@ internal sealed class GameSession : IDisposable
         }
         catch (ContentException e)
         {
-            world.Log.Error(e.Message);
+            world.Services.Get<Log>().Error(e.Message);
             return 3;
         }
         catch (Exception e) when (StartUpFaults.Starting(world))
         {
-            world.Log.Error($"the game could not start: {e}");
+            world.Services.Get<Log>().Error($"the game could not start: {e}");
             return 3;
         }
         finally
@@ -134,7 +134,7 @@ internal sealed class GameSession : IDisposable
     {
         recording?.Finish();
         if (recording?.RecordPath != null) Console.WriteLine($"record: {recording.Frames} frames, digest {digest.Hex}");
-        if (code == 0) world.Log.Info($"shutdown after {world.Clock.FrameCount} frames");
+        if (code == 0) world.Services.Get<Log>().Info($"shutdown after {world.Clock.FrameCount} frames");
         return code;
     }
 

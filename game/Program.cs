@@ -41,7 +41,7 @@ public static class Program
     public static int Crashed(World world, RunRecording? recording, Exception fault)
     {
         bool starting = StartUpFaults.Starting(world);
-        world.Log.Error($"{(starting ? "the game could not start" : "the game stopped on a fault")} at frame {world.Clock.FrameCount}: {fault}");
+        world.Services.Get<Log>().Error($"{(starting ? "the game could not start" : "the game stopped on a fault")} at frame {world.Clock.FrameCount}: {fault}");
         var recordingPath = recording?.SaveCrash(fault);
         var report = CrashReport.Write(world, fault, recordingPath);
         Console.Error.WriteLine($"halvorn: the game stopped on a fault ({fault.GetType().Name}: {fault.Message})");

@@ -29,6 +29,6 @@ public static class LevelWarmUp
                 GuideRibbons.Reserve(path.PathCurve.Path.PointCount, path.PathCurve.Path.IsClosedLoop);
         }
         // What the day shows later (the work pieces, the handles) goes up while another screen shows.
-        world.Uploads.Add(level.SceneObject);
+        world.Services.Get<UploadQueue>().Add(level.SceneObject);
     }
 }

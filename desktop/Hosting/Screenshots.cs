@@ -14,7 +14,7 @@ internal static class Screenshots
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            world.Log.Error($"cannot save the screenshot '{path}': {e.Message}");
+            world.Services.Get<Log>().Error($"cannot save the screenshot '{path}': {e.Message}");
             return false;
         }
     }
@@ -23,12 +23,12 @@ internal static class Screenshots
     {
         if (world.DataDirectory == null)
         {
-            world.Log.Warning("F12: no data folder to save the screenshot in");
+            world.Services.Get<Log>().Warning("F12: no data folder to save the screenshot in");
             return;
         }
         string stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
         string path = Path.Combine(world.DataDirectory, $"screenshot-{stamp}.png");
         for (int n = 2; File.Exists(path); n++) path = Path.Combine(world.DataDirectory, $"screenshot-{stamp}-{n}.png");
-        if (TrySave(world, path)) world.Log.Info($"screenshot saved to '{path}'");
+        if (TrySave(world, path)) world.Services.Get<Log>().Info($"screenshot saved to '{path}'");
     }
 }

@@ -39,7 +39,7 @@ internal sealed class WindowSession : IDisposable
             System.Runtime.ProfileOptimization.StartProfile(DesktopHost.JitProfileName);
         }
         memory = options.RememberWindow && world.DataDirectory != null
-            ? new WindowMemory(Path.Combine(world.DataDirectory, WindowMemory.FileName), world.Log)
+            ? new WindowMemory(Path.Combine(world.DataDirectory, WindowMemory.FileName), world.Services.Get<Log>())
             : null;
         paced = options.FixedFrameTime == null;
         window = DesktopWindow.Open(options.Width, options.Height, world.Title, options.VSync && paced);
@@ -53,7 +53,7 @@ internal sealed class WindowSession : IDisposable
         {
             session.Place();
             session.audioOpening = new AudioOutput.Opening();
-            session.renderer = new WorldRenderer(world.Log);
+            session.renderer = new WorldRenderer(world.Services.Get<Log>());
             return session;
         }
         catch
@@ -87,7 +87,7 @@ internal sealed class WindowSession : IDisposable
             loading.GetAwaiter().GetResult();
             world.MakeCurrent();
         }
-        world.Uploads.Taken = true;
+        world.Services.Get<UploadQueue>().Taken = true;
         playback = options.Feed == null ? null : new ReplayPlayback(options.Feed);
     }
 
@@ -123,7 +123,7 @@ internal sealed class WindowSession : IDisposable
         Renderer.Resources.Fonts.RasteriseAhead = paced && playback == null;
         // After the load: the scene brings the icon.
         if (world.Icon != null) DesktopWindow.SetIcon(world.Icon);
-        world.Captures.Attach(Renderer.ReadTarget);
+        world.Services.Get<RenderCaptures>().Attach(Renderer.ReadTarget);
         audio = AudioOutput.Open(world, audioOpening);
         var input = new InputBridge();
         var windowState = new WindowStateWatcher();
@@ -136,7 +136,7 @@ internal sealed class WindowSession : IDisposable
             if (later is { IsFaulted: true }) later.GetAwaiter().GetResult();
             report.Begin(Renderer.Uploads);
             // Pictures drawn last frame are read now, after its swap: read at once they would wait for the whole frame's drawing.
-            world.Captures.Serve();
+            world.Services.Get<RenderCaptures>().Serve();
             float delta;
             if (playback != null)
             {
@@ -178,10 +178,10 @@ internal sealed class WindowSession : IDisposable
             {
                 if (!Screenshots.TrySave(world, options.ScreenshotPath))
                 {
-                    world.Captures.Attach(null);
+                    world.Services.Get<RenderCaptures>().Attach(null);
                     return 1;
                 }
-                world.Log.Info($"screenshot of frame {frame} saved to '{Path.GetFullPath(options.ScreenshotPath)}'");
+                world.Services.Get<Log>().Info($"screenshot of frame {frame} saved to '{Path.GetFullPath(options.ScreenshotPath)}'");
             }
             // Read from the World's input, so a scripted F12 (--press) takes its shot too.
             if (world.Input.GetKeyDown(Key.F12)) Screenshots.SaveToDataFolder(world);
@@ -190,7 +190,7 @@ internal sealed class WindowSession : IDisposable
             if (!windowState.Minimized) Renderer.Scale.Observe(pacer.BusyMilliseconds);
             if (frame == firstShown + 1)
             {
-                world.Log.Info(string.Create(CultureInfo.InvariantCulture, $"first frame on screen {SinceLaunch().TotalMilliseconds:0} ms after launch"));
+                world.Services.Get<Log>().Info(string.Create(CultureInfo.InvariantCulture, $"first frame on screen {SinceLaunch().TotalMilliseconds:0} ms after launch"));
                 later = afterFirstFrame?.Invoke();
             }
             // Ended just before the wait for the next frame: whatever runs after the swap holds up the next frame too.
@@ -200,9 +200,9 @@ internal sealed class WindowSession : IDisposable
             else if (paced) pacer.Wait(world.Clock.TargetFrameRate);
         }
         if (!windowState.Minimized) memory?.Keep(window.Placement, window.Mode);
-        world.Captures.Attach(null);
+        world.Services.Get<RenderCaptures>().Attach(null);
         string frames = report.Format();
-        world.Log.Info(frames);
+        world.Services.Get<Log>().Info(frames);
         if (options.FrameReport) Console.WriteLine(frames);
         later?.GetAwaiter().GetResult();
         return 0;
@@ -223,7 +223,7 @@ internal sealed class WindowSession : IDisposable
         {
             window.Restore(placement);
             var now = window.Placement;
-            world.Log.Info($"window opened where the last run left it: {now.Width}x{now.Height} at {now.X},{now.Y}");
+            world.Services.Get<Log>().Info($"window opened where the last run left it: {now.Width}x{now.Height} at {now.X},{now.Y}");
         }
         else if (start.ScaleForDpi) window.ScaleForDpi();
         if (start.Mode.Maximized) window.Maximize();
