@@ -24,6 +24,12 @@ public static class DesktopHost
             Console.Error.WriteLine($"halvorn: no display ({reason}); run it under 'xvfb-run -a' or pass --headless");
             return 2;
         }
+        if (GlReadiness.Problem() is { } noGl)
+        {
+            Console.Error.WriteLine($"halvorn: cannot draw: {noGl}");
+            world.Log.Error($"cannot draw: {noGl}");
+            return 2;
+        }
         if (options.Width <= 0 || options.Height <= 0)
         {
             Console.Error.WriteLine($"halvorn: the window needs a positive size, got {options.Width}x{options.Height}");
@@ -218,7 +224,7 @@ public static class DesktopHost
     public static bool ShowMessage(string message, TimeSpan closeAfter, string? screenshotPath = null)
     {
         ArgumentNullException.ThrowIfNull(message);
-        if (!Display.IsAvailable(out _)) return false;
+        if (!Display.IsAvailable(out _) || GlReadiness.Problem() != null) return false;
         const int width = 600, height = 220, margin = 28, size = 24;
         using var window = DesktopWindow.Open(width, height, "Halvorn", vsync: true);
         using var log = new Log { WriteToStandardError = false };

@@ -46,6 +46,8 @@ public static class Program
             Console.Error.WriteLine($"halvorn: no display ({reason}); run it under 'xvfb-run -a dotnet run --project game' or pass --headless");
             return 2;
         }
+        // Asked on a worker now and answered before the window opens: without OpenGL 3.3 the window's start crashes.
+        if (!options.Headless) Halvorn.Desktop.Hosting.GlReadiness.Begin();
 
         if (options.LevelsDirectory != null && !Directory.Exists(options.LevelsDirectory))
         {
@@ -100,6 +102,7 @@ public static class Program
         // A tour shows the same day the same way every time, so two tours can be compared picture by picture.
         int seed = touring ? 1 : Environment.TickCount;
         using var world = new World(new WorldOptions { DataDirectory = dataDirectory, Seed = seed, ScreenSize = screen, Version = Version, FolderLock = folderLock });
+        using var runMarker = RunMarker.Begin(world);
         CrashReport.AnnounceUnread(world);
         // The save as this run found it: a replay starts from it.
         var (storedInts, storedStrings) = world.Store.Snapshot();

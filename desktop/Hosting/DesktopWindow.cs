@@ -24,6 +24,8 @@ internal sealed partial class DesktopWindow : IDisposable
         // raylib does not stop when the window library cannot reach the display: it crashes a moment later.
         using var held = Display.Hold(out var reason, TimeSpan.FromSeconds(3))
             ?? throw new InvalidOperationException($"no display: {reason}");
+        // Without OpenGL 3.3 the window library's start crashes the process instead of failing.
+        if (GlReadiness.Problem() is { } noGl) throw new InvalidOperationException($"cannot draw: {noGl}");
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow;
         if (vsync) flags |= ConfigFlags.VSyncHint;
