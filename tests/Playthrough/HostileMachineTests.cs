@@ -46,6 +46,23 @@ public sealed class HostileMachineTests : IClassFixture<AudioDeviceTests.Display
         Assert.False(File.Exists(Path.Combine(Data, ".running")));
     }
 
+    [WindowFact]
+    public void A_font_setup_that_never_answers_costs_one_warning_and_a_few_seconds_and_a_polite_stop_is_still_heard()
+    {
+        NeedDisplay();
+        var broken = With(("FONTCONFIG_FILE", "/dev/zero"));
+        var (code, errors, _) = GameBinary.Run(broken, "--data-dir", Data, "--frames", "10");
+        Assert.True(code == 0, $"exit {code}:\n{errors}");
+        Assert.Single(errors.Split('\n'), l => l.Contains("fontconfig did not answer", StringComparison.Ordinal));
+
+        // A SIGTERM while start-up waits on fontconfig ends the run cleanly once the wait is over.
+        using var game = GameBinary.Start(broken, "--data-dir", Data);
+        game.Until(() => File.Exists(Path.Combine(Data, ".running")), "the run started");
+        Assert.Equal(0, game.Signal("TERM"));
+        // Both runs, the stopped one too, logged their shutdown.
+        Assert.Equal(2, File.ReadAllLines(Path.Combine(Data, "halvorn.log")).Count(l => l.Contains("shutdown after", StringComparison.Ordinal)));
+    }
+
     [Fact]
     public void A_run_that_ended_without_its_exit_is_reported_once_by_the_next_start_with_its_log_and_recording()
     {
