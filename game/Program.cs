@@ -107,6 +107,7 @@ public static class Program
         // The save as this run found it: a replay starts from it.
         var (storedInts, storedStrings) = world.Store.Snapshot();
         StartUpFaults.Attach(world);
+        FolderLockWatch.Attach(world);
         using var digest = GameDigest.Attach(world);
         RunRecording? recording = null;
         using var interrupt = StopOnSignal(PosixSignal.SIGINT, world);
@@ -320,6 +321,9 @@ public static class Program
         autoplay.DayCompleted += d =>
         {
             string line = string.Create(CultureInfo.InvariantCulture, $"day {d.Day}: {d.Stickers} sticker{(d.Stickers == 1 ? "" : "s")}, {d.Frames} frames, {d.Seconds:0.0} s of game time");
+            // The day's save (counter and closet, asked as the complete state began) reaches the disk before the line
+            // says the day is done: a kill just after the line never loses it.
+            world.Saves.Flush();
             Console.WriteLine(line);
             world.Log.Info("autoplay " + line);
         };

@@ -29,7 +29,11 @@ public sealed class GameBinary : IDisposable
         }
         process = Process.Start(start)!;
         process.ErrorDataReceived += (_, e) => { lock (errors) errors.AppendLine(e.Data); };
-        process.OutputDataReceived += (_, e) => { lock (output) output.AppendLine(e.Data); };
+        process.OutputDataReceived += (_, e) =>
+        {
+            lock (output) output.AppendLine(e.Data);
+            if (e.Data != null) Line?.Invoke(e.Data);
+        };
         process.BeginErrorReadLine();
         process.BeginOutputReadLine();
     }
@@ -54,6 +58,9 @@ public sealed class GameBinary : IDisposable
     }
 
     public int Id => process.Id;
+
+    /// <summary>Each line of standard output as it arrives, on the reader's thread, before the next is read.</summary>
+    public event Action<string>? Line;
 
     /// <summary>Sends a signal by name (HUP, INT, TERM) and waits (up to 20 s) for the game to end; its exit code.</summary>
     public int Signal(string name)
@@ -88,6 +95,14 @@ public sealed class GameBinary : IDisposable
             Assert.True(DateTime.UtcNow < deadline, $"never: {what}\n{Errors}");
             Thread.Sleep(20);
         }
+    }
+
+    /// <summary>Waits (up to a minute) for the game to end by itself; its exit code.</summary>
+    public int WaitForExit()
+    {
+        Assert.True(process.WaitForExit(60_000), $"the game did not end within a minute:\n{Errors}");
+        process.WaitForExit();
+        return process.ExitCode;
     }
 
     /// <summary>SIGKILL: no flush, no handler, nothing of the process's own runs.</summary>

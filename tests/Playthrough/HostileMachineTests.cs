@@ -1,4 +1,7 @@
-using Halvorn.Desktop;
+using System.Globalization;
+using System.Text.Json;
+using System.Text.RegularExpressions;
+using Halvorn.Application.Managers;
 
 namespace Halvorn.Playthrough.Tests;
 
@@ -8,7 +11,7 @@ namespace Halvorn.Playthrough.Tests;
 /// own, never a crash, a hang or a lost day.
 /// </summary>
 [Collection(GameProcess.Name)]
-public sealed class HostileMachineTests : IClassFixture<AudioDeviceTests.DisplayFixture>, IDisposable
+public sealed partial class HostileMachineTests : IClassFixture<AudioDeviceTests.DisplayFixture>, IDisposable
 {
     private readonly AudioDeviceTests.DisplayFixture display;
     private readonly string root = Directory.CreateTempSubdirectory("halvorn-hostile-").FullName;
@@ -62,6 +65,61 @@ public sealed class HostileMachineTests : IClassFixture<AudioDeviceTests.Display
         // Both runs, the stopped one too, logged their shutdown.
         Assert.Equal(2, File.ReadAllLines(Path.Combine(Data, "halvorn.log")).Count(l => l.Contains("shutdown after", StringComparison.Ordinal)));
     }
+
+    /// <summary>The day the save on disk holds and how many shoes the closet on disk holds, read strictly.</summary>
+    private static (int Day, int Shoes) OnDisk(string folder)
+    {
+        // Nothing yet on disk is day 0; a torn file is no day at all.
+        if (!File.Exists(Path.Combine(folder, "prefs.json")) || !File.Exists(Path.Combine(folder, "closet.json"))) return (0, 0);
+        try { return Parsed(folder); }
+        catch (JsonException) { return (-1, -1); }
+    }
+
+    private static (int Day, int Shoes) Parsed(string folder)
+    {
+        using var prefs = JsonDocument.Parse(File.ReadAllBytes(Path.Combine(folder, "prefs.json")));
+        using var closet = JsonDocument.Parse(File.ReadAllBytes(Path.Combine(folder, "closet.json")));
+        return (prefs.RootElement.GetProperty(LevelManager.CurrentDayKey).GetInt32(), closet.RootElement.GetProperty("entries").GetArrayLength());
+    }
+
+    [Fact]
+    public void A_day_line_is_printed_only_once_that_day_is_on_disk_so_a_kill_after_it_never_loses_the_day()
+    {
+        // Frozen the moment each line arrives, as a kill -9 then would leave it: the disk holds all a kill could keep.
+        var seen = new List<(int Day, (int, int) OnDisk)>();
+        using (var game = GameBinary.Start("--headless", "--autoplay", "--days", "30", "--data-dir", Data))
+        {
+            game.Line += line =>
+            {
+                if (DayLine().Match(line) is not { Success: true } m) return;
+                Assert.Equal(0, Signals.Send(game.Id, Signals.Stop));
+                try { seen.Add((int.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture), OnDisk(Data))); }
+                finally { Signals.Send(game.Id, Signals.Continue); }
+            };
+            Assert.Equal(0, game.WaitForExit());
+        }
+        Assert.Equal(30, seen.Count);
+        Assert.All(seen, s => Assert.Equal((s.Day, s.Day), s.OnDisk));
+
+        // And killed outright just after a line: the next start goes on from the day after it.
+        var killed = Path.Combine(root, "killed");
+        int lastDay = 0;
+        using (var game = GameBinary.Start("--headless", "--autoplay", "--days", "30", "--data-dir", killed))
+        {
+            game.Line += line =>
+            {
+                if (DayLine().Match(line) is not { Success: true } m || m.Groups[1].Value != "3") return;
+                Signals.Send(game.Id, Signals.Kill);
+                lastDay = 3;
+            };
+            game.WaitForExit();
+        }
+        Assert.Equal(3, lastDay);
+        Assert.Equal((3, 3), OnDisk(killed));
+    }
+
+    [GeneratedRegex(@"^day (\d+):")]
+    private static partial Regex DayLine();
 
     [Fact]
     public void A_run_that_ended_without_its_exit_is_reported_once_by_the_next_start_with_its_log_and_recording()
