@@ -18,6 +18,7 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        FileModes.Restrict();
         var options = GameArguments.Parse(args);
         if (options.Error != null)
         {
@@ -112,6 +113,8 @@ public static class Program
         RunRecording? recording = null;
         using var interrupt = StopOnSignal(PosixSignal.SIGINT, world);
         using var terminate = StopOnSignal(PosixSignal.SIGTERM, world);
+        // Closing the terminal that started the game is a polite stop too.
+        using var hangup = StopOnSignal(PosixSignal.SIGHUP, world);
         world.Log.Info($"Halvorn {Version} starting: scene {options.Scene}, {(options.Headless ? "headless" : "in a window")}, session {world.SessionId}");
         if (unsaved != null) world.Log.Warning(unsaved);
         if (inMemory != null) world.Log.Info(inMemory);

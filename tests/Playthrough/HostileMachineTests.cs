@@ -121,6 +121,65 @@ public sealed partial class HostileMachineTests : IClassFixture<AudioDeviceTests
     [GeneratedRegex(@"^day (\d+):")]
     private static partial Regex DayLine();
 
+    [Theory]
+    [InlineData("HUP")]
+    [InlineData("TERM")]
+    [InlineData("INT")]
+    public void A_hangup_stops_a_headless_run_as_politely_as_a_terminate(string signal)
+    {
+        using var game = GameBinary.Start("--headless", "--autoplay", "--data-dir", Data);
+        game.Until(() => game.Output.Contains("day 1:", StringComparison.Ordinal), "a day played");
+        Assert.Equal(0, game.Signal(signal));
+        Assert.Contains("shutdown after", File.ReadAllLines(Path.Combine(Data, "halvorn.log"))[^1]);
+    }
+
+    [WindowFact]
+    public void A_hangup_stops_a_window_run_with_its_shutdown_line()
+    {
+        NeedDisplay();
+        using var game = GameBinary.Start("--data-dir", Data);
+        string log = Path.Combine(Data, "halvorn.log");
+        game.Until(() => File.Exists(log) && File.ReadAllText(log).Contains("first frame on screen", StringComparison.Ordinal), "the first frame");
+        Assert.Equal(0, game.Signal("HUP"));
+        Assert.Contains("shutdown after", File.ReadAllLines(log)[^1]);
+    }
+
+    [Fact]
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+    public void Under_umask_000_a_headless_runs_files_are_0644_and_its_folders_0755_at_most()
+    {
+        var fresh = Path.Combine(root, "made", "data");
+        var (code, errors, _) = GameBinary.Run(GameBinary.Machine.Plain with { Umask = "000" }, "--headless", "--autoplay", "--days", "2", "--data-dir", fresh);
+        Assert.True(code == 0, errors);
+        Assert.Contains(Directory.GetFiles(fresh, "*.rec", SearchOption.AllDirectories), _ => true);
+        AssertAtMost(Path.Combine(root, "made"));
+    }
+
+    [WindowFact]
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+    public void Under_umask_000_a_window_runs_screenshot_and_window_file_are_0644_at_most()
+    {
+        NeedDisplay();
+        var (code, errors, _) = GameBinary.Run(GameBinary.Machine.Plain with { Umask = "000" }, "--data-dir", Data, "--frames", "40", "--press", "20:F12");
+        Assert.True(code == 0, errors);
+        Assert.Single(Directory.GetFiles(Data, "screenshot-*.png"));
+        Assert.True(File.Exists(Path.Combine(Data, "window.json")));
+        AssertAtMost(Data);
+    }
+
+    /// <summary>Files at most rw-r--r--, folders at most rwxr-xr-x: nothing the game made is writable by anyone but the player.</summary>
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+    private static void AssertAtMost(string folder)
+    {
+        var entries = Directory.GetFileSystemEntries(folder, "*", SearchOption.AllDirectories).Append(folder);
+        Assert.All(entries, e =>
+        {
+            var allowed = Directory.Exists(e) ? (UnixFileMode)0b111_101_101 : (UnixFileMode)0b110_100_100;
+            var mode = File.GetUnixFileMode(e);
+            Assert.True((mode & ~allowed) == 0, $"'{e}' is {Convert.ToString((int)mode, 8)}");
+        });
+    }
+
     [Fact]
     public void A_run_that_ended_without_its_exit_is_reported_once_by_the_next_start_with_its_log_and_recording()
     {
