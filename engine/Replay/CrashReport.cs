@@ -20,7 +20,7 @@ public static class CrashReport
     /// <summary>Writes the report; returns its path, or null (with the reason logged) when it could not be written.</summary>
     public static string? Write(World world, Exception fault, string? recordingPath, DateTime? now = null)
     {
-        var lines = world.Log.Entries.ToList();
+        var lines = world.Services.Get<Log>().Entries.ToList();
         var logLines = lines.Skip(Math.Max(0, lines.Count - LogLines))
             .Select(e => $"{e.Time:yyyy-MM-dd'T'HH:mm:ss.fff'Z'} [{e.Level}] {e.Message}").ToList();
         return Write(world, new Known("Halvorn stopped on a fault", world.Version, world.SessionId, world.Clock.FrameCount.ToString(CultureInfo.InvariantCulture),
@@ -62,7 +62,7 @@ public static class CrashReport
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            world.Log.Error($"could not write the crash report '{path}': {e.Message}");
+            world.Services.Get<Log>().Error($"could not write the crash report '{path}': {e.Message}");
             return null;
         }
         RemoveOld(world, folder);
@@ -86,7 +86,7 @@ public static class CrashReport
             File.Delete(note);
             // Only a report's own name, never a path that could point elsewhere.
             if (name.StartsWith("crash-", StringComparison.Ordinal) && name.EndsWith(".txt", StringComparison.Ordinal) && Path.GetFileName(name) == name)
-                world.Log.Warning($"the last run stopped on a fault; its crash report is '{Path.Combine(folder, name)}'");
+                world.Services.Get<Log>().Warning($"the last run stopped on a fault; its crash report is '{Path.Combine(folder, name)}'");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException) { }
     }
@@ -100,7 +100,7 @@ public static class CrashReport
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            world.Log.Warning($"could not remove old crash reports: {e.Message}");
+            world.Services.Get<Log>().Warning($"could not remove old crash reports: {e.Message}");
         }
     }
 

@@ -19,8 +19,8 @@ public sealed class FolderLockWatch : IFrameSystem
     public static void Attach(World world)
     {
         ArgumentNullException.ThrowIfNull(world);
-        if (world.FolderLock is not { } held) return;
-        world.Saves.Permitted = held.Confirm;
+        if (world.Services.Find<DataFolderLock>() is not { } held) return;
+        world.Services.Get<SaveWriter>().Permitted = held.Confirm;
         world.AddSystem(FramePhase.EndOfFrame, new FolderLockWatch(held));
     }
 
@@ -31,6 +31,6 @@ public sealed class FolderLockWatch : IFrameSystem
         next = now + EveryMilliseconds;
         if (folderLock.Confirm()) return;
         warned = true;
-        world.Log.Warning($"{folderLock.LostBecause}; this run saves nothing more, so as not to overwrite that copy's progress");
+        world.Services.Get<Log>().Warning($"{folderLock.LostBecause}; this run saves nothing more, so as not to overwrite that copy's progress");
     }
 }
