@@ -212,6 +212,8 @@ public static class DesktopHost
             log.Info($"window opened where the last run left it: {now.Width}x{now.Height} at {now.X},{now.Y}");
         }
         else if (start.ScaleForDpi) window.ScaleForDpi();
+        // A file that names only how the window shows: the default window is the plain one to come back to.
+        if (kept == null && memory?.RecalledMode is { } recalled && (recalled.Fullscreen || recalled.Maximized)) memory.Assume(window.Placement, default);
         if (start.Mode.Maximized) window.Maximize();
         if (start.Mode.Fullscreen) window.ToggleFullscreen();
         if (start.KeepFileAsIs) memory?.Assume(window.Placement, window.Mode);

@@ -19,6 +19,7 @@ public static class Program
     public static int Main(string[] args)
     {
         FileModes.Restrict();
+        DiagnosticsSocket.Close();
         var options = GameArguments.Parse(args);
         if (options.Error != null)
         {

@@ -180,6 +180,27 @@ public sealed partial class HostileMachineTests : IClassFixture<AudioDeviceTests
         });
     }
 
+    [Theory]
+    [InlineData(null, 0)]
+    [InlineData("1", 1)]
+    public void The_runtimes_diagnostics_socket_is_closed_unless_asked_for(string? keep, int sockets)
+    {
+        using var game = GameBinary.Start(With(("HALVORN_DIAGNOSTICS", keep)), "--headless", "--autoplay", "--data-dir", Data);
+        game.Until(() => game.Output.Contains("day 1:", StringComparison.Ordinal), "a day played");
+        Assert.Equal(sockets, Directory.GetFileSystemEntries(Path.GetTempPath(), $"dotnet-diagnostic-{game.Id}-*-socket").Length);
+        Assert.Equal(0, game.Stop());
+    }
+
+    [Fact]
+    public void A_stored_day_out_of_range_is_warned_about_once()
+    {
+        Directory.CreateDirectory(Data);
+        File.WriteAllText(Path.Combine(Data, "prefs.json"), "{\"current_day\": -5}");
+        var (code, errors) = GameProcess.RunCapturingErrors("--headless", "--frames", "5", "--data-dir", Data);
+        Assert.True(code == 0, errors);
+        Assert.Single(errors.Split('\n'), l => l.Contains("the day counter was stored as -5; using day 0 instead", StringComparison.Ordinal));
+    }
+
     [Fact]
     public void A_run_that_ended_without_its_exit_is_reported_once_by_the_next_start_with_its_log_and_recording()
     {
