@@ -20,6 +20,7 @@ public static class Program
     {
         FileModes.Restrict();
         DiagnosticsSocket.Close();
+        using var stop = PoliteStop.Listen();
         var options = GameArguments.Parse(args);
         if (options.Error != null)
         {
@@ -112,10 +113,7 @@ public static class Program
         FolderLockWatch.Attach(world);
         using var digest = GameDigest.Attach(world);
         RunRecording? recording = null;
-        using var interrupt = StopOnSignal(PosixSignal.SIGINT, world);
-        using var terminate = StopOnSignal(PosixSignal.SIGTERM, world);
-        // Closing the terminal that started the game is a polite stop too.
-        using var hangup = StopOnSignal(PosixSignal.SIGHUP, world);
+        stop.Attach(world);
         world.Services.Get<Log>().Info($"Halvorn {Version} starting: scene {options.Scene}, {(options.Headless ? "headless" : "in a window")}, session {world.SessionId}");
         if (unsaved != null) world.Services.Get<Log>().Warning(unsaved);
         if (inMemory != null) world.Services.Get<Log>().Info(inMemory);
@@ -289,18 +287,6 @@ public static class Program
         else if (recordingPath != null) Console.Error.WriteLine($"halvorn: the recording that leads to it is '{recordingPath}'");
         return starting ? 3 : 70;
     }
-
-    /// <summary>
-    /// Ctrl+C or a polite kill ends the run after the frame under way, so the window is remembered and the shutdown
-    /// logged; a second one, while the first is still being honoured, ends the process at once.
-    /// </summary>
-    private static PosixSignalRegistration StopOnSignal(PosixSignal signal, World world) =>
-        PosixSignalRegistration.Create(signal, context =>
-        {
-            if (world.QuitRequested) return;
-            context.Cancel = true;
-            world.RequestQuit();
-        });
 
     /// <summary>A second copy on the same data folder would overwrite the first one's progress: it says so and stops.</summary>
     private static int AlreadyRunning(string dataDirectory, GameArguments options)
