@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Reflection;
-using System.Runtime.InteropServices;
 using Halvorn.Application.Managers;
 using Halvorn.Content;
 using Halvorn.Desktop;
