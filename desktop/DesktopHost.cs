@@ -48,7 +48,8 @@ public static class DesktopHost
             : null;
         // Fixed-time frames are moments of game time, not of the wall clock (screenshots, tests): nothing to wait for.
         bool paced = options.FixedFrameTime == null;
-        using var window = DesktopWindow.Open(options.Width, options.Height, world.Title, options.VSync && paced);
+        using var window = OpenWindow(world, options.Width, options.Height, options.VSync && paced);
+        if (window == null) return 2;
         Place(window, memory, options, world.Services.Get<Log>());
         using var audioOpening = new AudioOutput.Opening();
         using var renderer = new WorldRenderer(world.Services.Get<Log>());
@@ -174,6 +175,18 @@ public static class DesktopHost
         return 0;
     }
 
+    /// <summary>The window, or null (said on standard error and in the log) when its OpenGL is too old to draw the game.</summary>
+    private static DesktopWindow? OpenWindow(World world, int width, int height, bool vsync)
+    {
+        try { return DesktopWindow.Open(width, height, world.Title, vsync); }
+        catch (GlUnavailableException e)
+        {
+            Console.Error.WriteLine($"halvorn: {e.Message}");
+            world.Services.Get<Log>().Error(e.Message);
+            return null;
+        }
+    }
+
     private static TimeSpan SinceLaunch()
     {
         using var self = System.Diagnostics.Process.GetCurrentProcess();
@@ -228,7 +241,10 @@ public static class DesktopHost
         ArgumentNullException.ThrowIfNull(message);
         if (!Display.IsAvailable(out _) || GlReadiness.Problem() != null) return false;
         const int width = 600, height = 220, margin = 28, size = 24;
-        using var window = DesktopWindow.Open(width, height, "Halvorn", vsync: true);
+        DesktopWindow window;
+        try { window = DesktopWindow.Open(width, height, "Halvorn", vsync: true); }
+        catch (GlUnavailableException) { return false; }
+        using var opened = window;
         using var log = new Log { WriteToStandardError = false };
         using var fonts = new Rendering.Text.FontLibrary(log);
         fonts.Require(message);

@@ -33,6 +33,11 @@ internal sealed partial class DesktopWindow : IDisposable
         SkipComposeTable();
         Raylib.InitWindow(width, height, title);
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("the window could not be created (no usable OpenGL 3.3?)");
+        if (GlReadiness.ContextProblem() is { } oldGl)
+        {
+            Raylib.CloseWindow();
+            throw new GlUnavailableException($"cannot draw: {oldGl}");
+        }
         // Escape belongs to the game; the window's close button quits.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(MinWidth, MinHeight);

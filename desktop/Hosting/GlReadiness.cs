@@ -7,12 +7,12 @@ namespace Halvorn.Desktop.Hosting;
 /// <summary>
 /// Whether this machine's OpenGL can run the game, asked before the window library touches it: where the driver
 /// cannot give a 3.3 core context, the window library's start crashes the process in native code, with no message.
-/// A throwaway context is made on a 1x1 off-screen surface and its version read; nothing of it is kept.
+/// A throwaway 3.3 context is made and let go at once; the window's own context is asked its versions before anything
+/// is drawn (<see cref="ContextProblem"/>).
 /// </summary>
 public static unsafe partial class GlReadiness
 {
-    private const int GlxRenderType = 0x8011, GlxRgbaBit = 1, GlxDrawableType = 0x8010, GlxPbufferBit = 4;
-    private const int GlxPbufferWidth = 0x8041, GlxPbufferHeight = 0x8040;
+    private const int GlxRenderType = 0x8011, GlxRgbaBit = 1, GlxDrawableType = 0x8010, GlxWindowBit = 1;
     private const int ContextMajor = 0x2091, ContextMinor = 0x2092, ContextProfile = 0x9126, CoreProfileBit = 1;
     private const uint GlVersion = 0x1F02, GlslVersion = 0x8B8C;
 
@@ -68,7 +68,7 @@ public static unsafe partial class GlReadiness
 
     private static string? ProbeOn(IntPtr display)
     {
-        int* wanted = stackalloc int[] { GlxRenderType, GlxRgbaBit, GlxDrawableType, GlxPbufferBit, 0 };
+        int* wanted = stackalloc int[] { GlxRenderType, GlxRgbaBit, GlxDrawableType, GlxWindowBit, 0 };
         var configs = glXChooseFBConfig(display, XDefaultScreen(display), wanted, out int count);
         if (configs == null || count == 0) return "the OpenGL driver offers no way to draw (no GLX configuration: is the driver installed?)";
         try
@@ -84,31 +84,24 @@ public static unsafe partial class GlReadiness
                 if (context != IntPtr.Zero) glXDestroyContext(display, context);
                 return "the OpenGL driver refused an OpenGL 3.3 context";
             }
-            try { return ReadVersion(display, configs[0], context); }
-            finally { glXDestroyContext(display, context); }
+            glXDestroyContext(display, context);
+            return null;
         }
         finally { XFree((IntPtr)configs); }
     }
 
-    private static string? ReadVersion(IntPtr display, IntPtr config, IntPtr context)
+    /// <summary>
+    /// Asked once the window's context is current, before anything is drawn: null when it is OpenGL 3.3 with shaders of
+    /// 3.30 or later, else what it is instead, with the remedy.
+    /// </summary>
+    public static string? ContextProblem()
     {
-        int* size = stackalloc int[] { GlxPbufferWidth, 1, GlxPbufferHeight, 1, 0 };
-        var surface = glXCreatePbuffer(display, config, size);
-        XSync(display, 0);
-        if (surface == IntPtr.Zero || xErrors > 0) return "the OpenGL driver cannot make a drawing surface";
-        try
-        {
-            if (glXMakeContextCurrent(display, surface, surface, context) == 0) return "the OpenGL driver cannot draw with an OpenGL 3.3 context";
-            try
-            {
-                string gl = Text(glGetString(GlVersion)), glsl = Text(glGetString(GlslVersion));
-                if (!AtLeast(gl, 3, 3)) return $"the OpenGL driver offers OpenGL {(gl.Length == 0 ? "of no known version" : gl)}";
-                if (!AtLeast(glsl, 3, 30)) return $"the OpenGL driver offers shaders of version {(glsl.Length == 0 ? "none" : glsl)}, not 3.30";
-                return null;
-            }
-            finally { glXMakeContextCurrent(display, IntPtr.Zero, IntPtr.Zero, IntPtr.Zero); }
-        }
-        finally { glXDestroyPbuffer(display, surface); }
+        if (!OperatingSystem.IsLinux()) return null;
+        string gl = Text(glGetString(GlVersion)), glsl = Text(glGetString(GlslVersion));
+        string? missing = !AtLeast(gl, 3, 3) ? $"the OpenGL driver offers OpenGL {(gl.Length == 0 ? "of no known version" : gl)}"
+            : !AtLeast(glsl, 3, 30) ? $"the OpenGL driver offers shaders of version {(glsl.Length == 0 ? "none" : glsl)}, not 3.30"
+            : null;
+        return missing == null ? null : $"{missing}{SettingsInEffect()}; {Remedy}";
     }
 
     private static string Text(byte* text) => text == null ? "" : Marshal.PtrToStringUTF8((IntPtr)text) ?? "";
@@ -158,15 +151,6 @@ public static unsafe partial class GlReadiness
 
     [LibraryImport("libGL.so.1")]
     private static partial void glXDestroyContext(IntPtr display, IntPtr context);
-
-    [LibraryImport("libGL.so.1")]
-    private static partial IntPtr glXCreatePbuffer(IntPtr display, IntPtr config, int* attributes);
-
-    [LibraryImport("libGL.so.1")]
-    private static partial void glXDestroyPbuffer(IntPtr display, IntPtr surface);
-
-    [LibraryImport("libGL.so.1")]
-    private static partial int glXMakeContextCurrent(IntPtr display, IntPtr draw, IntPtr read, IntPtr context);
 
     [LibraryImport("libGL.so.1")]
     private static partial byte* glGetString(uint name);
