@@ -2,7 +2,7 @@ namespace Halvorn.Engine.Audio;
 
 /// <summary>
 /// The World's sound: the clips by name, the voices that sound (one-shots, held loops and audio sources) and the
-/// muted choice, kept in the store under "muted". It mixes into a mono buffer on request; a host with an audio
+/// muted choice and the volume (two settings, saved as "muted" and "volume"). It mixes into a mono buffer on request; a host with an audio
 /// device calls <see cref="Render"/> as the device needs samples, and without one the voices simply run on with
 /// the frame clock. Loops fall silent while game time stands still (time scale 0); one-shots such as button
 /// clicks still sound.
@@ -32,8 +32,18 @@ public sealed class AudioMixer : IFrameSystem
     private AudioMixer(World world)
     {
         this.world = world;
-        Muted = world.Store.GetInt(MutedKey) != 0;
-        VolumePercent = System.Math.Clamp(world.Store.GetInt(VolumeKey, 100), 0, 100);
+        world.Settings.Changed += Announce;
+    }
+
+    /// <summary>The sound switched off, whatever the volume.</summary>
+    public static readonly FlagSetting MutedSetting = new(MutedKey);
+    /// <summary>The whole mix's volume in percent, stepped by <see cref="VolumeStep"/>.</summary>
+    public static readonly RangeSetting VolumeSetting = new(VolumeKey, 100, 0, 100, VolumeStep);
+
+    private void Announce(Setting setting)
+    {
+        if (setting == MutedSetting) world.Log.Info(Muted ? "sound off" : "sound on");
+        else if (setting == VolumeSetting) world.Log.Info($"volume {VolumePercent} %");
     }
 
     /// <summary>The world's mixer, made on first use.</summary>
@@ -47,7 +57,7 @@ public sealed class AudioMixer : IFrameSystem
         return mixer;
     }
 
-    public bool Muted { get; private set; }
+    public bool Muted => world.Settings.Get(MutedSetting);
 
     /// <summary>Set by a host whose audio device pulls samples through <see cref="Render"/>.</summary>
     public bool HasOutput { get; set; }
@@ -64,31 +74,18 @@ public sealed class AudioMixer : IFrameSystem
     public int VoiceCount => voices.Count;
     public IReadOnlyCollection<AudioClip> Clips => clips.Values;
 
-    public void SetMuted(bool muted)
-    {
-        if (Muted == muted) return;
-        Muted = muted;
-        world.Store.SetInt(MutedKey, muted ? 1 : 0);
-        world.Log.Info(muted ? "sound off" : "sound on");
-    }
+    public void SetMuted(bool muted) => world.Settings.Set(MutedSetting, muted);
 
     public void ToggleMuted() => SetMuted(!Muted);
 
     /// <summary>0 to 100; the mix is scaled by it on top of <see cref="MasterGain"/>. Muting is a separate choice.</summary>
-    public int VolumePercent { get; private set; }
+    public int VolumePercent => world.Settings.Get(VolumeSetting);
 
     /// <summary>Sets the volume (kept within 0..100) and saves it.</summary>
-    public void SetVolumePercent(int percent)
-    {
-        percent = System.Math.Clamp(percent, 0, 100);
-        if (percent == VolumePercent) return;
-        VolumePercent = percent;
-        world.Store.SetInt(VolumeKey, percent);
-        world.Log.Info($"volume {percent} %");
-    }
+    public void SetVolumePercent(int percent) => world.Settings.Set(VolumeSetting, percent);
 
     /// <summary>One step up or down (+1 or -1), in <see cref="VolumeStep"/> points.</summary>
-    public void StepVolume(int direction) => SetVolumePercent(VolumePercent + System.Math.Sign(direction) * VolumeStep);
+    public void StepVolume(int direction) => world.Settings.Step(VolumeSetting, direction);
 
     public void Register(AudioClip clip)
     {

@@ -38,6 +38,7 @@ public sealed class World : IDisposable
         if (DataDirectory != null) Log.OpenFile(Path.Combine(DataDirectory, "halvorn.log"));
         Saves = new SaveWriter(background: DataDirectory != null);
         Store = new KeyValueStore(DataDirectory == null ? null : Path.Combine(DataDirectory, "prefs.json"), Log, Saves);
+        Settings = new Settings(Store, Log);
         Random = new RandomSource(options.Seed);
         Analytics = new Analytics(this);
         Social = new SocialSdk(this);
@@ -78,6 +79,8 @@ public sealed class World : IDisposable
     public InputState Input { get; } = new();
     public ResourceRegistry Resources { get; } = new();
     public KeyValueStore Store { get; }
+    /// <summary>The player's choices, kept in <see cref="Store"/>.</summary>
+    public Settings Settings { get; }
     public RandomSource Random { get; }
     public Log Log { get; }
     public Analytics Analytics { get; }
