@@ -13,11 +13,12 @@ public static class PauseScreen
 {
     public const int Order = Screens.FadeOrder + 1;
 
-    public const float CardWidth = 760, RowWidth = 560, RowHeight = 150;
+    public const float CardWidth = 840, RowWidth = 640, RowHeight = 150;
     public const float MostGap = 45, LeastGap = 16;
     /// <summary>The tallest card: the 1920 canvas less a margin above and below.</summary>
     public const float MostCardHeight = 1800;
     private const float TopPad = 40, TitleHeight = 140, TitleGap = 30, BottomPad = 60;
+    private const float ButtonFont = 64, SmallPrint = 40, CapitalWidth = 0.62f, WordsInset = 20;
     private const float StepperSide = 150, CaptionHeight = 56, ValueWidth = RowWidth - 2 * StepperSide - 10;
     /// <summary>The one-button rows take these in turn, so neighbours differ.</summary>
     private static readonly Color[] SwitchTints = [Palette.Hint, Palette.UvGlow];
@@ -92,7 +93,9 @@ public static class PauseScreen
         var button = Screens.PrimaryButton(row, setting.Name, setting.AllWords.First(), Vector2.Zero, new Vector2(RowWidth, RowHeight));
         Tint(button, tint);
         button.pointerClick.Add(() => menu.Step(setting, 1));
-        return Label(button);
+        var label = Label(button);
+        label.FontSize = FontFitting(setting.AllWords, RowWidth - 2 * WordsInset, ButtonFont);
+        return label;
     }
 
     /// <summary>The caption over the value's words, a minus on the left and a plus on the right.</summary>
@@ -108,7 +111,17 @@ public static class PauseScreen
         var caption = Ui.Rect(row, setting.Name + "Caption", Ui.Center, new Vector2(0, 35), new Vector2(ValueWidth, CaptionHeight));
         Ui.Label(caption, setting.Caption!, 40, Palette.Ink.WithAlpha(0.7f));
         var value = Ui.Rect(row, setting.Name, Ui.Center, new Vector2(0, -25), new Vector2(ValueWidth, 80));
-        return Ui.Label(value, setting.AllWords.First(), 64, Palette.Ink);
+        return Ui.Label(value, setting.AllWords.First(), FontFitting(setting.AllWords, ValueWidth, ButtonFont), Palette.Ink);
+    }
+
+    /// <summary>
+    /// The button size of type, or smaller (never below small print) so the row's longest words stay on one line: a
+    /// bold capital is about <see cref="CapitalWidth"/> of the size wide.
+    /// </summary>
+    public static float FontFitting(IEnumerable<string> words, float width, float most)
+    {
+        int longest = words.Max(w => w.Length);
+        return System.Math.Clamp(MathF.Floor(width / (longest * CapitalWidth)), SmallPrint, most);
     }
 
     /// <summary>A mark in the card's margin beside the first or last row in view: more rows wait that way.</summary>
