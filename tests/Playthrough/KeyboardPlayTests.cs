@@ -198,7 +198,7 @@ public sealed class KeyboardPlayTests
         var pause = game.World.FindComponent<PauseMenu>()!;
         game.Host.PressButton(GamepadButton.Start);
         Assert.True(pause.IsOpen);
-        for (int i = 0; i < 8 && FocusedName(game) != name; i++) game.Host.PressKey(Key.Tab);
+        for (int i = 0; i < 40 && FocusedName(game) != name; i++) game.Host.PressKey(Key.Tab);
         Assert.Equal(name, FocusedName(game));
 
         game.Host.PressKey(Key.Enter);

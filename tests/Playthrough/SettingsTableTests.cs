@@ -32,7 +32,9 @@ public sealed class SettingsTableTests : IDisposable
     [Fact]
     public void The_table_keeps_the_keys_and_defaults_saves_already_hold()
     {
-        Assert.Equal(["muted", "volume", "reduced_motion"], GameSettings.Rows.Select(r => r.Setting.Key));
+        // Rows may be added anywhere; these three keep their keys and defaults.
+        Assert.Equal(["muted", "volume", "reduced_motion"], GameSettings.Rows.Select(r => r.Setting.Key).Where(k => k is "muted" or "volume" or "reduced_motion"));
+        Assert.Equal((false, 100, false), (GameSettings.Sound.Default, GameSettings.Volume.Default, GameSettings.Motion.Default));
         Assert.Same(AudioMixer.MutedSetting, GameSettings.Sound);
         Assert.Same(AudioMixer.VolumeSetting, GameSettings.Volume);
         Assert.Same(ReducedMotion.Setting, GameSettings.Motion);
@@ -165,13 +167,18 @@ public sealed class SettingsTableTests : IDisposable
             Assert.Equal(row.WordsNow(game.World.Settings), pause.LabelOf(row.Setting).Text);
         Assert.Equal(FocusOrder(GameSettings.Rows), Walk(game, FocusOrder(GameSettings.Rows).Count, Key.Tab));
 
-        // Each one-button row steps its setting from the panel, and the label follows.
-        foreach (var row in GameSettings.Rows.Where(r => !r.IsStepper))
+        // Each row steps its setting from the panel (a button, or a stepper's minus then plus), and the label follows.
+        for (int i = 0; i < GameSettings.Rows.Count; i++)
         {
-            string before = pause.LabelOf(row.Setting).Text;
-            game.Host.Tap(game.CentreOf(Button(pause, row.Name)));
-            Assert.NotEqual(before, pause.LabelOf(row.Setting).Text);
-            Assert.Equal(row.WordsNow(game.World.Settings), pause.LabelOf(row.Setting).Text);
+            var row = GameSettings.Rows[i];
+            pause.ScrollTo(i);
+            foreach (var name in row.IsStepper ? new[] { row.Name + "Down", row.Name + "Up" } : [row.Name])
+            {
+                string before = pause.LabelOf(row.Setting).Text;
+                game.Host.Tap(game.CentreOf(Button(pause, name)));
+                Assert.NotEqual(before, pause.LabelOf(row.Setting).Text);
+                Assert.Equal(row.WordsNow(game.World.Settings), pause.LabelOf(row.Setting).Text);
+            }
         }
     }
 
