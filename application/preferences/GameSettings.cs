@@ -5,7 +5,7 @@ namespace Halvorn.Application.Preferences;
 /// them (its focus walks them the same way). A row names the setting (its key, default and allowed values) and the
 /// words the panel shows; a setting the engine or the framework applies is declared beside that code and listed
 /// here. Code reads a value with <c>world.Settings.Get(GameSettings.X)</c> and hears a change through
-/// <c>world.Settings.Changed</c>.
+/// <c>world.Settings.Changed</c>; a row whose value must be put into effect ends with <c>.Applies(...)</c>.
 /// </summary>
 public static class GameSettings
 {
@@ -17,6 +17,21 @@ public static class GameSettings
     public static readonly Setting<bool> Sound = Row(SettingRows.Toggle("sound", AudioMixer.MutedSetting, off: "SOUND: ON", on: "SOUND: OFF"));
     public static readonly Setting<int> Volume = Row(SettingRows.Percent("volume", AudioMixer.VolumeSetting, "VOLUME"));
     public static readonly Setting<bool> Motion = Row(SettingRows.Toggle("motion", ReducedMotion.Setting, off: "MOTION: FULL", on: "MOTION: LESS"));
+
+    /// <summary>At start-up: every row that applies its value does so now, and again whenever it changes.</summary>
+    public static void Attach(World world) => Attach(world, rows);
+
+    public static void Attach(World world, IReadOnlyList<SettingRow> table)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        ArgumentNullException.ThrowIfNull(table);
+        foreach (var row in table) row.ApplyTo(world);
+        world.Settings.Changed += changed =>
+        {
+            foreach (var row in table)
+                if (row.Setting == changed) row.ApplyTo(world);
+        };
+    }
 
     public static SettingRow RowOf(Setting setting)
     {

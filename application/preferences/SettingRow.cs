@@ -32,6 +32,9 @@ public abstract class SettingRow
 
     public abstract void Step(Settings settings, int direction);
 
+    /// <summary>Puts the world's value into effect, for a row declared with code that applies it; else nothing.</summary>
+    public abstract void ApplyTo(World world);
+
     /// <summary>A view of this row's label that writes it only when the value has changed (no allocation a frame).</summary>
     public abstract SettingLabel Bind(UIText label);
 }

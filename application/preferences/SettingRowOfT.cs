@@ -4,6 +4,7 @@ namespace Halvorn.Application.Preferences;
 public sealed class SettingRow<T> : SettingRow where T : notnull
 {
     private readonly Func<T, string> words;
+    private Action<World, T>? apply;
 
     public SettingRow(string name, Setting<T> setting, string? caption, Func<T, string> words) : base(name, caption)
     {
@@ -26,4 +27,17 @@ public sealed class SettingRow<T> : SettingRow where T : notnull
     public override void Step(Settings settings, int direction) => settings.Step(Typed, direction);
 
     public override SettingLabel Bind(UIText label) => new SettingLabel<T>(this, label);
+
+    /// <summary>
+    /// The code that puts the value into effect, for a setting nothing reads as it goes: called with the saved value
+    /// when the game starts and again after every change. Returns the row, so a table line can end with it.
+    /// </summary>
+    public SettingRow<T> Applies(Action<World, T> how)
+    {
+        ArgumentNullException.ThrowIfNull(how);
+        apply = how;
+        return this;
+    }
+
+    public override void ApplyTo(World world) => apply?.Invoke(world, world.Settings.Get(Typed));
 }

@@ -19,6 +19,7 @@ public static class PauseScreen
     public const float MostCardHeight = 1800;
     private const float TopPad = 40, TitleHeight = 140, TitleGap = 30, BottomPad = 60;
     private const float ButtonFont = 64, SmallPrint = 40, CapitalWidth = 0.62f, WordsInset = 20;
+    private const float MarginWidth = (CardWidth - RowWidth) / 2;
     private const float StepperSide = 150, CaptionHeight = 56, ValueWidth = RowWidth - 2 * StepperSide - 10;
     /// <summary>The one-button rows take these in turn, so neighbours differ.</summary>
     private static readonly Color[] SwitchTints = [Palette.Hint, Palette.UvGlow];
@@ -66,8 +67,8 @@ public static class PauseScreen
         menu.last = quit;
         if (menu.rowsShown < table.Count)
         {
-            menu.moreAbove = More(card, "moreAbove", "\u25B2", menu.rowsTop);
-            menu.moreBelow = More(card, "moreBelow", "\u25BC", menu.rowsTop - (menu.rowsShown - 1) * pitch);
+            menu.moreAbove = More(card, "moreAbove", "\u25B2", menu.rowsTop, () => menu.ScrollTo(menu.FirstShown - 1));
+            menu.moreBelow = More(card, "moreBelow", "\u25BC", menu.rowsTop - (menu.rowsShown - 1) * pitch, () => menu.ScrollTo(menu.FirstShown + 1));
         }
 
         menu.panel = panel;
@@ -124,11 +125,16 @@ public static class PauseScreen
         return System.Math.Clamp(MathF.Floor(width / (longest * CapitalWidth)), SmallPrint, most);
     }
 
-    /// <summary>A mark in the card's margin beside the first or last row in view: more rows wait that way.</summary>
-    private static SceneObject More(SceneObject card, string name, string mark, float y)
+    /// <summary>A mark in the card's margin beside the first or last row in view: more rows wait that way, one tap away.</summary>
+    private static SceneObject More(SceneObject card, string name, string mark, float y, Action tapped)
     {
-        var obj = Ui.Rect(card, name, Ui.Center, new Vector2((RowWidth + CardWidth) / 4, y), new Vector2(80, 80));
-        Ui.Label(obj, mark, 40, Palette.Ink.WithAlpha(0.5f));
+        var obj = Ui.Rect(card, name, Ui.Center, new Vector2((RowWidth + CardWidth) / 4, y), new Vector2(MarginWidth, RowHeight));
+        Ui.Image(obj, Color.Clear, raycast: true);
+        Ui.Caption(obj, "label", mark, SmallPrint, Palette.Ink.WithAlpha(0.5f));
+        var button = obj.AddComponent<Button>();
+        // Tab and the arrows scroll by moving along the rows; the marks are for the pointer only.
+        button.focusable = false;
+        button.pointerClick.Add(tapped);
         return obj;
     }
 

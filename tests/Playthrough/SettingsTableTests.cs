@@ -220,6 +220,33 @@ public sealed class SettingsTableTests : IDisposable
         Assert.Equal(rows.Count - pause.rowsShown, pause.FirstShown);
         Assert.False(pause.moreBelow!.ActiveSelf);
         Assert.True(pause.moreAbove!.ActiveSelf);
+
+        // The marks take a tap: one row each way.
+        int bottom = pause.FirstShown;
+        host.Tap(MainGame.CentreOf(world, pause.moreAbove.Transform));
+        Assert.Equal(bottom - 1, pause.FirstShown);
+        host.Tap(MainGame.CentreOf(world, pause.moreBelow.Transform));
+        Assert.Equal(bottom, pause.FirstShown);
+    }
+
+    [Fact]
+    public void A_row_that_applies_its_value_does_so_at_start_and_after_every_change_and_no_other_rows_change_does()
+    {
+        var applied = new List<string>();
+        var size = new ChoiceSetting<int>("text_size", 100, 100, 125, 150);
+        var rows = new List<SettingRow>
+        {
+            SettingRows.Cycle("text", size, "TEXT: 100 %", "TEXT: 125 %", "TEXT: 150 %").Applies((w, v) => applied.Add($"text {v}")),
+            SettingRows.Toggle("flag", new FlagSetting("flag"), "OFF", "ON"),
+        };
+        File.WriteAllText(Prefs, """{ "text_size": 125 }""");
+        using var world = NewWorld();
+        GameSettings.Attach(world, rows);
+        Assert.Equal(["text 125"], applied);
+        world.Settings.Step(size, 1);
+        rows[1].Step(world.Settings, 1);
+        world.Settings.Set(size, 150); // no change, nothing to apply
+        Assert.Equal(["text 125", "text 150"], applied);
     }
 
     /// <summary>The names Tab should reach, in order: resume, each row's button (a stepper's minus then plus), quit.</summary>
