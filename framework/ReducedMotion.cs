@@ -17,13 +17,13 @@ public static class ReducedMotion
     public static bool IsOn(World world)
     {
         ArgumentNullException.ThrowIfNull(world);
-        return world.Settings.Get(Setting);
+        return world.Services.Get<Settings>().Get(Setting);
     }
 
     public static void Set(World world, bool on)
     {
         ArgumentNullException.ThrowIfNull(world);
-        world.Settings.Set(Setting, on);
+        world.Services.Get<Settings>().Set(Setting, on);
     }
 
     private static bool On => World.CurrentOrNull is { } world && IsOn(world);

@@ -4,8 +4,8 @@ namespace Halvorn.Application.Preferences;
 /// The settings table: every choice the player keeps in prefs.json, one row each, in the order the pause panel shows
 /// them (its focus walks them the same way). A row names the setting (its key, default and allowed values) and the
 /// words the panel shows; a setting the engine or the framework applies is declared beside that code and listed
-/// here. Code reads a value with <c>world.Settings.Get(GameSettings.X)</c> and hears a change through
-/// <c>world.Settings.Changed</c>; a row whose value must be put into effect ends with <c>.Applies(...)</c>.
+/// here. Code reads a value with <c>world.Services.Get&lt;Settings&gt;().Get(GameSettings.X)</c> and hears a change through
+/// <c>world.Services.Get&lt;Settings&gt;().Changed</c>; a row whose value must be put into effect ends with <c>.Applies(...)</c>.
 /// </summary>
 public static class GameSettings
 {
@@ -26,7 +26,7 @@ public static class GameSettings
         ArgumentNullException.ThrowIfNull(world);
         ArgumentNullException.ThrowIfNull(table);
         foreach (var row in table) row.ApplyTo(world);
-        world.Settings.Changed += changed =>
+        world.Services.Get<Settings>().Changed += changed =>
         {
             foreach (var row in table)
                 if (row.Setting == changed) row.ApplyTo(world);

@@ -39,5 +39,5 @@ public sealed class SettingRow<T> : SettingRow where T : notnull
         return this;
     }
 
-    public override void ApplyTo(World world) => apply?.Invoke(world, world.Settings.Get(Typed));
+    public override void ApplyTo(World world) => apply?.Invoke(world, world.Services.Get<Settings>().Get(Typed));
 }

@@ -80,7 +80,7 @@ public class PauseMenu : Node
     public void Step(SettingRow row, int direction)
     {
         ArgumentNullException.ThrowIfNull(row);
-        row.Step(SceneObject.World!.Settings, direction);
+        row.Step(SceneObject.World!.Services.Get<Settings>(), direction);
         RefreshLabels();
     }
 
@@ -142,7 +142,7 @@ public class PauseMenu : Node
     /// <summary>Only a changed value writes a label, so an open panel allocates nothing a frame.</summary>
     private void RefreshLabels()
     {
-        var settings = SceneObject.World!.Settings;
+        var settings = SceneObject.World!.Services.Get<Settings>();
         foreach (var l in labels) l.Refresh(settings);
     }
 }

@@ -28,11 +28,13 @@ public sealed class AudioMixer : IFrameSystem
     private readonly List<AudioSource> sources = new();
     private readonly HashSet<string> unknownWarned = new(StringComparer.Ordinal);
     private readonly World world;
+    private readonly Settings settings;
 
     private AudioMixer(World world)
     {
         this.world = world;
-        world.Settings.Changed += Announce;
+        settings = world.Services.Get<Settings>();
+        settings.Changed += Announce;
     }
 
     /// <summary>The sound switched off, whatever the volume.</summary>
@@ -42,22 +44,23 @@ public sealed class AudioMixer : IFrameSystem
 
     private void Announce(Setting setting)
     {
-        if (setting == MutedSetting) world.Log.Info(Muted ? "sound off" : "sound on");
-        else if (setting == VolumeSetting) world.Log.Info($"volume {VolumePercent} %");
+        if (setting == MutedSetting) world.Services.Get<Log>().Info(Muted ? "sound off" : "sound on");
+        else if (setting == VolumeSetting) world.Services.Get<Log>().Info($"volume {VolumePercent} %");
     }
 
     /// <summary>The world's mixer, made on first use.</summary>
     public static AudioMixer Of(World world)
     {
         ArgumentNullException.ThrowIfNull(world);
-        var mixer = world.GetSystem<AudioMixer>();
+        var mixer = world.Services.Find<AudioMixer>();
         if (mixer != null) return mixer;
-        mixer = new AudioMixer(world);
+        // A service that also ticks: found through the services, stepped as a system.
+        mixer = world.Services.Register(new AudioMixer(world));
         world.AddSystem(FramePhase.EndOfFrame, mixer);
         return mixer;
     }
 
-    public bool Muted => world.Settings.Get(MutedSetting);
+    public bool Muted => settings.Get(MutedSetting);
 
     /// <summary>Set by a host whose audio device pulls samples through <see cref="Render"/>.</summary>
     public bool HasOutput { get; set; }
@@ -74,18 +77,18 @@ public sealed class AudioMixer : IFrameSystem
     public int VoiceCount => voices.Count;
     public IReadOnlyCollection<AudioClip> Clips => clips.Values;
 
-    public void SetMuted(bool muted) => world.Settings.Set(MutedSetting, muted);
+    public void SetMuted(bool muted) => settings.Set(MutedSetting, muted);
 
     public void ToggleMuted() => SetMuted(!Muted);
 
     /// <summary>0 to 100; the mix is scaled by it on top of <see cref="MasterGain"/>. Muting is a separate choice.</summary>
-    public int VolumePercent => world.Settings.Get(VolumeSetting);
+    public int VolumePercent => settings.Get(VolumeSetting);
 
     /// <summary>Sets the volume (kept within 0..100) and saves it.</summary>
-    public void SetVolumePercent(int percent) => world.Settings.Set(VolumeSetting, percent);
+    public void SetVolumePercent(int percent) => settings.Set(VolumeSetting, percent);
 
     /// <summary>One step up or down (+1 or -1), in <see cref="VolumeStep"/> points.</summary>
-    public void StepVolume(int direction) => world.Settings.Step(VolumeSetting, direction);
+    public void StepVolume(int direction) => settings.Step(VolumeSetting, direction);
 
     public void Register(AudioClip clip)
     {
@@ -339,7 +342,7 @@ public sealed class AudioMixer : IFrameSystem
     private AudioClip? Find(string name)
     {
         if (clips.TryGetValue(name, out var clip)) return clip;
-        if (unknownWarned.Add(name)) world.Log.Debug($"no sound named '{name}'; it stays silent");
+        if (unknownWarned.Add(name)) world.Services.Get<Log>().Debug($"no sound named '{name}'; it stays silent");
         return null;
     }
 

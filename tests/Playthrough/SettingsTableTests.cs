@@ -49,14 +49,14 @@ public sealed class SettingsTableTests : IDisposable
         File.WriteAllText(Prefs, """{ "current_day": 3, "muted": 1, "volume": 40, "reduced_motion": 1 }""");
         using (var world = NewWorld())
         {
-            Assert.True(world.Settings.Get(GameSettings.Sound));
-            Assert.Equal(40, world.Settings.Get(GameSettings.Volume));
-            Assert.True(world.Settings.Get(GameSettings.Motion));
+            Assert.True(world.Services.Get<Settings>().Get(GameSettings.Sound));
+            Assert.Equal(40, world.Services.Get<Settings>().Get(GameSettings.Volume));
+            Assert.True(world.Services.Get<Settings>().Get(GameSettings.Motion));
             Assert.True(AudioMixer.Of(world).Muted);
             Assert.Equal(40, AudioMixer.Of(world).VolumePercent);
             Assert.True(ReducedMotion.IsOn(world));
-            world.Settings.Step(GameSettings.Volume, 1);
-            world.Store.Flush();
+            world.Services.Get<Settings>().Step(GameSettings.Volume, 1);
+            world.Services.Get<KeyValueStore>().Flush();
             Assert.Empty(Warnings(world));
         }
         Assert.Equal("{\n  \"current_day\": 3,\n  \"muted\": 1,\n  \"volume\": 50,\n  \"reduced_motion\": 1\n}", File.ReadAllText(Prefs));
@@ -83,12 +83,12 @@ public sealed class SettingsTableTests : IDisposable
         {
             using (var world = NewWorld())
             {
-                world.Settings.Set(setting, value);
-                world.Store.Flush();
+                world.Services.Get<Settings>().Set(setting, value);
+                world.Services.Get<KeyValueStore>().Flush();
             }
             using (var again = NewWorld())
             {
-                Assert.Equal(value, again.Settings.Get(setting));
+                Assert.Equal(value, again.Services.Get<Settings>().Get(setting));
                 Assert.Empty(Warnings(again));
             }
         }
@@ -122,7 +122,7 @@ public sealed class SettingsTableTests : IDisposable
         using var world = NewWorld();
         var row = RowKeeping(key);
         string read = "";
-        for (int i = 0; i < 3; i++) read = row.WordsNow(world.Settings);
+        for (int i = 0; i < 3; i++) read = row.WordsNow(world.Services.Get<Settings>());
         string expected = row switch
         {
             SettingRow<int> { Typed: RangeSetting range } r when expect is "low" or "high" or "unknown" =>
@@ -133,7 +133,7 @@ public sealed class SettingsTableTests : IDisposable
         Assert.Equal(expected, read);
         bool allowed = row.Setting is RangeSetting && expect == "unknown";
         Assert.Equal(allowed ? 0 : 1, Warnings(world).Count);
-        Assert.Equal(2, world.Store.GetInt("current_day"));
+        Assert.Equal(2, world.Services.Get<KeyValueStore>().GetInt("current_day"));
         Assert.All(Warnings(world), w => Assert.True(w.Length < 400, $"a warning quotes too much: {w.Length} characters"));
     }
 
@@ -154,7 +154,7 @@ public sealed class SettingsTableTests : IDisposable
     };
 
     private static List<string> Warnings(World world) =>
-        world.Log.Entries.Where(e => e.Level >= LogLevel.Warning).Select(e => e.Message).ToList();
+        world.Services.Get<Log>().Entries.Where(e => e.Level >= LogLevel.Warning).Select(e => e.Message).ToList();
 
     [Fact]
     public void The_pause_panel_shows_every_row_and_the_focus_walks_them_in_table_order()
@@ -164,7 +164,7 @@ public sealed class SettingsTableTests : IDisposable
         game.Host.PressKey(Key.Escape);
         Assert.True(pause.IsOpen);
         foreach (var row in GameSettings.Rows)
-            Assert.Equal(row.WordsNow(game.World.Settings), pause.LabelOf(row.Setting).Text);
+            Assert.Equal(row.WordsNow(game.World.Services.Get<Settings>()), pause.LabelOf(row.Setting).Text);
         Assert.Equal(FocusOrder(GameSettings.Rows), Walk(game, FocusOrder(GameSettings.Rows).Count, Key.Tab));
 
         // Each row steps its setting from the panel (a button, or a stepper's minus then plus), and the label follows.
@@ -177,7 +177,7 @@ public sealed class SettingsTableTests : IDisposable
                 string before = pause.LabelOf(row.Setting).Text;
                 game.Host.Tap(game.CentreOf(Button(pause, name)));
                 Assert.NotEqual(before, pause.LabelOf(row.Setting).Text);
-                Assert.Equal(row.WordsNow(game.World.Settings), pause.LabelOf(row.Setting).Text);
+                Assert.Equal(row.WordsNow(game.World.Services.Get<Settings>()), pause.LabelOf(row.Setting).Text);
             }
         }
     }
@@ -212,7 +212,7 @@ public sealed class SettingsTableTests : IDisposable
         Assert.Equal(0, pause.FirstShown);
 
         Assert.Equal(Enumerable.Reverse(order).Prepend("resume").Take(order.Count), Walk(world, host, order.Count, Key.Tab, shift: true));
-        foreach (var row in rows) Assert.Equal(row.WordsNow(world.Settings), pause.LabelOf(row.Setting).Text);
+        foreach (var row in rows) Assert.Equal(row.WordsNow(world.Services.Get<Settings>()), pause.LabelOf(row.Setting).Text);
 
         // The wheel scrolls too, within the table.
         pause.ScrollTo(0);
@@ -243,9 +243,9 @@ public sealed class SettingsTableTests : IDisposable
         using var world = NewWorld();
         GameSettings.Attach(world, rows);
         Assert.Equal(["text 125"], applied);
-        world.Settings.Step(size, 1);
-        rows[1].Step(world.Settings, 1);
-        world.Settings.Set(size, 150); // no change, nothing to apply
+        world.Services.Get<Settings>().Step(size, 1);
+        rows[1].Step(world.Services.Get<Settings>(), 1);
+        world.Services.Get<Settings>().Set(size, 150); // no change, nothing to apply
         Assert.Equal(["text 125", "text 150"], applied);
     }
 
