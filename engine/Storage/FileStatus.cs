@@ -16,10 +16,13 @@ internal readonly record struct FileStatus(bool Regular, uint Links, ulong Inode
     /// <summary>True when both are the same file on the same device.</summary>
     public bool SameFileAs(FileStatus other) => Inode == other.Inode && Device == other.Device;
 
+    [ThreadStatic] private static byte[]? scratch;
+
     /// <summary>statx's layout is the same on every Linux architecture, unlike stat's.</summary>
     private static FileStatus? Stat(int dirfd, string path, int flags)
     {
-        var buffer = new byte[256];
+        // One buffer a thread: the lock's watch asks every second of play, which should cost no garbage.
+        var buffer = scratch ??= new byte[256];
         if (Libc.statx(dirfd, path, flags, BasicStats, buffer) != 0)
         {
             int errno = Libc.LastError;
