@@ -19,10 +19,11 @@ public static class DesktopHost
     {
         ArgumentNullException.ThrowIfNull(world);
         ArgumentNullException.ThrowIfNull(options);
-        if (Refusal(options) is int refused) return refused;
+        if (Refusal(world, options) is int refused) return refused;
         var phases = options.Phases ?? new StartUpPhases();
         if (options.Phases == null) phases.Attach(world.Services.Get<Log>());
         using var session = phases.Run(StartUpPhases.Window, () => WindowSession.Open(world, options));
+        if (session == null) return 2;
         phases.Run(StartUpPhases.WarmUp, session.WarmUp);
         session.AwaitLoad();
         if (session.TakesFirstStep) phases.Run(StartUpPhases.FirstStep, session.FirstStep);
@@ -30,11 +31,17 @@ public static class DesktopHost
         return session.Play(options.AfterFirstFrame is { } later ? () => phases.Background(StartUpPhases.AfterFirstFrame, later) : null);
     }
 
-    private static int? Refusal(DesktopOptions options)
+    private static int? Refusal(World world, DesktopOptions options)
     {
         if (!Display.IsAvailable(out var reason))
         {
             Console.Error.WriteLine($"halvorn: no display ({reason}); run it under 'xvfb-run -a' or pass --headless");
+            return 2;
+        }
+        if (GlReadiness.Problem() is { } noGl)
+        {
+            Console.Error.WriteLine($"halvorn: cannot draw: {noGl}");
+            world.Services.Get<Log>().Error($"cannot draw: {noGl}");
             return 2;
         }
         if (options.Width <= 0 || options.Height <= 0)
@@ -52,9 +59,12 @@ public static class DesktopHost
     public static bool ShowMessage(string message, TimeSpan closeAfter, string? screenshotPath = null)
     {
         ArgumentNullException.ThrowIfNull(message);
-        if (!Display.IsAvailable(out _)) return false;
+        if (!Display.IsAvailable(out _) || GlReadiness.Problem() != null) return false;
         const int width = 600, height = 220, margin = 28, size = 24;
-        using var window = DesktopWindow.Open(width, height, "Halvorn", vsync: true);
+        DesktopWindow window;
+        try { window = DesktopWindow.Open(width, height, "Halvorn", vsync: true); }
+        catch (GlUnavailableException) { return false; }
+        using var opened = window;
         using var log = new Log { WriteToStandardError = false };
         using var fonts = new Rendering.Text.FontLibrary(log);
         fonts.Require(message);

@@ -42,6 +42,9 @@ internal static class CommandLineDrivers
         autoplay.DayCompleted += d =>
         {
             string line = string.Create(CultureInfo.InvariantCulture, $"day {d.Day}: {d.Stickers} sticker{(d.Stickers == 1 ? "" : "s")}, {d.Frames} frames, {d.Seconds:0.0} s of game time");
+            // The day's save (counter and closet, asked as the complete state began) reaches the disk before the line
+            // says the day is done: a kill just after the line never loses it.
+            world.Services.Get<SaveWriter>().Flush();
             Console.WriteLine(line);
             world.Services.Get<Log>().Info("autoplay " + line);
         };

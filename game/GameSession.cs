@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Numerics;
-using System.Runtime.InteropServices;
 using Halvorn.Application.Managers;
 using Halvorn.Content;
 using Halvorn.Desktop;
@@ -16,8 +15,8 @@ internal sealed class GameSession : IDisposable
     private readonly GameArguments options;
     private readonly StartUpPhases phases;
     private readonly World world;
+    private readonly RunMarker runMarker;
     private readonly GameDigest digest;
-    private readonly PosixSignalRegistration interrupt, terminate;
     private readonly Vector2 screen;
     private readonly int seed;
     // The save as this run found it: a replay starts from it.
@@ -28,13 +27,13 @@ internal sealed class GameSession : IDisposable
     private Func<Task>? checkOthers;
 
     /// <summary>Takes the data folder and makes the World on it; the exit code instead when the folder refuses the start.</summary>
-    public static (GameSession? Session, int Refused) Open(GameArguments options, StartUpPhases phases)
+    public static (GameSession? Session, int Refused) Open(GameArguments options, StartUpPhases phases, PoliteStop stop)
     {
         var folder = DataFolderChoice.Take(options);
-        return folder.Refused is int code ? (null, code) : (new GameSession(options, folder, phases), 0);
+        return folder.Refused is int code ? (null, code) : (new GameSession(options, folder, phases, stop), 0);
     }
 
-    private GameSession(GameArguments options, DataFolderChoice folder, StartUpPhases phases)
+    private GameSession(GameArguments options, DataFolderChoice folder, StartUpPhases phases, PoliteStop stop)
     {
         this.options = options;
         this.phases = phases;
@@ -52,12 +51,13 @@ internal sealed class GameSession : IDisposable
         });
         try
         {
+            runMarker = RunMarker.Begin(world);
             CrashReport.AnnounceUnread(world);
             (storedInts, storedStrings) = world.Services.Get<KeyValueStore>().Snapshot();
             StartUpFaults.Attach(world);
+            FolderLockWatch.Attach(world);
             digest = GameDigest.Attach(world);
-            interrupt = StopOnSignal(PosixSignal.SIGINT, world);
-            terminate = StopOnSignal(PosixSignal.SIGTERM, world);
+            stop.Attach(world);
             world.Services.Get<Log>().Info($"Halvorn {Program.Version} starting: scene {options.Scene}, {(options.Headless ? "headless" : "in a window")}, session {world.SessionId}");
             if (folder.Unsaved != null) world.Services.Get<Log>().Warning(folder.Unsaved);
             if (folder.InMemory != null) world.Services.Get<Log>().Info(folder.InMemory);
@@ -209,24 +209,11 @@ internal sealed class GameSession : IDisposable
     private static readonly Func<string> Showing = () =>
         string.Create(CultureInfo.InvariantCulture, $"{StatesManager.currentState.ToString().ToLowerInvariant()}, day {LevelManager.CurrentDay + 1}");
 
-    /// <summary>
-    /// Ctrl+C or a polite kill ends the run after the frame under way, so the window is remembered and the shutdown
-    /// logged; a second one, while the first is still being honoured, ends the process at once.
-    /// </summary>
-    private static PosixSignalRegistration StopOnSignal(PosixSignal signal, World world) =>
-        PosixSignalRegistration.Create(signal, context =>
-        {
-            if (world.QuitRequested) return;
-            context.Cancel = true;
-            world.RequestQuit();
-        });
-
     public void Dispose()
     {
-        // Null only when the constructor stopped short.
-        terminate?.Dispose();
-        interrupt?.Dispose();
+        // Null only when the constructor stopped short. The run's marker goes last but the World: a clean exit.
         digest?.Dispose();
+        runMarker?.Dispose();
         world.Dispose();
     }
 }

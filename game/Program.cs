@@ -19,11 +19,16 @@ public static class Program
     /// </summary>
     public static int Main(string[] args)
     {
+        FileModes.Restrict();
+        DiagnosticsSocket.Close();
+        using var stop = PoliteStop.Listen();
         var phases = new StartUpPhases();
         var options = GameArguments.Parse(args);
         if (phases.Run(StartUpPhases.Arguments, () => ArgumentChecks.Answer(options)) is int answered) return answered;
         if (options.ReplayPath != null) return Replay(options);
-        var (session, refused) = phases.Run(StartUpPhases.DataFolder, () => GameSession.Open(options, phases));
+        // Asked on a worker now and answered before the window opens: without OpenGL 3.3 the window's start crashes.
+        if (!options.Headless) Halvorn.Desktop.Hosting.GlReadiness.Begin();
+        var (session, refused) = phases.Run(StartUpPhases.DataFolder, () => GameSession.Open(options, phases, stop));
         if (session == null) return refused;
         using (session) return session.Run();
     }

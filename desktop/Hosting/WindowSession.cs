@@ -27,10 +27,21 @@ internal sealed class WindowSession : IDisposable
     private ReplayPlayback? playback;
     private int frame;
 
-    private WindowSession(World world, DesktopOptions options)
+    private WindowSession(World world, DesktopOptions options, WindowMemory? memory, DesktopWindow window)
     {
         this.world = world;
         this.options = options;
+        this.memory = memory;
+        paced = options.FixedFrameTime == null;
+        this.window = window;
+    }
+
+    /// <summary>
+    /// Opens the window where it belongs, starts opening the sound device on a worker and makes the renderer; null
+    /// (said on standard error and in the log) when the window's OpenGL is too old to draw the game.
+    /// </summary>
+    public static WindowSession? Open(World world, DesktopOptions options)
+    {
         // What the runtime had to compile in the last run (code the precompiled build lacks: generic instantiations across
         // libraries, vector maths for this CPU) is compiled on spare cores as this run starts, before a frame needs it.
         if (world.DataDirectory != null)
@@ -38,17 +49,11 @@ internal sealed class WindowSession : IDisposable
             System.Runtime.ProfileOptimization.SetProfileRoot(world.DataDirectory);
             System.Runtime.ProfileOptimization.StartProfile(DesktopHost.JitProfileName);
         }
-        memory = options.RememberWindow && world.DataDirectory != null
+        var memory = options.RememberWindow && world.DataDirectory != null
             ? new WindowMemory(Path.Combine(world.DataDirectory, WindowMemory.FileName), world.Services.Get<Log>())
             : null;
-        paced = options.FixedFrameTime == null;
-        window = DesktopWindow.Open(options.Width, options.Height, world.Title, options.VSync && paced);
-    }
-
-    /// <summary>Opens the window where it belongs, starts opening the sound device on a worker and makes the renderer.</summary>
-    public static WindowSession Open(World world, DesktopOptions options)
-    {
-        var session = new WindowSession(world, options);
+        if (OpenWindow(world, options.Width, options.Height, options.VSync && options.FixedFrameTime == null) is not { } window) return null;
+        var session = new WindowSession(world, options, memory, window);
         try
         {
             session.Place();
@@ -208,6 +213,17 @@ internal sealed class WindowSession : IDisposable
         return 0;
     }
 
+    private static DesktopWindow? OpenWindow(World world, int width, int height, bool vsync)
+    {
+        try { return DesktopWindow.Open(width, height, world.Title, vsync); }
+        catch (GlUnavailableException e)
+        {
+            Console.Error.WriteLine($"halvorn: {e.Message}");
+            world.Services.Get<Log>().Error(e.Message);
+            return null;
+        }
+    }
+
     private static TimeSpan SinceLaunch()
     {
         using var self = System.Diagnostics.Process.GetCurrentProcess();
@@ -226,6 +242,8 @@ internal sealed class WindowSession : IDisposable
             world.Services.Get<Log>().Info($"window opened where the last run left it: {now.Width}x{now.Height} at {now.X},{now.Y}");
         }
         else if (start.ScaleForDpi) window.ScaleForDpi();
+        // A file that names only how the window shows: the default window is the plain one to come back to.
+        if (kept == null && memory?.RecalledMode is { } recalled && (recalled.Fullscreen || recalled.Maximized)) memory.Assume(window.Placement, default);
         if (start.Mode.Maximized) window.Maximize();
         if (start.Mode.Fullscreen) window.ToggleFullscreen();
         if (start.KeepFileAsIs) memory?.Assume(window.Placement, window.Mode);
