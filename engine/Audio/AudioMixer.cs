@@ -1,8 +1,9 @@
 namespace Halvorn.Engine.Audio;
 
 /// <summary>
-/// The World's sound: the clips by name, the voices that sound (one-shots, held loops and audio sources) and the
-/// muted choice, kept in the store under "muted". It mixes into a mono buffer on request; a host with an audio
+/// The World's sound: the clips by name, the voices that sound (one-shots, held loops and audio sources), the music
+/// under them, and the player's choices kept in the store: "muted" (everything), "volume" (the cues) and
+/// "music_volume" (the music). It mixes into a mono buffer on request; a host with an audio
 /// device calls <see cref="Render"/> as the device needs samples, and without one the voices simply run on with
 /// the frame clock. Loops fall silent while game time stands still (time scale 0); one-shots such as button
 /// clicks still sound.
@@ -11,8 +12,10 @@ public sealed class AudioMixer : IFrameSystem
 {
     public const int SampleRate = 44100;
     public const string MutedKey = "muted";
-    /// <summary>The player's volume in percent (0 to 100), kept in the store; the mix is scaled by it.</summary>
+    /// <summary>The cues' volume in percent (0 to 100), kept in the store; every clip's voice is scaled by it.</summary>
     public const string VolumeKey = "volume";
+    /// <summary>The music's volume in percent (0 to 100), kept in the store; absent, it starts at the cues' volume.</summary>
+    public const string MusicVolumeKey = "music_volume";
     public const int VolumeStep = 10;
     public const int MaxVoices = 24;
 
@@ -28,12 +31,17 @@ public sealed class AudioMixer : IFrameSystem
     private readonly List<AudioSource> sources = new();
     private readonly HashSet<string> unknownWarned = new(StringComparer.Ordinal);
     private readonly World world;
+    // The music is made a block at a time into this, then laid under the cues sample by sample.
+    private readonly float[] musicBlock = new float[1024];
+    private IMusicStream? music;
+    private MusicLevel musicLevel;
 
     private AudioMixer(World world)
     {
         this.world = world;
         Muted = world.Store.GetInt(MutedKey) != 0;
         VolumePercent = System.Math.Clamp(world.Store.GetInt(VolumeKey, 100), 0, 100);
+        MusicVolumePercent = System.Math.Clamp(world.Store.GetInt(MusicVolumeKey, VolumePercent), 0, 100);
     }
 
     /// <summary>The world's mixer, made on first use.</summary>
@@ -74,10 +82,13 @@ public sealed class AudioMixer : IFrameSystem
 
     public void ToggleMuted() => SetMuted(!Muted);
 
-    /// <summary>0 to 100; the mix is scaled by it on top of <see cref="MasterGain"/>. Muting is a separate choice.</summary>
+    /// <summary>The cues' volume, 0 to 100; they are scaled by it on top of <see cref="MasterGain"/>. Muting is a separate choice.</summary>
     public int VolumePercent { get; private set; }
 
-    /// <summary>Sets the volume (kept within 0..100) and saves it.</summary>
+    /// <summary>The music's volume, 0 to 100, beside the cues'.</summary>
+    public int MusicVolumePercent { get; private set; }
+
+    /// <summary>Sets the cues' volume (kept within 0..100) and saves it.</summary>
     public void SetVolumePercent(int percent)
     {
         percent = System.Math.Clamp(percent, 0, 100);
@@ -87,8 +98,30 @@ public sealed class AudioMixer : IFrameSystem
         world.Log.Info($"volume {percent} %");
     }
 
-    /// <summary>One step up or down (+1 or -1), in <see cref="VolumeStep"/> points.</summary>
+    /// <summary>Sets the music's volume (kept within 0..100) and saves it.</summary>
+    public void SetMusicVolumePercent(int percent)
+    {
+        percent = System.Math.Clamp(percent, 0, 100);
+        if (percent == MusicVolumePercent && world.Store.HasKey(MusicVolumeKey)) return;
+        MusicVolumePercent = percent;
+        world.Store.SetInt(MusicVolumeKey, percent);
+        world.Log.Info($"music volume {percent} %");
+    }
+
+    /// <summary>One step of the cues' volume up or down (+1 or -1), in <see cref="VolumeStep"/> points.</summary>
     public void StepVolume(int direction) => SetVolumePercent(VolumePercent + System.Math.Sign(direction) * VolumeStep);
+
+    /// <summary>One step of the music's volume up or down (+1 or -1), in <see cref="VolumeStep"/> points.</summary>
+    public void StepMusicVolume(int direction) => SetMusicVolumePercent(MusicVolumePercent + System.Math.Sign(direction) * VolumeStep);
+
+    /// <summary>The music under the cues, made as it is mixed; null for none.</summary>
+    public IMusicStream? Music => music;
+
+    /// <summary>Lays this music under the cues from the next mix on (null: none).</summary>
+    public void SetMusic(IMusicStream? stream) => music = stream;
+
+    /// <summary>The share of the music left by the cues' ducking now: 1 when no cue sounds.</summary>
+    public float MusicDuck => musicLevel.Duck;
 
     public void Register(AudioClip clip)
     {
@@ -180,14 +213,34 @@ public sealed class AudioMixer : IFrameSystem
         Reap();
     }
 
-    /// <summary>Mixes the next output.Length samples (mono, SampleRate) and moves every voice on by as much; silence while muted.</summary>
+    /// <summary>
+    /// Mixes the next output.Length samples (mono, SampleRate) and moves every voice and the music on by as much;
+    /// silence while muted. The music ducks under the cues and sinks while game time stands still.
+    /// </summary>
     public void Render(Span<float> output)
     {
         output.Clear();
         foreach (var v in voices) Run(v, output, output.Length);
         if (Muted) { output.Clear(); return; }
         float gain = MasterGain * VolumePercent / 100f;
-        for (int i = 0; i < output.Length; i++) output[i] = Limit(output[i] * gain);
+        if (music == null || MusicVolumePercent == 0)
+        {
+            for (int i = 0; i < output.Length; i++) output[i] = Limit(output[i] * gain);
+            return;
+        }
+        float musicGain = MasterGain * MusicVolumePercent / 100f;
+        bool paused = LoopsSuspended;
+        for (int at = 0; at < output.Length; at += musicBlock.Length)
+        {
+            var block = musicBlock.AsSpan(0, System.Math.Min(musicBlock.Length, output.Length - at));
+            music.Render(block);
+            var mix = output.Slice(at, block.Length);
+            for (int i = 0; i < block.Length; i++)
+            {
+                float cue = mix[i] * gain;
+                mix[i] = Limit(cue + block[i] * musicGain * musicLevel.Next(cue, paused));
+            }
+        }
     }
 
     /// <summary>
