@@ -3,10 +3,6 @@ using System.Text.Json;
 
 namespace Halvorn.Engine.Sdk;
 
-public enum ProgressionStatus { Start, Complete }
-
-public sealed record AnalyticsEvent(DateTime Time, string Kind, ProgressionStatus? Status, string? Name1, string? Name2);
-
 /// <summary>
 /// The analytics facade: every event becomes one JSON line in &lt;data&gt;/analytics.jsonl (rotated to
 /// analytics.jsonl.1 at a size limit), and the latest <see cref="Kept"/> stay in memory for tests.
