@@ -31,6 +31,9 @@ public sealed class AudioMixer : IFrameSystem
     private readonly List<AudioSource> sources = new();
     private readonly HashSet<string> unknownWarned = new(StringComparer.Ordinal);
     private readonly World world;
+    // A desktop host mixes on its own thread while the game plays cues on the frame thread: every touch of the voices
+    // and the music holds this (a block's mix holds it well under a millisecond).
+    private readonly Lock gate = new();
     // The music is made a block at a time into this, then laid under the cues sample by sample.
     private readonly float[] musicBlock = new float[1024];
     private IMusicStream? music;
@@ -69,7 +72,7 @@ public sealed class AudioMixer : IFrameSystem
     /// <summary>Raised with the clip's name whenever a voice starts.</summary>
     public event Action<string>? ClipStarted;
 
-    public int VoiceCount => voices.Count;
+    public int VoiceCount { get { lock (gate) return voices.Count; } }
     public IReadOnlyCollection<AudioClip> Clips => clips.Values;
 
     public void SetMuted(bool muted)
@@ -118,7 +121,7 @@ public sealed class AudioMixer : IFrameSystem
     public IMusicStream? Music => music;
 
     /// <summary>Lays this music under the cues from the next mix on (null: none).</summary>
-    public void SetMusic(IMusicStream? stream) => music = stream;
+    public void SetMusic(IMusicStream? stream) { lock (gate) music = stream; }
 
     /// <summary>The share of the music left by the cues' ducking now: 1 when no cue sounds.</summary>
     public float MusicDuck => musicLevel.Duck;
@@ -126,24 +129,27 @@ public sealed class AudioMixer : IFrameSystem
     public void Register(AudioClip clip)
     {
         ArgumentNullException.ThrowIfNull(clip);
-        clips[clip.Name] = clip;
+        lock (gate) clips[clip.Name] = clip;
     }
 
-    public AudioClip? GetClip(string name) => clips.GetValueOrDefault(name);
+    public AudioClip? GetClip(string name) { lock (gate) return clips.GetValueOrDefault(name); }
 
-    public bool IsSounding(string name) => Sounding(name) != null;
+    public bool IsSounding(string name) { lock (gate) return Sounding(name) != null; }
 
     /// <summary>The pitch of the named clip's sounding voice; NaN when it is not sounding.</summary>
-    public float PitchOf(string name) => Sounding(name)?.Pitch ?? float.NaN;
+    public float PitchOf(string name) { lock (gate) return Sounding(name)?.Pitch ?? float.NaN; }
 
     /// <summary>Whether any loop is being heard now: held this frame and not stopped with game time.</summary>
     public bool LoopVoiced
     {
         get
         {
-            foreach (var v in voices)
-                if (Heard(v) && v.Loop) return true;
-            return false;
+            lock (gate)
+            {
+                foreach (var v in voices)
+                    if (Heard(v) && v.Loop) return true;
+                return false;
+            }
         }
     }
 
@@ -160,12 +166,15 @@ public sealed class AudioMixer : IFrameSystem
     /// <summary>Starts a one-shot of the named clip; false (and a debug note once) when there is no such clip.</summary>
     public bool Play(string name, float volume = 1f, float pitch = 1f)
     {
-        var clip = Find(name);
-        if (clip == null) return false;
-        var voice = Take();
-        voice.Start(clip, volume, Positive(pitch), loop: false, fadeIn: false);
-        Begin(voice);
-        return true;
+        lock (gate)
+        {
+            var clip = Find(name);
+            if (clip == null) return false;
+            var voice = Take();
+            voice.Start(clip, volume, Positive(pitch), loop: false, fadeIn: false);
+            Begin(voice);
+            return true;
+        }
     }
 
     /// <summary>
@@ -173,6 +182,11 @@ public sealed class AudioMixer : IFrameSystem
     /// should go on. A loop not held in a frame glides out.
     /// </summary>
     public void Hold(string name, float volume = 1f, float pitch = 1f)
+    {
+        lock (gate) HoldLocked(name, volume, pitch);
+    }
+
+    private void HoldLocked(string name, float volume, float pitch)
     {
         foreach (var v in voices)
         {
@@ -192,16 +206,28 @@ public sealed class AudioMixer : IFrameSystem
         Begin(voice);
     }
 
-    internal void Add(AudioSource source) { if (!sources.Contains(source)) sources.Add(source); }
+    internal void Add(AudioSource source)
+    {
+        lock (gate)
+            if (!sources.Contains(source)) sources.Add(source);
+    }
 
     internal void Remove(AudioSource source)
     {
-        sources.Remove(source);
-        foreach (var v in voices)
-            if (v.Source == source) v.TargetGain = 0f;
+        lock (gate)
+        {
+            sources.Remove(source);
+            foreach (var v in voices)
+                if (v.Source == source) v.TargetGain = 0f;
+        }
     }
 
     public void Tick(World w, float deltaTime)
+    {
+        lock (gate) TickLocked(w);
+    }
+
+    private void TickLocked(World w)
     {
         LoopsSuspended = w.Clock.TimeScale == 0f;
         int frame = w.Clock.FrameCount;
@@ -218,6 +244,11 @@ public sealed class AudioMixer : IFrameSystem
     /// silence while muted. The music ducks under the cues and sinks while game time stands still.
     /// </summary>
     public void Render(Span<float> output)
+    {
+        lock (gate) RenderLocked(output);
+    }
+
+    private void RenderLocked(Span<float> output)
     {
         output.Clear();
         foreach (var v in voices) Run(v, output, output.Length);
