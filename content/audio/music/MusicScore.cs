@@ -46,7 +46,7 @@ public sealed class MusicScore
         degree = inPhrase switch
         {
             0 => bar == 0 ? 0 : Pick(0, 0, 3, 5),                  // a phrase opens at home, or on IV or vi
-            6 => Roll(70) ? 4 : 3,                                  // the approach: V, or a softer IV
+            6 => degree != 4 && Roll(70) ? 4 : 3,                  // the approach: V (not twice), or a softer IV
             7 => Roll(80) ? 0 : 5,                                  // the close: home, now and then vi
             _ => Walk(degree),
         };
@@ -62,7 +62,7 @@ public sealed class MusicScore
         int onsets = 3 + (int)(NextRandom() % 3);
         if (Roll(75)) motifRhythm |= 1;
         while (System.Numerics.BitOperations.PopCount(motifRhythm) < onsets) motifRhythm |= 1UL << (int)(NextRandom() % MusicBar.Slots);
-        // A step of -2..+2 chord tones for each slot, kept as 3 bits a slot.
+        // A step of one or two chord tones up or down for each slot, kept as 3 bits a slot.
         motifSteps = 0;
         for (int i = 0; i < MusicBar.Slots; i++) motifSteps |= (NextRandom() % 5) << (3 * i);
     }
@@ -80,7 +80,7 @@ public sealed class MusicScore
             case 4 or 5:
                 // The answer: a rhythm of its own.
                 rhythm = 0;
-                for (int i = 0; i < MusicBar.Slots; i++) if (Roll(i % 2 == 0 ? 55 : 30)) rhythm |= 1UL << i;
+                for (int i = 0; i < MusicBar.Slots; i++) if (Roll(i % 2 == 0 ? 50 : 20)) rhythm |= 1UL << i;
                 if (rhythm == 0) rhythm = 1;
                 break;
             case 7:
@@ -93,8 +93,12 @@ public sealed class MusicScore
         for (int slot = 0; slot < MusicBar.Slots; slot++)
         {
             if ((rhythm & (1UL << slot)) == 0) continue;
-            int step = (int)((steps >> (3 * slot)) & 7) % 5 - 2;
-            int at = Nearest(tones[..count], melody) + step;
+            int code = (int)((steps >> (3 * slot)) & 7) % 4;
+            int step = code < 2 ? code - 2 : code - 1;
+            int here = Nearest(tones[..count], melody);
+            int at = here + step;
+            // The line leans back towards the middle of its range (around E5) instead of piling up at an end.
+            if (at < 0 || at >= count || System.Math.Abs(at - Nearest(tones[..count], 76)) > 3) at = here - step;
             // Ends of a phrase fall home to the chord's root; elsewhere the line stays in its range.
             if (inPhrase == 7) at = Nearest(tones[..count], Tonic + 12);
             melody = tones[System.Math.Clamp(at, 0, count - 1)];
