@@ -15,15 +15,15 @@ public static class ReducedMotion
     public static bool IsOn(World world)
     {
         ArgumentNullException.ThrowIfNull(world);
-        return world.Store.GetInt(StoreKey) != 0;
+        return world.Services.Get<KeyValueStore>().GetInt(StoreKey) != 0;
     }
 
     public static void Set(World world, bool on)
     {
         ArgumentNullException.ThrowIfNull(world);
         if (IsOn(world) == on) return;
-        world.Store.SetInt(StoreKey, on ? 1 : 0);
-        world.Log.Info(on ? "reduced motion on" : "reduced motion off");
+        world.Services.Get<KeyValueStore>().SetInt(StoreKey, on ? 1 : 0);
+        world.Services.Get<Log>().Info(on ? "reduced motion on" : "reduced motion off");
     }
 
     private static bool On => World.CurrentOrNull is { } world && IsOn(world);

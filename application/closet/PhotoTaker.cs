@@ -37,7 +37,7 @@ public sealed class PhotoTaker : Node
             if (pixels == null)
             {
                 waiting = false;
-                world.Log.Info("photo card not saved: pictures are taken only in a window");
+                world.Services.Get<Log>().Info("photo card not saved: pictures are taken only in a window");
                 toast.Show(PhotoCards.NotSaved);
                 return;
             }
@@ -53,7 +53,7 @@ public sealed class PhotoTaker : Node
         writing = null;
         waiting = false;
         // Save itself turns a disk's refusal into a warning and null; anything else the worker met is a fault of ours, said once.
-        if (done.IsFaulted) SceneObject.World!.Log.Error($"photo card not saved: {done.Exception!.GetBaseException().Message}");
+        if (done.IsFaulted) SceneObject.World!.Services.Get<Log>().Error($"photo card not saved: {done.Exception!.GetBaseException().Message}");
         LastSaved = done.IsCompletedSuccessfully ? done.Result : null;
         toast.Show(LastSaved != null ? PhotoCards.Saved : PhotoCards.NotSaved);
     }

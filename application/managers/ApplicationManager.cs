@@ -33,7 +33,7 @@ public sealed class ApplicationManager : Node
         ShowDayInTitle();
         StatesManager.Initialize();
         LineManager.Initialize();
-        SceneObject.World!.Log.Info($"started on day {LevelManager.CurrentDay + 1} with {screens.Count} screens");
+        SceneObject.World!.Services.Get<Log>().Info($"started on day {LevelManager.CurrentDay + 1} with {screens.Count} screens");
         Events.OnApplicationStarted();
     }
 

@@ -52,7 +52,7 @@ public static class ShoeShotHarness
                     ContentResources.Register(world);
                     var parts = Stage(world, name, color, yaw, pitch);
                     if (view == "side") Describe(name, parts);
-                    using var renderer = new WorldRenderer(world.Log);
+                    using var renderer = new WorldRenderer(world.Services.Get<Log>());
                     world.Step(1f / 60f);
                     window.BeginFrame();
                     renderer.Render(world, Width, Height);
@@ -68,7 +68,7 @@ public static class ShoeShotHarness
 
     private static SneakerParts Stage(World world, string name, Color color, float yaw, float pitch)
     {
-        world.RenderSettings.AmbientColor = Color.FromHex("#A9B4D6");
+        world.Services.Get<RenderSettings>().AmbientColor = Color.FromHex("#A9B4D6");
         var cameraObject = world.CreateObject("main camera");
         cameraObject.Tag = Camera.MainCameraTag;
         var camera = cameraObject.AddComponent<Camera>();

@@ -42,18 +42,19 @@ public sealed class AudioMixer : IFrameSystem
     private AudioMixer(World world)
     {
         this.world = world;
-        Muted = world.Store.GetInt(MutedKey) != 0;
-        VolumePercent = System.Math.Clamp(world.Store.GetInt(VolumeKey, 100), 0, 100);
-        MusicVolumePercent = System.Math.Clamp(world.Store.GetInt(MusicVolumeKey, VolumePercent), 0, 100);
+        Muted = world.Services.Get<KeyValueStore>().GetInt(MutedKey) != 0;
+        VolumePercent = System.Math.Clamp(world.Services.Get<KeyValueStore>().GetInt(VolumeKey, 100), 0, 100);
+        MusicVolumePercent = System.Math.Clamp(world.Services.Get<KeyValueStore>().GetInt(MusicVolumeKey, VolumePercent), 0, 100);
     }
 
     /// <summary>The world's mixer, made on first use.</summary>
     public static AudioMixer Of(World world)
     {
         ArgumentNullException.ThrowIfNull(world);
-        var mixer = world.GetSystem<AudioMixer>();
+        var mixer = world.Services.Find<AudioMixer>();
         if (mixer != null) return mixer;
-        mixer = new AudioMixer(world);
+        // A service that also ticks: found through the services, stepped as a system.
+        mixer = world.Services.Register(new AudioMixer(world));
         world.AddSystem(FramePhase.EndOfFrame, mixer);
         return mixer;
     }
@@ -79,8 +80,8 @@ public sealed class AudioMixer : IFrameSystem
     {
         if (Muted == muted) return;
         Muted = muted;
-        world.Store.SetInt(MutedKey, muted ? 1 : 0);
-        world.Log.Info(muted ? "sound off" : "sound on");
+        world.Services.Get<KeyValueStore>().SetInt(MutedKey, muted ? 1 : 0);
+        world.Services.Get<Log>().Info(muted ? "sound off" : "sound on");
     }
 
     public void ToggleMuted() => SetMuted(!Muted);
@@ -97,18 +98,18 @@ public sealed class AudioMixer : IFrameSystem
         percent = System.Math.Clamp(percent, 0, 100);
         if (percent == VolumePercent) return;
         VolumePercent = percent;
-        world.Store.SetInt(VolumeKey, percent);
-        world.Log.Info($"volume {percent} %");
+        world.Services.Get<KeyValueStore>().SetInt(VolumeKey, percent);
+        world.Services.Get<Log>().Info($"volume {percent} %");
     }
 
     /// <summary>Sets the music's volume (kept within 0..100) and saves it.</summary>
     public void SetMusicVolumePercent(int percent)
     {
         percent = System.Math.Clamp(percent, 0, 100);
-        if (percent == MusicVolumePercent && world.Store.HasKey(MusicVolumeKey)) return;
+        if (percent == MusicVolumePercent && world.Services.Get<KeyValueStore>().HasKey(MusicVolumeKey)) return;
         MusicVolumePercent = percent;
-        world.Store.SetInt(MusicVolumeKey, percent);
-        world.Log.Info($"music volume {percent} %");
+        world.Services.Get<KeyValueStore>().SetInt(MusicVolumeKey, percent);
+        world.Services.Get<Log>().Info($"music volume {percent} %");
     }
 
     /// <summary>One step of the cues' volume up or down (+1 or -1), in <see cref="VolumeStep"/> points.</summary>
@@ -426,7 +427,7 @@ public sealed class AudioMixer : IFrameSystem
     private AudioClip? Find(string name)
     {
         if (clips.TryGetValue(name, out var clip)) return clip;
-        if (unknownWarned.Add(name)) world.Log.Debug($"no sound named '{name}'; it stays silent");
+        if (unknownWarned.Add(name)) world.Services.Get<Log>().Debug($"no sound named '{name}'; it stays silent");
         return null;
     }
 

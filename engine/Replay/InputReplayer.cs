@@ -26,7 +26,7 @@ public sealed class InputReplayer : IFrameFeed
         Played++;
         world.ScreenSize = frame.ScreenSize;
         // In the order the desktop host reports them: visibility, focus, then pointer and keys.
-        if (frame.Visible is bool shown) world.Social.ReportAppVisibility(shown);
+        if (frame.Visible is bool shown) world.Services.Get<SocialSdk>().ReportAppVisibility(shown);
         if (frame.Focus is bool focused) world.ReportApplicationFocus(focused);
         world.Input.ReportRecorded(frame);
         delta = frame.Delta;

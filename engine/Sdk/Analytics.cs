@@ -45,7 +45,7 @@ public sealed class Analytics : IDisposable
         if (world.DataDirectory != null)
         {
             file = RecordFile.Open(Path.Combine(world.DataDirectory, "analytics.jsonl"), fileSizeLimit, out var problem);
-            if (problem != null) world.Log.Warning($"analytics will stay in memory: {problem}");
+            if (problem != null) world.Services.Get<Log>().Warning($"analytics will stay in memory: {problem}");
         }
         Record(new AnalyticsEvent(DateTime.UtcNow, "initialize", null, null, null));
     }
@@ -86,7 +86,7 @@ public sealed class Analytics : IDisposable
         {
             file.Dispose();
             file = null;
-            world.Log.Warning($"analytics will stay in memory: {problem}");
+            world.Services.Get<Log>().Warning($"analytics will stay in memory: {problem}");
         }
     }
 

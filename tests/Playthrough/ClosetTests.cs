@@ -36,7 +36,7 @@ public sealed class ClosetTests
         Assert.Equal(design.Stickers.Select(s => (s.Name, LevelDesignReader.NameOf(s.Shape))), entry.Stickers.Select(s => (s.Design, s.Shape)));
 
         // Written at once: a restart on the complete screen finds it.
-        game.World.Saves.Flush();
+        game.World.Services.Get<SaveWriter>().Flush();
         var reread = new ClosetBook();
         reread.Open(Path.Combine(game.DataDir, ClosetFile.FileName), null);
         Assert.Equal(new[] { OneStickerDay + 1 }, reread.Entries.Select(e => e.Day));
@@ -137,7 +137,7 @@ public sealed class ClosetTests
             Assert.False(view.IsOpen);
             Assert.False(pause.IsOpen);
             game.Host.Run(2);
-            Assert.Empty(game.World.Log.Entries.Where(e => e.Level >= LogLevel.Warning).Select(e => e.Message));
+            Assert.Empty(game.World.Services.Get<Log>().Entries.Where(e => e.Level >= LogLevel.Warning).Select(e => e.Message));
         }
         finally { Directory.Delete(dir, recursive: true); }
     }

@@ -201,7 +201,7 @@ public sealed class KeyboardPlayTests
         Assert.Equal(name, FocusedName(game));
 
         game.Host.PressKey(Key.Enter);
-        game.World.Store.Flush();
+        game.World.Services.Get<KeyValueStore>().Flush();
 
         var saved = new KeyValueStore(System.IO.Path.Combine(game.DataDir, "prefs.json"));
         Assert.Equal(name != "resume", pause.IsOpen);

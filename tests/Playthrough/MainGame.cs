@@ -37,7 +37,7 @@ public sealed class MainGame : IDisposable
         if (record || recordTo != null)
         {
             // As the game's own start-up does it, so the recording replays to this run.
-            var (ints, strings) = World.Store.Snapshot();
+            var (ints, strings) = World.Services.Get<KeyValueStore>().Snapshot();
             StartUpFaults.Attach(World);
             Digest = GameDigest.Attach(World);
             SceneCatalog.Load(World, "main");
@@ -70,7 +70,7 @@ public sealed class MainGame : IDisposable
     public LevelPaint Level => LevelCreator.Instance.levelPaint!;
     public Paint Screen => Level.paintScreen;
 
-    public List<string> Progression() => World.Analytics.Events.Where(e => e.Kind == "progression")
+    public List<string> Progression() => World.Services.Get<Analytics>().Events.Where(e => e.Kind == "progression")
         .Select(e => $"{e.Status} {e.Name1}{(e.Name2 == null ? "" : " / " + e.Name2)}").ToList();
 
     public Vector2 CentreOf(Component c)

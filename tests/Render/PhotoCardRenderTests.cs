@@ -38,7 +38,7 @@ public sealed class PhotoCardRenderTests(RenderFixture fixture)
             var path = photo.LastSaved;
             Assert.NotNull(path);
             Assert.Equal(Path.Combine(pictures, PhotoCards.SubFolder), Path.GetDirectoryName(path));
-            Assert.Contains(world.Log.Entries, e => e.Message.Contains(path!, StringComparison.Ordinal));
+            Assert.Contains(world.Services.Get<Log>().Entries, e => e.Message.Contains(path!, StringComparison.Ordinal));
             var card = fixture.Invoke(() => ScreenCapture.Load(path!));
             Assert.Equal((ShoeStudioTemplate.CardWidth, ShoeStudioTemplate.CardHeight), (card.Width, card.Height));
 

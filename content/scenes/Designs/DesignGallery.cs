@@ -100,11 +100,11 @@ public sealed class DesignGallery : Entity
         {
             if (!ahead.IsCompleted) return;
             var world = SceneObject.World!;
-            if (ahead.IsFaulted) world.Log.Warning($"the designs of page {aheadPage + 1} could not be made ahead: {ahead.Exception!.InnerException!.Message}");
+            if (ahead.IsFaulted) world.Services.Get<Log>().Warning($"the designs of page {aheadPage + 1} could not be made ahead: {ahead.Exception!.InnerException!.Message}");
             else if (!built.ContainsKey(aheadPage) && Near(aheadPage))
             {
                 var root = built[aheadPage] = Build(world, aheadPage);
-                world.Uploads.Add(root);
+                world.Services.Get<UploadQueue>().Add(root);
             }
             ahead = null;
             return;

@@ -106,8 +106,8 @@ public sealed class MusicMixTests : IDisposable
         mixer.ToggleMuted();
         Assert.True(Peak(Render(mixer, 0.2f)) > 0f || (sounds == 0 && music == 0));
 
-        Assert.Equal(sounds, world.Store.GetInt(AudioMixer.VolumeKey, 100));
-        Assert.Equal(music, world.Store.GetInt(AudioMixer.MusicVolumeKey, -1));
+        Assert.Equal(sounds, world.Services.Get<KeyValueStore>().GetInt(AudioMixer.VolumeKey, 100));
+        Assert.Equal(music, world.Services.Get<KeyValueStore>().GetInt(AudioMixer.MusicVolumeKey, -1));
     }
 
     [Fact]
@@ -115,7 +115,7 @@ public sealed class MusicMixTests : IDisposable
     {
         using (var world = NewWorld())
         {
-            world.Store.SetInt(AudioMixer.VolumeKey, 40); // a save from before the music had a volume
+            world.Services.Get<KeyValueStore>().SetInt(AudioMixer.VolumeKey, 40); // a save from before the music had a volume
             var mixer = AudioMixer.Of(world);
             Assert.Equal(40, mixer.MusicVolumePercent);
             mixer.StepMusicVolume(1);
@@ -128,7 +128,7 @@ public sealed class MusicMixTests : IDisposable
             Assert.Equal((40, 60), (mixer.VolumePercent, mixer.MusicVolumePercent));
             mixer.SetMusicVolumePercent(250);
             Assert.Equal(100, mixer.MusicVolumePercent);
-            world.Store.SetInt(AudioMixer.MusicVolumeKey, -5); // a hand-edited save
+            world.Services.Get<KeyValueStore>().SetInt(AudioMixer.MusicVolumeKey, -5); // a hand-edited save
         }
         using (var world = NewWorld()) Assert.Equal(0, AudioMixer.Of(world).MusicVolumePercent);
     }
