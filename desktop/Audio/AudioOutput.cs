@@ -113,10 +113,11 @@ internal sealed unsafe class AudioOutput : IDisposable
         return new AudioOutput(world, mixer, device.Stream);
     }
 
-    /// <summary>Called each frame: the mixing is the sound thread's; a fault it met is thrown here, on the frame thread, once.</summary>
+    /// <summary>Called each frame: the mixing is the sound thread's; a fault that stopped it is logged here, once, and the game plays on silent.</summary>
     public void Pump()
     {
-        if (Interlocked.Exchange(ref fault, null) is { } e) throw new InvalidOperationException("the sound thread failed", e);
+        if (Interlocked.Exchange(ref fault, null) is { } e)
+            world.Services.Get<Log>().Error($"the sound stopped: {e.GetType().Name}: {e.Message}; playing on without sound");
     }
 
     /// <summary>The sound thread: mixes a half into the stream whenever the device has finished one.</summary>
