@@ -16,9 +16,30 @@ public sealed class KeyTapPlayTests
     }
 
     [Fact]
-    public void A_space_tap_inside_one_frame_starts_the_peel_and_the_sweep_and_both_go_on()
+    public void A_space_tap_inside_one_frame_starts_the_peel_and_the_sweep_and_both_go_on_and_the_run_replays_the_same()
     {
-        using var game = new MainGame();
+        string path = Path.Combine(Directory.CreateTempSubdirectory("halvorn-tap-").FullName, "tap.rec");
+        Play(path);
+        try
+        {
+            // The recording holds each tap as it reached the game: down in one frame, up in the next.
+            var frames = Recording.Read(path).Frames().Select(f => (Down: f.KeysDown.Contains((int)Key.Space), Up: f.KeysUp.Contains((int)Key.Space))).ToList();
+            int taps = 0;
+            for (int i = 0; i + 1 < frames.Count; i++)
+                if (frames[i].Down && !frames[i].Up && frames[i + 1].Up && !frames[i + 1].Down) taps++;
+            Assert.True(taps >= 2, $"{taps} taps in the recording");
+            Assert.Equal(0, GameProcess.Run("--headless", "--replay", path));
+        }
+        finally
+        {
+            GameProcess.Reset();
+            Directory.Delete(Path.GetDirectoryName(path)!, recursive: true);
+        }
+    }
+
+    private static void Play(string recordTo)
+    {
+        using var game = new MainGame(recordTo: recordTo);
         var keys = new QuickKeys();
         var reader = new KeyboardReader(keys);
         int moves = 0;
@@ -54,5 +75,6 @@ public sealed class KeyTapPlayTests
         game.Until(() => level.canUv, "the lamp ready");
         Tap();
         game.Until(() => game.Showing(game.Screen.flip), "the sweep done and the flip prompt");
+        game.Recording!.Finish();
     }
 }
