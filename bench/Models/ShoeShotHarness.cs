@@ -10,7 +10,7 @@ namespace Halvorn.Bench.Models;
 /// Renders each toy shoe with a badge on every sticker spot through the game's renderer, from its outer
 /// side, at three-quarters, from above the heel and from the inner side, into PNGs (one per shoe and
 /// view), and prints its triangles per part and each spot's place and facing.
-/// Usage: shoes [outdir] [sneaker|highTop|boot ...]. Starts Xvfb when there is no display.
+/// Usage: shoes [outdir] [sneaker|hightop|boot ...]. Starts Xvfb when there is no display.
 /// </summary>
 public static class ShoeShotHarness
 {

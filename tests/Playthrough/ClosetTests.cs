@@ -30,10 +30,10 @@ public sealed class ClosetTests
 
         var entry = Assert.Single(ClosetBook.Of(game.World).Entries);
         Assert.Equal(OneStickerDay + 1, entry.Day);
-        Assert.Equal((design.Name, LevelDesignReader.NameOf(design.Shoe)), (entry.Level, entry.Shoe));
+        Assert.Equal((design.Name, design.Shoe.Name), (entry.Level, entry.Shoe));
         Assert.Equal(level.shoeColor, entry.ShoeColor);
         Assert.Contains(entry.ShoeColor, Palette.Shoes);
-        Assert.Equal(design.Stickers.Select(s => (s.Name, LevelDesignReader.NameOf(s.Shape))), entry.Stickers.Select(s => (s.Design, s.Shape)));
+        Assert.Equal(design.Stickers.Select(s => (s.Name, BadgeShapes.NameOf(s.Shape))), entry.Stickers.Select(s => (s.Design, s.Shape)));
 
         // Written at once: a restart on the complete screen finds it.
         game.World.Services.Get<SaveWriter>().Flush();

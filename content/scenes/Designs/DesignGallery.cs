@@ -147,13 +147,6 @@ public sealed class DesignGallery : Entity
         var finished = world.Instantiate(looks.Finished, page.Transform);
         finished.Transform.LocalPosition = centre + new Vector3(PairGap * 0.5f, 0.6f, 0f);
 
-        var label = world.CreateObject($"name.{design.Name}", page.Transform);
-        label.Transform.LocalPosition = centre + new Vector3(0f, -2.6f, -0.2f);
-        var text = label.AddComponent<TextMesh>();
-        text.Text = design.Name.ToUpperInvariant();
-        text.Color = Palette.Ink;
-        text.FontSize = 64;
-        text.CharacterSize = 0.016f;
-        text.Anchor = TextAnchor.MiddleCenter;
+        ShowroomLabel.Add(world, page.Transform, $"name.{design.Name}", design.Name, centre + new Vector3(0f, -2.6f, -0.2f));
     }
 }
