@@ -25,6 +25,7 @@ public sealed class ApplicationManager : Node
     private void Initialize()
     {
         SceneObject.World!.Clock.TargetFrameRate = 60;
+        Preferences.GameSettings.Attach(SceneObject.World!);
         AdManager.Instance.Initialize();
         LevelManager.Initialize();
         InitScreens();

@@ -2,8 +2,8 @@ namespace Halvorn.Engine.Audio;
 
 /// <summary>
 /// The World's sound: the clips by name, the voices that sound (one-shots, held loops and audio sources), the music
-/// under them, and the player's choices kept in the store: "muted" (everything), "volume" (the cues) and
-/// "music_volume" (the music). It mixes into a mono buffer on request; a host with an audio
+/// under them, and three settings: "muted" (everything), "volume" (the cues) and "music_volume" (the music). It
+/// mixes into a mono buffer on request; a host with an audio
 /// device calls <see cref="Render"/> as the device needs samples, and without one the voices simply run on with
 /// the frame clock. Loops fall silent while game time stands still (time scale 0); one-shots such as button
 /// clicks still sound.
@@ -31,6 +31,7 @@ public sealed class AudioMixer : IFrameSystem
     private readonly List<AudioSource> sources = new();
     private readonly HashSet<string> unknownWarned = new(StringComparer.Ordinal);
     private readonly World world;
+    private readonly Settings settings;
     // A desktop host mixes on its own thread while the game plays cues on the frame thread: every touch of the voices
     // and the music holds this (a block's mix holds it well under a millisecond).
     private readonly Lock gate = new();
@@ -38,13 +39,40 @@ public sealed class AudioMixer : IFrameSystem
     private readonly float[] musicBlock = new float[1024];
     private IMusicStream? music;
     private MusicLevel musicLevel;
+    // The settings as the mix reads them: the sound thread must not read the store the frame thread writes, so these
+    // are copied on every change and once a frame (a store replaced under a replay tells no one).
+    private volatile bool mutedNow;
+    private volatile int volumeNow, musicVolumeNow;
+
 
     private AudioMixer(World world)
     {
         this.world = world;
-        Muted = world.Services.Get<KeyValueStore>().GetInt(MutedKey) != 0;
-        VolumePercent = System.Math.Clamp(world.Services.Get<KeyValueStore>().GetInt(VolumeKey, 100), 0, 100);
-        MusicVolumePercent = System.Math.Clamp(world.Services.Get<KeyValueStore>().GetInt(MusicVolumeKey, VolumePercent), 0, 100);
+        settings = world.Services.Get<Settings>();
+        settings.Changed += Announce;
+        Refresh();
+    }
+
+    /// <summary>The sound switched off, whatever the volumes.</summary>
+    public static readonly FlagSetting MutedSetting = new(MutedKey);
+    /// <summary>The cues' volume in percent, stepped by <see cref="VolumeStep"/>.</summary>
+    public static readonly RangeSetting VolumeSetting = new(VolumeKey, 100, 0, 100, VolumeStep);
+    /// <summary>The music's volume in percent, stepped by <see cref="VolumeStep"/>.</summary>
+    public static readonly RangeSetting MusicVolumeSetting = new(MusicVolumeKey, 100, 0, 100, VolumeStep);
+
+    private void Announce(Setting setting)
+    {
+        Refresh();
+        if (setting == MutedSetting) world.Services.Get<Log>().Info(Muted ? "sound off" : "sound on");
+        else if (setting == VolumeSetting) world.Services.Get<Log>().Info($"volume {VolumePercent} %");
+        else if (setting == MusicVolumeSetting) world.Services.Get<Log>().Info($"music volume {MusicVolumePercent} %");
+    }
+
+    private void Refresh()
+    {
+        mutedNow = settings.Get(MutedSetting);
+        volumeNow = settings.Get(VolumeSetting);
+        musicVolumeNow = settings.Get(MusicVolumeSetting);
     }
 
     /// <summary>The world's mixer, made on first use.</summary>
@@ -59,7 +87,7 @@ public sealed class AudioMixer : IFrameSystem
         return mixer;
     }
 
-    public bool Muted { get; private set; }
+    public bool Muted => settings.Get(MutedSetting);
 
     /// <summary>Set by a host whose audio device pulls samples through <see cref="Render"/>.</summary>
     public bool HasOutput { get; set; }
@@ -76,47 +104,27 @@ public sealed class AudioMixer : IFrameSystem
     public int VoiceCount { get { lock (gate) return voices.Count; } }
     public IReadOnlyCollection<AudioClip> Clips => clips.Values;
 
-    public void SetMuted(bool muted)
-    {
-        if (Muted == muted) return;
-        Muted = muted;
-        world.Services.Get<KeyValueStore>().SetInt(MutedKey, muted ? 1 : 0);
-        world.Services.Get<Log>().Info(muted ? "sound off" : "sound on");
-    }
+    public void SetMuted(bool muted) => settings.Set(MutedSetting, muted);
 
     public void ToggleMuted() => SetMuted(!Muted);
 
     /// <summary>The cues' volume, 0 to 100; they are scaled by it on top of <see cref="MasterGain"/>. Muting is a separate choice.</summary>
-    public int VolumePercent { get; private set; }
+    public int VolumePercent => settings.Get(VolumeSetting);
 
     /// <summary>The music's volume, 0 to 100, beside the cues'.</summary>
-    public int MusicVolumePercent { get; private set; }
+    public int MusicVolumePercent => settings.Get(MusicVolumeSetting);
 
     /// <summary>Sets the cues' volume (kept within 0..100) and saves it.</summary>
-    public void SetVolumePercent(int percent)
-    {
-        percent = System.Math.Clamp(percent, 0, 100);
-        if (percent == VolumePercent) return;
-        VolumePercent = percent;
-        world.Services.Get<KeyValueStore>().SetInt(VolumeKey, percent);
-        world.Services.Get<Log>().Info($"volume {percent} %");
-    }
+    public void SetVolumePercent(int percent) => settings.Set(VolumeSetting, percent);
 
     /// <summary>Sets the music's volume (kept within 0..100) and saves it.</summary>
-    public void SetMusicVolumePercent(int percent)
-    {
-        percent = System.Math.Clamp(percent, 0, 100);
-        if (percent == MusicVolumePercent && world.Services.Get<KeyValueStore>().HasKey(MusicVolumeKey)) return;
-        MusicVolumePercent = percent;
-        world.Services.Get<KeyValueStore>().SetInt(MusicVolumeKey, percent);
-        world.Services.Get<Log>().Info($"music volume {percent} %");
-    }
+    public void SetMusicVolumePercent(int percent) => settings.Set(MusicVolumeSetting, percent);
 
     /// <summary>One step of the cues' volume up or down (+1 or -1), in <see cref="VolumeStep"/> points.</summary>
-    public void StepVolume(int direction) => SetVolumePercent(VolumePercent + System.Math.Sign(direction) * VolumeStep);
+    public void StepVolume(int direction) => settings.Step(VolumeSetting, direction);
 
     /// <summary>One step of the music's volume up or down (+1 or -1), in <see cref="VolumeStep"/> points.</summary>
-    public void StepMusicVolume(int direction) => SetMusicVolumePercent(MusicVolumePercent + System.Math.Sign(direction) * VolumeStep);
+    public void StepMusicVolume(int direction) => settings.Step(MusicVolumeSetting, direction);
 
     /// <summary>The music under the cues, made as it is mixed; null for none.</summary>
     public IMusicStream? Music => music;
@@ -231,6 +239,7 @@ public sealed class AudioMixer : IFrameSystem
     private void TickLocked(World w)
     {
         LoopsSuspended = w.Clock.TimeScale == 0f;
+        Refresh();
         int frame = w.Clock.FrameCount;
         foreach (var v in voices)
             // A frame's grace, so a hold made before the step (not only in Update) counts for the frame after.
@@ -253,14 +262,15 @@ public sealed class AudioMixer : IFrameSystem
     {
         output.Clear();
         foreach (var v in voices) Run(v, output, output.Length);
-        if (Muted) { output.Clear(); return; }
-        float gain = MasterGain * VolumePercent / 100f;
-        if (music == null || MusicVolumePercent == 0)
+        if (mutedNow) { output.Clear(); return; }
+        float gain = MasterGain * volumeNow / 100f;
+        int musicVolume = musicVolumeNow;
+        if (music == null || musicVolume == 0)
         {
             for (int i = 0; i < output.Length; i++) output[i] = Limit(output[i] * gain);
             return;
         }
-        float musicGain = MasterGain * MusicVolumePercent / 100f;
+        float musicGain = MasterGain * musicVolume / 100f;
         bool paused = LoopsSuspended;
         for (int at = 0; at < output.Length; at += musicBlock.Length)
         {

@@ -1,7 +1,7 @@
 namespace Halvorn.Engine.Hosting;
 
 /// <summary>
-/// The services every World starts with, made from its options: the log, the save writer and store, the random
+/// The services every World starts with, made from its options: the log, the save writer, store and settings, the random
 /// generator, analytics, the social facade, resources, render settings, the upload queue and read-backs. A host
 /// registers what only it has (the mixer, the closet, ...) on top.
 /// </summary>
@@ -25,7 +25,9 @@ public static class StandardServices
             s.Dispose();
             s.Report(log);
         });
-        services.Register(new KeyValueStore(world.DataDirectory == null ? null : Path.Combine(world.DataDirectory, "prefs.json"), log, saves));
+        var store = services.Register(new KeyValueStore(world.DataDirectory == null ? null : Path.Combine(world.DataDirectory, "prefs.json"), log, saves));
+        // The player's choices, read from and written to the store.
+        services.Register(new Settings(store, log));
         services.Register(new RandomSource(options.Seed));
         services.Register(new SocialSdk(world));
         services.Register(new ResourceRegistry());

@@ -1,4 +1,5 @@
 using Halvorn.Application.Managers;
+using Halvorn.Application.Preferences;
 using Halvorn.Application.Screens;
 using State = Halvorn.Application.Managers.StatesManager.State;
 
@@ -156,12 +157,12 @@ public sealed class KeyboardPlayTests
         game.Host.PressKey(Key.Escape);
         Assert.True(focus.ShowsRing);
         var walked = new List<string?>();
-        for (int i = 0; i < 6; i++)
+        for (int i = 0; i < 8; i++)
         {
             walked.Add(FocusedName(game));
             game.Host.PressKey(Key.Tab);
         }
-        Assert.Equal(["resume", "sound", "volumeDown", "volumeUp", "motion", "quit"], walked);
+        Assert.Equal(["resume", "sound", "volumeDown", "volumeUp", "musicDown", "musicUp", "motion", "quit"], walked);
         Assert.Equal("resume", FocusedName(game)); // round again
 
         game.Host.KeyDown(Key.LeftShift);
@@ -170,12 +171,12 @@ public sealed class KeyboardPlayTests
         Assert.Equal("quit", FocusedName(game));
 
         var moves = new List<string?>();
-        foreach (var key in new[] { Key.Up, Key.Up, Key.Right, Key.Up, Key.Up, Key.Left, Key.Down, Key.Down })
+        foreach (var key in new[] { Key.Up, Key.Up, Key.Up, Key.Right, Key.Up, Key.Up, Key.Left, Key.Down, Key.Down, Key.Down })
         {
             game.Host.PressKey(key);
             moves.Add(FocusedName(game));
         }
-        Assert.Equal(["motion", "volumeDown", "volumeUp", "sound", "resume", "resume", "sound", "volumeDown"], moves);
+        Assert.Equal(["motion", "musicDown", "volumeDown", "volumeUp", "sound", "resume", "resume", "sound", "volumeDown", "musicDown"], moves);
 
         // The pointer takes over: the ring goes, the focus stays for the next key.
         game.Host.MoveTo(game.Play);
@@ -197,7 +198,7 @@ public sealed class KeyboardPlayTests
         var pause = game.World.FindComponent<PauseMenu>()!;
         game.Host.PressButton(GamepadButton.Start);
         Assert.True(pause.IsOpen);
-        for (int i = 0; i < 8 && FocusedName(game) != name; i++) game.Host.PressKey(Key.Tab);
+        for (int i = 0; i < 40 && FocusedName(game) != name; i++) game.Host.PressKey(Key.Tab);
         Assert.Equal(name, FocusedName(game));
 
         game.Host.PressKey(Key.Enter);
@@ -209,8 +210,8 @@ public sealed class KeyboardPlayTests
         Assert.Equal(name switch { "volumeDown" => 40, "volumeUp" => 60, _ => 50 }, saved.GetInt(AudioMixer.VolumeKey));
         Assert.Equal(name == "motion" ? 1 : 0, saved.GetInt(ReducedMotion.StoreKey));
         Assert.Equal(name == "quit", game.World.QuitRequested);
-        if (name == "motion") Assert.Equal(PauseMenu.MotionLess, pause.motionLabel!.Text);
-        if (name == "volumeUp") Assert.Equal("60 %", pause.volumeLabel!.Text);
+        if (name == "motion") Assert.Equal("MOTION: LESS", pause.LabelOf(GameSettings.Motion).Text);
+        if (name == "volumeUp") Assert.Equal("60 %", pause.LabelOf(GameSettings.Volume).Text);
     }
 
     [Fact]

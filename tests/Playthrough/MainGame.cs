@@ -73,11 +73,14 @@ public sealed class MainGame : IDisposable
     public List<string> Progression() => World.Services.Get<Analytics>().Events.Where(e => e.Kind == "progression")
         .Select(e => $"{e.Status} {e.Name1}{(e.Name2 == null ? "" : " / " + e.Name2)}").ToList();
 
-    public Vector2 CentreOf(Component c)
+    public Vector2 CentreOf(Component c) => CentreOf(World, c);
+
+    /// <summary>The middle of a UI object on this world's screen.</summary>
+    public static Vector2 CentreOf(World world, Component c)
     {
         Span<Vector2> corners = stackalloc Vector2[4];
         var rect = (RectTransform)c.Transform;
-        CanvasLayout.ScreenCorners(rect, CanvasLayout.CanvasOf(rect)!, World.ScreenSize, corners);
+        CanvasLayout.ScreenCorners(rect, CanvasLayout.CanvasOf(rect)!, world.ScreenSize, corners);
         return (corners[0] + corners[2]) * 0.5f;
     }
 

@@ -107,25 +107,24 @@ public sealed class MusicMixTests : IDisposable
         Assert.True(Peak(Render(mixer, 0.2f)) > 0f || (sounds == 0 && music == 0));
 
         Assert.Equal(sounds, world.Services.Get<KeyValueStore>().GetInt(AudioMixer.VolumeKey, 100));
-        Assert.Equal(music, world.Services.Get<KeyValueStore>().GetInt(AudioMixer.MusicVolumeKey, -1));
+        Assert.Equal(music, world.Services.Get<KeyValueStore>().GetInt(AudioMixer.MusicVolumeKey, 100)); // what the next run reads (the default is not written)
     }
 
     [Fact]
-    public void The_music_volume_is_kept_for_the_next_run_and_without_one_starts_at_the_saved_volume()
+    public void The_music_volume_is_kept_for_the_next_run_apart_from_the_cues_volume_and_a_bad_saved_one_is_clamped()
     {
         using (var world = NewWorld())
         {
-            world.Services.Get<KeyValueStore>().SetInt(AudioMixer.VolumeKey, 40); // a save from before the music had a volume
             var mixer = AudioMixer.Of(world);
-            Assert.Equal(40, mixer.MusicVolumePercent);
-            mixer.StepMusicVolume(1);
-            mixer.StepMusicVolume(1);
-            Assert.Equal(40, mixer.VolumePercent);
+            Assert.Equal((100, 100), (mixer.VolumePercent, mixer.MusicVolumePercent));
+            mixer.SetVolumePercent(40);
+            for (int i = 0; i < 3; i++) mixer.StepMusicVolume(-1);
+            Assert.Equal((40, 70), (mixer.VolumePercent, mixer.MusicVolumePercent));
         }
         using (var world = NewWorld())
         {
             var mixer = AudioMixer.Of(world);
-            Assert.Equal((40, 60), (mixer.VolumePercent, mixer.MusicVolumePercent));
+            Assert.Equal((40, 70), (mixer.VolumePercent, mixer.MusicVolumePercent));
             mixer.SetMusicVolumePercent(250);
             Assert.Equal(100, mixer.MusicVolumePercent);
             world.Services.Get<KeyValueStore>().SetInt(AudioMixer.MusicVolumeKey, -5); // a hand-edited save
