@@ -45,6 +45,7 @@ public static class LevelTemplate
         level.emojis = Attach(root, EmojiBursts.Build(), Stations.Shoe + new Vector3(0, 9f, -8f)).Require<Emojis>();
         level.flyPaths = Attach(root, FlyPathsTemplate.Build(), Stations.Shoe + new Vector3(0f, 5f, 0f)).Require<FlyPaths>();
         level.spotLight = SpotLight(root);
+        level.nextStickerMark = Attach(root, NextStickerMark.Build()).Require<Node>();
         level.shoeColors.AddRange(Palette.Shoes);
         return root;
     });
