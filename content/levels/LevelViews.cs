@@ -12,6 +12,9 @@ public static class LevelViews
     /// <summary>The approach looks down at each old sticker by this many degrees.</summary>
     public const float ApproachPitch = 11f;
 
+    /// <summary>How much nearer a square or wider window frames every view than the portrait one.</summary>
+    public const float WideZoom = 1.45f;
+
     /// <summary>Where the shoe's middle is, to aim the whole-shoe views at.</summary>
     private static readonly Vector3 ShoeMiddle = Stations.Shoe + new Vector3(0f, 5f, 0f);
 
@@ -24,6 +27,10 @@ public static class LevelViews
         // In a window narrower than 9:16 the interface is fitted to the width and shows as a band across the middle;
         // the view widens by the same factor, so the picture inside that band is the 9:16 one.
         cam.NarrowestAspect = 9f / 16f;
+        // A wide window shows much more width than the portrait one; it is spent on framing the shoe, the table and
+        // the badge larger (at 16:9 a sticker stands taller than in a 540x960 window), the width still to spare.
+        cam.WideZoom = WideZoom;
+        cam.WideAspect = 1f;
         Backdrop.AttachTo(obj.Transform);
 
         var pc = obj.AddComponent<PaintCamera>();

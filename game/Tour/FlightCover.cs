@@ -53,6 +53,8 @@ public sealed class FlightCover
         taking.Transform.Rotation = pose.Rotation;
         taking.FieldOfView = camera.FieldOfView;
         taking.NarrowestAspect = camera.NarrowestAspect;
+        taking.WideZoom = camera.WideZoom;
+        taking.WideAspect = camera.WideAspect;
         taking.NearClip = camera.NearClip;
         taking.FarClip = camera.FarClip;
         taking.BackgroundColor = Key;
