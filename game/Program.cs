@@ -102,15 +102,15 @@ public static class Program
         using var world = new World(new WorldOptions { DataDirectory = dataDirectory, Seed = seed, ScreenSize = screen, Version = Version, FolderLock = folderLock });
         CrashReport.AnnounceUnread(world);
         // The save as this run found it: a replay starts from it.
-        var (storedInts, storedStrings) = world.Store.Snapshot();
+        var (storedInts, storedStrings) = world.Services.Get<KeyValueStore>().Snapshot();
         StartUpFaults.Attach(world);
         using var digest = GameDigest.Attach(world);
         RunRecording? recording = null;
         using var interrupt = StopOnSignal(PosixSignal.SIGINT, world);
         using var terminate = StopOnSignal(PosixSignal.SIGTERM, world);
-        world.Log.Info($"Halvorn {Version} starting: scene {options.Scene}, {(options.Headless ? "headless" : "in a window")}, session {world.SessionId}");
-        if (unsaved != null) world.Log.Warning(unsaved);
-        if (inMemory != null) world.Log.Info(inMemory);
+        world.Services.Get<Log>().Info($"Halvorn {Version} starting: scene {options.Scene}, {(options.Headless ? "headless" : "in a window")}, session {world.SessionId}");
+        if (unsaved != null) world.Services.Get<Log>().Warning(unsaved);
+        if (inMemory != null) world.Services.Get<Log>().Info(inMemory);
         try
         {
             Halvorn.Game.Tour.TourDirector? tour = null;
@@ -195,17 +195,17 @@ public static class Program
             }
             recording?.Finish();
             if (recording?.RecordPath != null) Console.WriteLine($"record: {recording.Frames} frames, digest {digest.Hex}");
-            if (code == 0) world.Log.Info($"shutdown after {world.Clock.FrameCount} frames");
+            if (code == 0) world.Services.Get<Log>().Info($"shutdown after {world.Clock.FrameCount} frames");
             return code;
         }
         catch (ContentException e)
         {
-            world.Log.Error(e.Message);
+            world.Services.Get<Log>().Error(e.Message);
             return 3;
         }
         catch (Exception e) when (StartUpFaults.Starting(world))
         {
-            world.Log.Error($"the game could not start: {e}");
+            world.Services.Get<Log>().Error($"the game could not start: {e}");
             return 3;
         }
         finally
@@ -273,7 +273,7 @@ public static class Program
     public static int Crashed(World world, RunRecording? recording, Exception fault)
     {
         bool starting = StartUpFaults.Starting(world);
-        world.Log.Error($"{(starting ? "the game could not start" : "the game stopped on a fault")} at frame {world.Clock.FrameCount}: {fault}");
+        world.Services.Get<Log>().Error($"{(starting ? "the game could not start" : "the game stopped on a fault")} at frame {world.Clock.FrameCount}: {fault}");
         var recordingPath = recording?.SaveCrash(fault);
         var report = CrashReport.Write(world, fault, recordingPath);
         Console.Error.WriteLine($"halvorn: the game stopped on a fault ({fault.GetType().Name}: {fault.Message})");
@@ -318,7 +318,7 @@ public static class Program
         {
             string line = string.Create(CultureInfo.InvariantCulture, $"day {d.Day}: {d.Stickers} sticker{(d.Stickers == 1 ? "" : "s")}, {d.Frames} frames, {d.Seconds:0.0} s of game time");
             Console.WriteLine(line);
-            world.Log.Info("autoplay " + line);
+            world.Services.Get<Log>().Info("autoplay " + line);
         };
         return autoplay;
     }

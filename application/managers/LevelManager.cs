@@ -19,12 +19,12 @@ public static class LevelManager
         set
         {
             currentDay = Bounded(value, "was asked to become");
-            World.Current.Store.SetInt(CurrentDayKey, currentDay);
+            World.Current.Services.Get<KeyValueStore>().SetInt(CurrentDayKey, currentDay);
         }
     }
 
     /// <summary>Reads the stored counter; 0 when the key is absent, and kept within 0..MaxDay.</summary>
-    public static void Initialize() => currentDay = Bounded(World.Current.Store.GetInt(CurrentDayKey, 0), "was stored as");
+    public static void Initialize() => currentDay = Bounded(World.Current.Services.Get<KeyValueStore>().GetInt(CurrentDayKey, 0), "was stored as");
 
     public static void Reset() => currentDay = 0;
 
@@ -32,7 +32,7 @@ public static class LevelManager
     {
         int bounded = System.Math.Clamp(day, 0, MaxDay);
         if (bounded != day)
-            World.Current.Log.Warning(string.Create(CultureInfo.InvariantCulture, $"the day counter {how} {day}; using day {bounded} instead"));
+            World.Current.Services.Get<Log>().Warning(string.Create(CultureInfo.InvariantCulture, $"the day counter {how} {day}; using day {bounded} instead"));
         return bounded;
     }
 }

@@ -36,7 +36,7 @@ public static class CrashReport
             : $"recording: {recordingPath}\n  replay it: dotnet run --project game -- --headless --replay '{recordingPath}'\n");
         text.Append("\nfault:\n");
         text.Append(Bounded(fault.ToString(), MaxFaultChars)).Append('\n');
-        var lines = world.Log.Entries.ToList();
+        var lines = world.Services.Get<Log>().Entries.ToList();
         text.Append(CultureInfo.InvariantCulture, $"\nthe last {Math.Min(LogLines, lines.Count)} log lines:\n");
         foreach (var e in lines.Skip(Math.Max(0, lines.Count - LogLines)))
             text.Append(CultureInfo.InvariantCulture, $"{e.Time:yyyy-MM-dd'T'HH:mm:ss.fff'Z'} [{e.Level}] {Bounded(e.Message, MaxLineChars)}\n");
@@ -49,7 +49,7 @@ public static class CrashReport
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            world.Log.Error($"could not write the crash report '{path}': {e.Message}");
+            world.Services.Get<Log>().Error($"could not write the crash report '{path}': {e.Message}");
             return null;
         }
         RemoveOld(world, folder);
@@ -73,7 +73,7 @@ public static class CrashReport
             File.Delete(note);
             // Only a report's own name, never a path that could point elsewhere.
             if (name.StartsWith("crash-", StringComparison.Ordinal) && name.EndsWith(".txt", StringComparison.Ordinal) && Path.GetFileName(name) == name)
-                world.Log.Warning($"the last run stopped on a fault; its crash report is '{Path.Combine(folder, name)}'");
+                world.Services.Get<Log>().Warning($"the last run stopped on a fault; its crash report is '{Path.Combine(folder, name)}'");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException) { }
     }
@@ -87,7 +87,7 @@ public static class CrashReport
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            world.Log.Warning($"could not remove old crash reports: {e.Message}");
+            world.Services.Get<Log>().Warning($"could not remove old crash reports: {e.Message}");
         }
     }
 
