@@ -47,11 +47,11 @@ public sealed class FramingTests
                 if (frame == 1)
                 {
                     // The paint move has settled on its field of view; a narrow window only draws it wider, showing the
-                    // 9:16 width, and a landscape one frames it nearer by the wide zoom, the table and badge larger.
+                    // 9:16 width, and a landscape one frames it nearer by the table's wide zoom, the table and badge larger.
                     var camera = lv.paintCamera.SceneObject.Require<Camera>();
                     Assert.Equal((float)Halvorn.Application.Entities.PaintCamera.PaintFieldOfView, camera.FieldOfView, 2);
                     float shownWidth = MathF.Tan(camera.DrawnFieldOfView * 0.5f * Euler.Deg2Rad) * camera.Aspect;
-                    float zoom = camera.Aspect >= 1f ? LevelViews.WideZoom : 1f;
+                    float zoom = camera.Aspect >= 1f ? LevelViews.TableZoom : 1f;
                     Assert.Equal(MathF.Tan(30f * Euler.Deg2Rad) * MathF.Max(camera.Aspect, 9f / 16f) / zoom, shownWidth, 3);
                     for (int i = 0; i < 16; i++)
                     {
