@@ -52,9 +52,10 @@ public static class BenchDressing
     private static Mesh BuildMesh()
     {
         var b = new MeshBuilder();
-        var can = Primitives.Cylinder(1f, 1f, 28, bevel: 0.18f, bevelSteps: 3);
-        var disc = Primitives.Cylinder(1f, 1f, 28, bevel: 0.45f, bevelSteps: 2);
-        var ball = Primitives.Sphere(1f, 16, 10);
+        // Coarse on purpose: seen small and moving, with smooth normals, these read round at a fraction of the triangles.
+        var can = Primitives.Cylinder(1f, 1f, 18, bevel: 0.18f, bevelSteps: 2);
+        var disc = Primitives.Cylinder(1f, 1f, 18, bevel: 0.45f, bevelSteps: 1);
+        var ball = Primitives.Sphere(1f, 12, 7);
         foreach (var (x, z, paint, size) in Pots)
         {
             float r = 1.35f * size, h = 1.9f * size;
@@ -66,8 +67,8 @@ public static class BenchDressing
 
         // A jar with three fat brushes leaning out of it.
         b.Append(can, Place(BrushJar.X, Top + 1.1f, BrushJar.Y, new Vector3(1.1f, 2.2f, 1.1f)), Jar);
-        var handle = Primitives.Capsule(0.2f, 3.4f, 12, 4);
-        var tip = Primitives.Capsule(0.36f, 1.1f, 14, 5);
+        var handle = Primitives.Capsule(0.2f, 3.4f, 8, 2);
+        var tip = Primitives.Capsule(0.36f, 1.1f, 10, 3);
         (float Lean, float Turn, string Paint)[] brushes = { (14f, 20f, "#FF6B6B"), (-16f, 80f, "#FFD93D"), (10f, 200f, "#7B61FF") };
         foreach (var (lean, turn, paint) in brushes)
         {
@@ -79,7 +80,7 @@ public static class BenchDressing
         }
 
         // Rolls of tape lying flat.
-        var ring = Primitives.Torus(1f, 0.42f, 28, 12);
+        var ring = Primitives.Torus(1f, 0.42f, 18, 8);
         b.Append(ring, Place(TapeRoll.X, Top + 0.42f * 1.1f, TapeRoll.Y, new Vector3(1.1f)), Tape);
         b.Append(can, Place(TapeRoll.X, Top + 0.35f, TapeRoll.Y, new Vector3(0.7f, 0.7f, 0.7f)), TapeCore);
         b.Append(ring, Place(SecondTape.X, Top + 0.42f * 0.8f, SecondTape.Y, new Vector3(0.8f)), Color.FromHex("#CDB4DB"));

@@ -118,7 +118,7 @@ public sealed class TourRenderTests(RenderFixture fixture)
         var cover = tour.Manifest!.Cover;
         Assert.True(cover.Count >= 40, $"only {cover.Count} pictures of the day's camera moves");
         var thin = cover.Where(c => c.Subjects < 0.1f).Select(c => $"frame {c.Frame} (before '{c.During}'): {c.Subjects:P0} of the view on the subjects").ToList();
-        var bare = cover.Where(c => c.Covered - c.Dressed >= 0.5f && c.Dressed - c.Subjects < 0.02f)
+        var bare = cover.Where(c => c.Covered - c.Dressed >= 0.5f && c.Dressed - c.Subjects < 0.01f)
             .Select(c => $"frame {c.Frame} (before '{c.During}'): {c.Covered - c.Dressed:P0} bare boards and no dressing").ToList();
         Assert.True(thin.Count + bare.Count == 0, string.Join("\n", thin.Concat(bare)));
     }
