@@ -15,6 +15,6 @@ public sealed class Test : Node
     {
         var s = new StringBuilder();
         for (int i = 0; i < 6; i++) s.Append(Math.Random(1, 55).ToString(CultureInfo.InvariantCulture)).Append(' ');
-        SceneObject.World!.Log.Info(s.ToString());
+        SceneObject.World!.Services.Get<Log>().Info(s.ToString());
     }
 }

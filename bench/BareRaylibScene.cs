@@ -56,7 +56,7 @@ internal sealed class BareRaylibScene : IDisposable
     {
         this.width = width;
         this.height = height;
-        resources = new RenderResources(world.Log);
+        resources = new RenderResources(world.Services.Get<Log>());
         var scene = new SceneSnapshot();
         scene.Collect(world);
         var lights = new LightRig();

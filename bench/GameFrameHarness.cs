@@ -32,7 +32,7 @@ public static class GameFrameHarness
             using var window = DesktopWindow.Open(Width, Height, "Halvorn game harness", vsync: false);
             using var world = new World(new WorldOptions { LogToStandardError = false, ScreenSize = new(Width, Height) });
             SceneCatalog.Load(world, "main");
-            using var renderer = new WorldRenderer(world.Log);
+            using var renderer = new WorldRenderer(world.Services.Get<Log>());
             renderer.Prepare();
 
             var moments = new List<(string Name, Moment Figures)>();

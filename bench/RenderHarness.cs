@@ -33,7 +33,7 @@ public static class RenderHarness
             using var window = DesktopWindow.Open(width, height, "Halvorn render harness", vsync: false);
             using var world = new World(new WorldOptions { LogToStandardError = false, ScreenSize = new(width, height) });
             SceneCatalog.Load(world, "demo");
-            using var renderer = new WorldRenderer(world.Log);
+            using var renderer = new WorldRenderer(world.Services.Get<Log>());
             renderer.Prepare();
             world.Step(1f / 60f);
             using var baseline = new BareRaylibScene(world, width, height);

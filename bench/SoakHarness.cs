@@ -47,9 +47,9 @@ public static class SoakHarness
                     $" ({(heap - r.Heap) / 1024.0:+0;-0;0} KiB and counts {(same ? "equal to" : "DIFFERENT from")} day {r.Day}, the same level)");
             }
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"day {day} ({clock.Elapsed.TotalSeconds:0.0} s): heap {heap / 1024.0:0} KiB{against}, {census}; held records: log {soak.World.Log.Entries.Count()}, analytics {soak.World.Analytics.Events.Count}"));
+                $"day {day} ({clock.Elapsed.TotalSeconds:0.0} s): heap {heap / 1024.0:0} KiB{against}, {census}; held records: log {soak.World.Services.Get<Log>().Entries.Count()}, analytics {soak.World.Services.Get<Analytics>().Events.Count}"));
         });
-        int faults = soak.World.Log.Entries.Count(e => e.Level >= LogLevel.Warning);
+        int faults = soak.World.Services.Get<Log>().Entries.Count(e => e.Level >= LogLevel.Warning);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"{days} days in {clock.Elapsed.TotalSeconds:0.0} s; days whose counts drifted: {drifted}; warnings and errors in the log: {faults}"));
         return faults == 0 && drifted == 0 ? 0 : 1;

@@ -44,9 +44,9 @@ public static class StageFrameHarness
                 using var world = new World(new WorldOptions { DataDirectory = dir, LogToStandardError = false, ScreenSize = new(width, height) });
                 SceneCatalog.Load(world, "main");
                 var autoplay = world.CreateObject("autoplay").AddComponent<Autoplay>();
-                using var renderer = new WorldRenderer(world.Log);
+                using var renderer = new WorldRenderer(world.Services.Get<Log>());
                 renderer.Prepare();
-                world.Uploads.Taken = true;
+                world.Services.Get<UploadQueue>().Taken = true;
                 var slow = new List<(int Frame, int Day, string Stage, double Ms, string Cause)>();
                 var stages = new Dictionary<string, Stage>();
                 var order = new List<Stage>();

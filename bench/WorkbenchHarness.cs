@@ -27,7 +27,7 @@ public static class WorkbenchHarness
                 using var window = DesktopWindow.Open(width, height, "Halvorn workbench harness", vsync: false);
                 using var world = new World(new WorldOptions { LogToStandardError = false, ScreenSize = new(width, height) });
                 SceneCatalog.Load(world, "main");
-                using var renderer = new WorldRenderer(world.Log);
+                using var renderer = new WorldRenderer(world.Services.Get<Log>());
                 renderer.Prepare();
                 for (int i = 0; i < 120; i++) Step(world, renderer, window, width, height);
 

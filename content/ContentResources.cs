@@ -13,7 +13,7 @@ public static class ContentResources
     public static void Register(World world)
     {
         ArgumentNullException.ThrowIfNull(world);
-        var r = world.Resources;
+        var r = world.Services.Get<ResourceRegistry>();
         r.Register(LineManager.LineCollectionPath, new LineCollection
         {
             smallFill = LineTemplates.SmallFill,

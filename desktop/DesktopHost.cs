@@ -24,6 +24,12 @@ public static class DesktopHost
             Console.Error.WriteLine($"halvorn: no display ({reason}); run it under 'xvfb-run -a' or pass --headless");
             return 2;
         }
+        if (GlReadiness.Problem() is { } noGl)
+        {
+            Console.Error.WriteLine($"halvorn: cannot draw: {noGl}");
+            world.Services.Get<Log>().Error($"cannot draw: {noGl}");
+            return 2;
+        }
         if (options.Width <= 0 || options.Height <= 0)
         {
             Console.Error.WriteLine($"halvorn: the window needs a positive size, got {options.Width}x{options.Height}");
@@ -38,14 +44,15 @@ public static class DesktopHost
             System.Runtime.ProfileOptimization.StartProfile(JitProfileName);
         }
         var memory = options.RememberWindow && world.DataDirectory != null
-            ? new WindowMemory(Path.Combine(world.DataDirectory, WindowMemory.FileName), world.Log)
+            ? new WindowMemory(Path.Combine(world.DataDirectory, WindowMemory.FileName), world.Services.Get<Log>())
             : null;
         // Fixed-time frames are moments of game time, not of the wall clock (screenshots, tests): nothing to wait for.
         bool paced = options.FixedFrameTime == null;
-        using var window = DesktopWindow.Open(options.Width, options.Height, world.Title, options.VSync && paced);
-        Place(window, memory, options, world.Log);
+        using var window = OpenWindow(world, options.Width, options.Height, options.VSync && paced);
+        if (window == null) return 2;
+        Place(window, memory, options, world.Services.Get<Log>());
         using var audioOpening = new AudioOutput.Opening();
-        using var renderer = new WorldRenderer(world.Log);
+        using var renderer = new WorldRenderer(world.Services.Get<Log>());
         // Pictures that must come out the same every run (screenshots, tours, replays) are drawn at full size; a
         // played game draws its view smaller while frames run over budget.
         renderer.Scale.Enabled = paced && options.Feed == null && options.ScreenshotPath == null && options.ViewScale == null;
@@ -60,7 +67,7 @@ public static class DesktopHost
             world.MakeCurrent();
         }
         // From the first step on, what the game queues to show soon is uploaded a little each frame.
-        world.Uploads.Taken = true;
+        world.Services.Get<UploadQueue>().Taken = true;
         var playback = options.Feed == null ? null : new Playback(options.Feed);
         // A played game's first step runs every Start and lays out the first screen: tens of milliseconds of first-time
         // work. It is start-up's, done before the window shows anything, and what it built is drawn once unseen, so the
@@ -83,7 +90,7 @@ public static class DesktopHost
         renderer.Resources.Fonts.RasteriseAhead = paced && playback == null;
         // After the load: the scene brings the icon.
         if (world.Icon != null) DesktopWindow.SetIcon(world.Icon);
-        world.Captures.Attach(renderer.ReadTarget);
+        world.Services.Get<RenderCaptures>().Attach(renderer.ReadTarget);
         using var audio = AudioOutput.Open(world, audioOpening);
         var input = new InputBridge();
         var windowState = new WindowStateWatcher();
@@ -96,7 +103,7 @@ public static class DesktopHost
             if (afterFirstFrame is { IsFaulted: true }) afterFirstFrame.GetAwaiter().GetResult();
             report.Begin(renderer.Uploads);
             // Pictures drawn last frame are read now, after its swap: read at once they would wait for the whole frame's drawing.
-            world.Captures.Serve();
+            world.Services.Get<RenderCaptures>().Serve();
             float delta;
             if (playback != null)
             {
@@ -138,10 +145,10 @@ public static class DesktopHost
             {
                 if (!TrySave(world, options.ScreenshotPath))
                 {
-                    world.Captures.Attach(null);
+                    world.Services.Get<RenderCaptures>().Attach(null);
                     return 1;
                 }
-                world.Log.Info($"screenshot of frame {frame} saved to '{Path.GetFullPath(options.ScreenshotPath)}'");
+                world.Services.Get<Log>().Info($"screenshot of frame {frame} saved to '{Path.GetFullPath(options.ScreenshotPath)}'");
             }
             // Read from the World's input, so a scripted F12 (--press) takes its shot too.
             if (world.Input.GetKeyDown(Key.F12)) SaveToDataFolder(world);
@@ -150,7 +157,7 @@ public static class DesktopHost
             if (!windowState.Minimized) renderer.Scale.Observe(pacer.BusyMilliseconds);
             if (frame == firstShown + 1)
             {
-                world.Log.Info(string.Create(CultureInfo.InvariantCulture, $"first frame on screen {SinceLaunch().TotalMilliseconds:0} ms after launch"));
+                world.Services.Get<Log>().Info(string.Create(CultureInfo.InvariantCulture, $"first frame on screen {SinceLaunch().TotalMilliseconds:0} ms after launch"));
                 afterFirstFrame = options.AfterFirstFrame?.Invoke();
             }
             // Ended just before the wait for the next frame: whatever runs after the swap holds up the next frame too.
@@ -160,12 +167,24 @@ public static class DesktopHost
             else if (paced) pacer.Wait(world.Clock.TargetFrameRate);
         }
         if (!windowState.Minimized) memory?.Keep(window.Placement, window.Mode);
-        world.Captures.Attach(null);
+        world.Services.Get<RenderCaptures>().Attach(null);
         string frames = report.Format();
-        world.Log.Info(frames);
+        world.Services.Get<Log>().Info(frames);
         if (options.FrameReport) Console.WriteLine(frames);
         afterFirstFrame?.GetAwaiter().GetResult();
         return 0;
+    }
+
+    /// <summary>The window, or null (said on standard error and in the log) when its OpenGL is too old to draw the game.</summary>
+    private static DesktopWindow? OpenWindow(World world, int width, int height, bool vsync)
+    {
+        try { return DesktopWindow.Open(width, height, world.Title, vsync); }
+        catch (GlUnavailableException e)
+        {
+            Console.Error.WriteLine($"halvorn: {e.Message}");
+            world.Services.Get<Log>().Error(e.Message);
+            return null;
+        }
     }
 
     private static TimeSpan SinceLaunch()
@@ -206,6 +225,8 @@ public static class DesktopHost
             log.Info($"window opened where the last run left it: {now.Width}x{now.Height} at {now.X},{now.Y}");
         }
         else if (start.ScaleForDpi) window.ScaleForDpi();
+        // A file that names only how the window shows: the default window is the plain one to come back to.
+        if (kept == null && memory?.RecalledMode is { } recalled && (recalled.Fullscreen || recalled.Maximized)) memory.Assume(window.Placement, default);
         if (start.Mode.Maximized) window.Maximize();
         if (start.Mode.Fullscreen) window.ToggleFullscreen();
         if (start.KeepFileAsIs) memory?.Assume(window.Placement, window.Mode);
@@ -218,9 +239,12 @@ public static class DesktopHost
     public static bool ShowMessage(string message, TimeSpan closeAfter, string? screenshotPath = null)
     {
         ArgumentNullException.ThrowIfNull(message);
-        if (!Display.IsAvailable(out _)) return false;
+        if (!Display.IsAvailable(out _) || GlReadiness.Problem() != null) return false;
         const int width = 600, height = 220, margin = 28, size = 24;
-        using var window = DesktopWindow.Open(width, height, "Halvorn", vsync: true);
+        DesktopWindow window;
+        try { window = DesktopWindow.Open(width, height, "Halvorn", vsync: true); }
+        catch (GlUnavailableException) { return false; }
+        using var opened = window;
         using var log = new Log { WriteToStandardError = false };
         using var fonts = new Rendering.Text.FontLibrary(log);
         fonts.Require(message);
@@ -274,7 +298,7 @@ public static class DesktopHost
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            world.Log.Error($"cannot save the screenshot '{path}': {e.Message}");
+            world.Services.Get<Log>().Error($"cannot save the screenshot '{path}': {e.Message}");
             return false;
         }
     }
@@ -283,12 +307,12 @@ public static class DesktopHost
     {
         if (world.DataDirectory == null)
         {
-            world.Log.Warning("F12: no data folder to save the screenshot in");
+            world.Services.Get<Log>().Warning("F12: no data folder to save the screenshot in");
             return;
         }
         string stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
         string path = Path.Combine(world.DataDirectory, $"screenshot-{stamp}.png");
         for (int n = 2; File.Exists(path); n++) path = Path.Combine(world.DataDirectory, $"screenshot-{stamp}-{n}.png");
-        if (TrySave(world, path)) world.Log.Info($"screenshot saved to '{path}'");
+        if (TrySave(world, path)) world.Services.Get<Log>().Info($"screenshot saved to '{path}'");
     }
 }

@@ -25,8 +25,6 @@ public static class Events
     public static event Action? GameState;
     public static event Action? CompleteState;
     public static event Action? Swing;
-    /// <summary>A sticker (its 0-based place in the day) entered a stage (the stage's number, 1 to 8).</summary>
-    public static event Action<int, int>? StickerStage;
 
     public static void OnButtonDown() => ButtonDown?.Invoke();
     public static void OnButtonUp() => ButtonUp?.Invoke();
@@ -41,7 +39,6 @@ public static class Events
     public static void OnGameState() => GameState?.Invoke();
     public static void OnCompleteState() => CompleteState?.Invoke();
     public static void OnSwing() => Swing?.Invoke();
-    public static void OnStickerStage(int sticker, int stage) => StickerStage?.Invoke(sticker, stage);
 
     /// <summary>Empties every listener list; a new World in one process (tests, a restart) starts from a clean hub.</summary>
     public static void ClearAll()
@@ -49,7 +46,6 @@ public static class Events
         ButtonDown = ButtonUp = ButtonClicked = PointerDown = PointerUp = null;
         ApplicationStarted = PathCompleted = StateChanged = MenuState = GameState = CompleteState = Swing = null;
         PointerDownPosition = PointerMove = null;
-        StickerStage = null;
     }
 
     /// <summary>How many entries an event's list holds, for diagnostics and tests.</summary>
@@ -69,7 +65,6 @@ public static class Events
         nameof(GameState) => Count(GameState),
         nameof(CompleteState) => Count(CompleteState),
         nameof(Swing) => Count(Swing),
-        nameof(StickerStage) => Count(StickerStage),
         _ => throw new ArgumentException($"no event named '{eventName}'", nameof(eventName)),
     };
 

@@ -7,7 +7,7 @@ namespace Halvorn;
 /// </summary>
 public class Math
 {
-    private static RandomSource Rng => World.Current.Random;
+    private static RandomSource Rng => World.Current.Services.Get<RandomSource>();
 
     public static float TFromLerpLimits(float a, float b, float value) => System.Math.Clamp((a + value) / (b - a), 0f, 1f);
 

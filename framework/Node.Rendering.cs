@@ -84,5 +84,5 @@ public partial class Node
         }
     }
 
-    private T? Load<T>(string path) where T : class => (World ?? Halvorn.Engine.Core.World.Current).Resources.Load<T>(path);
+    private T? Load<T>(string path) where T : class => (World ?? Halvorn.Engine.Core.World.Current).Services.Get<ResourceRegistry>().Load<T>(path);
 }

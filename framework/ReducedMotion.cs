@@ -2,7 +2,7 @@
 namespace Halvorn;
 
 /// <summary>
-/// The player's "less motion" choice, kept in the store under "reduced_motion": camera flights take half as long
+/// The player's "less motion" choice, a setting kept under "reduced_motion": camera flights take half as long
 /// (the paint view no longer breathes out before it settles) and celebrations throw a third of their confetti
 /// and emojis.
 /// </summary>
@@ -12,18 +12,18 @@ public static class ReducedMotion
     public const double FlightShare = 0.5;
     public const float BurstShare = 1f / 3f;
 
+    public static readonly FlagSetting Setting = new(StoreKey);
+
     public static bool IsOn(World world)
     {
         ArgumentNullException.ThrowIfNull(world);
-        return world.Store.GetInt(StoreKey) != 0;
+        return world.Services.Get<Settings>().Get(Setting);
     }
 
     public static void Set(World world, bool on)
     {
         ArgumentNullException.ThrowIfNull(world);
-        if (IsOn(world) == on) return;
-        world.Store.SetInt(StoreKey, on ? 1 : 0);
-        world.Log.Info(on ? "reduced motion on" : "reduced motion off");
+        world.Services.Get<Settings>().Set(Setting, on);
     }
 
     private static bool On => World.CurrentOrNull is { } world && IsOn(world);

@@ -1,3 +1,4 @@
+using Halvorn.Application.Entities;
 using Halvorn.Application.Managers;
 
 namespace Halvorn.Game;
@@ -15,7 +16,12 @@ public sealed class DebugStateDriver : Behaviour
             StatesManager.ChangeState(StatesManager.State.Game);
         else if (StatesManager.currentState == StatesManager.State.Game && target == StatesManager.State.Complete)
         {
-            LevelCreator.Instance.levelPaint?.paintScreen.Deactivate();
+            // Ends the day as its level would: the screen goes and the day is handed in before the state changes.
+            if (LevelCreator.Instance.levelPaint is { levelPaintData: not null } level)
+            {
+                level.paintScreen.Deactivate();
+                DayReports.Of(SceneObject.World!).FinishDay(level.Record());
+            }
             StatesManager.ChangeState(StatesManager.State.Complete);
         }
         if (StatesManager.currentState == target) Enabled = false;

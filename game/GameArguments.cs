@@ -68,7 +68,7 @@ public sealed record GameArguments
           --screenshot PATH   save that frame as a PNG and exit (default 60 frames in; needs a window, not --headless)
           --scene NAME        open another scene (main, closet: the shelves of restored shoes, demo, paint, tubes,
                               parts: a showroom of the level pieces, designs: every sticker design of the levels,
-                              worn beside restored, a page a tap)
+                              worn beside restored, a page a tap, shoes: every shoe of the catalog side by side)
           --state NAME        debug: go to the menu, game or complete state after start-up (saves nothing unless --data-dir)
           --hold N            debug: press and hold the pointer from frame N
           --view-scale S      debug: draw the 3D view at S (0.5 to 1) of the window's size and stretch it, UI at full

@@ -27,7 +27,7 @@ public sealed class ReplaySession : IDisposable
             ScreenSize = new System.Numerics.Vector2(header.WindowWidth, header.WindowHeight),
             Version = Program.Version,
         });
-        World.Store.Restore(header.StoreInts, header.StoreStrings);
+        World.Services.Get<KeyValueStore>().Restore(header.StoreInts, header.StoreStrings);
         StartUpFaults.Attach(World);
         Digest = GameDigest.Attach(World);
         Feed = new InputReplayer(recording);
@@ -100,7 +100,7 @@ public sealed class ReplaySession : IDisposable
     public void Load()
     {
         var header = Recording.Header;
-        World.Log.Info(string.Create(CultureInfo.InvariantCulture,
+        World.Services.Get<Log>().Info(string.Create(CultureInfo.InvariantCulture,
             $"replaying '{options.ReplayPath}': {Recording.FrameCount} frames, recorded {header.Started:yyyy-MM-dd HH:mm} UTC by Halvorn {header.Game} ({header.Host}), ended by {Recording.End.Ended}"));
         SceneCatalog.Load(World, header.Scene);
         if (header.Mute) AudioMixer.Of(World).SetMuted(true);

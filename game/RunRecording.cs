@@ -25,6 +25,7 @@ public sealed class RunRecording : IDisposable
     private RecordingEnd? cut;
     // Where the day file's end record starts, as last asked of the save writer: the next save is written from there.
     private long dayEndAt;
+    private bool removeWarned;
 
     private RunRecording(World world, Func<string> digest, RecordingWriter writer, string? folder, string? dayPath, string? recordPath)
     {
@@ -41,7 +42,7 @@ public sealed class RunRecording : IDisposable
         dayEnded = () => recorder.BeforeNextFrame(() => Save("day", toRecordPath: false, inBackground: true));
         Events.CompleteState += dayEnded;
         // Named at the start, so any fault logged later (contained ones too) points at what replays to it.
-        world.Log.Info($"recording this run to '{dayPath ?? recordPath}'");
+        world.Services.Get<Log>().Info($"recording this run to '{dayPath ?? recordPath}'");
     }
 
     /// <summary>The recording in replays/, or null when the run has no data folder.</summary>
@@ -75,7 +76,7 @@ public sealed class RunRecording : IDisposable
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            world.Log.Warning($"this run is not recorded: the spool '{spool}' cannot be made ({e.Message})");
+            world.Services.Get<Log>().Warning($"this run is not recorded: the spool '{spool}' cannot be made ({e.Message})");
             return null;
         }
     }
@@ -94,7 +95,7 @@ public sealed class RunRecording : IDisposable
     {
         // Called between frames: the digest now is the one the frames so far replay to.
         cut = new RecordingEnd(recorder.Frames, digest(), "cut");
-        world.Log.Warning(writer.Problem is { } problem
+        world.Services.Get<Log>().Warning(writer.Problem is { } problem
             ? $"the recording stops at frame {recorder.Frames}: {problem}; the rest of this run is not recorded"
             : $"the recording reached its size limit at frame {recorder.Frames}; the rest of this run is not recorded");
     }
@@ -113,23 +114,24 @@ public sealed class RunRecording : IDisposable
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            world.Log.Error($"could not read back the recording's spool '{writer.SpoolPath}': {e.Message}");
+            world.Services.Get<Log>().Error($"could not read back the recording's spool '{writer.SpoolPath}': {e.Message}");
             return;
         }
         // Through the World's save writer: on its own thread, in order, a failing disk reported once.
         if (DayPath != null)
         {
-            if (from == 0) world.Saves.Write(DayPath, bytes);
-            else world.Saves.WriteFrom(DayPath, from, bytes);
+            if (from == 0) world.Services.Get<SaveWriter>().Write(DayPath, bytes);
+            else world.Services.Get<SaveWriter>().WriteFrom(DayPath, from, bytes);
             dayEndAt = writer.EndAt;
             RemoveOld(from + bytes.Length);
         }
-        if (whole != null) world.Saves.Write(RecordPath!, whole);
+        if (whole != null) world.Services.Get<SaveWriter>().Write(RecordPath!, whole);
         if (inBackground) return;
-        world.Saves.Flush();
-        world.Saves.Report(world.Log);
-        if (!world.Saves.Failing)
-            world.Log.Info(string.Create(CultureInfo.InvariantCulture, $"recording saved to '{DayPath ?? RecordPath}' ({end.Frames} frames, {end.Ended})"));
+        world.Services.Get<SaveWriter>().Flush();
+        world.Services.Get<SaveWriter>().Report(world.Services.Get<Log>());
+        // A run that lost its folder to another copy saves nothing more, and says nothing was saved.
+        if (!world.Services.Get<SaveWriter>().Failing && world.Services.Find<DataFolderLock>() is not { IsHeld: false })
+            world.Services.Get<Log>().Info(string.Create(CultureInfo.InvariantCulture, $"recording saved to '{DayPath ?? RecordPath}' ({end.Frames} frames, {end.Ended})"));
     }
 
     /// <summary>replays/ in the data folder, made if need be; null (logged) when it is a link or cannot be made.</summary>
@@ -140,7 +142,7 @@ public sealed class RunRecording : IDisposable
         {
             if (new DirectoryInfo(path).LinkTarget != null)
             {
-                world.Log.Warning($"'{path}' is a link; recordings are not kept there");
+                world.Services.Get<Log>().Warning($"'{path}' is a link; recordings are not kept there");
                 return null;
             }
             Directory.CreateDirectory(path);
@@ -148,7 +150,7 @@ public sealed class RunRecording : IDisposable
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            world.Log.Warning($"recordings are not kept: '{path}' cannot be used ({e.Message})");
+            world.Services.Get<Log>().Warning($"recordings are not kept: '{path}' cannot be used ({e.Message})");
             return null;
         }
     }
@@ -162,13 +164,14 @@ public sealed class RunRecording : IDisposable
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            world.Log.Warning($"could not remove an old recording spool in '{folder}': {e.Message}");
+            world.Services.Get<Log>().Warning($"could not remove an old recording spool in '{folder}': {e.Message}");
         }
     }
 
     /// <summary>Keeps the newest recordings within count and size, this run's (of ours bytes, perhaps not yet on disk) counted first.</summary>
     private void RemoveOld(long ours)
     {
+        if (world.Services.Find<DataFolderLock>() is { IsHeld: false }) return; // the folder's recordings are another copy's now
         try
         {
             var others = new DirectoryInfo(folder!).EnumerateFiles("run-*.rec")
@@ -188,7 +191,9 @@ public sealed class RunRecording : IDisposable
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            world.Log.Warning($"could not remove old recordings in '{folder}': {e.Message}");
+            // Asked at every day's end; a folder that refuses once refuses every time, so it is said once a run.
+            if (!removeWarned) world.Services.Get<Log>().Warning($"could not remove old recordings in '{folder}': {e.Message}");
+            removeWarned = true;
         }
     }
 

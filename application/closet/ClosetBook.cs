@@ -8,7 +8,7 @@ namespace Halvorn.Application.Closet;
 /// Written like the save: a temporary file, flushed, renamed over the old one; a file that cannot be used is set aside
 /// with one warning and a fresh one started, keeping the entries that could be read.
 /// </summary>
-public sealed class ClosetBook : IFrameSystem
+public sealed class ClosetBook
 {
     public const int MaxEntries = 10_000;
 
@@ -39,7 +39,7 @@ public sealed class ClosetBook : IFrameSystem
     public bool ViewOpen { get; set; }
 
     /// <summary>True while a closet is on screen in the world; never reads the closet file.</summary>
-    public static bool OpenIn(World world) => world.GetSystem<ClosetBook>()?.ViewOpen == true;
+    public static bool OpenIn(World world) => world.Services.Find<ClosetBook>()?.ViewOpen == true;
 
     /// <summary>Raised after an entry is added.</summary>
     public event Action<ClosetEntry>? Added;
@@ -48,15 +48,13 @@ public sealed class ClosetBook : IFrameSystem
     public static ClosetBook Of(World world)
     {
         ArgumentNullException.ThrowIfNull(world);
-        var book = world.GetSystem<ClosetBook>();
-        if (book != null) return book;
-        book = new ClosetBook();
-        book.Open(world.DataDirectory == null ? null : Path.Combine(world.DataDirectory, ClosetFile.FileName), world.Log, world.Saves);
-        world.AddSystem(FramePhase.EndOfFrame, book);
-        return book;
+        return world.Services.GetOrAdd(() =>
+        {
+            var book = new ClosetBook();
+            book.Open(world.DataDirectory == null ? null : Path.Combine(world.DataDirectory, ClosetFile.FileName), world.Services.Get<Log>(), world.Services.Get<SaveWriter>());
+            return book;
+        });
     }
-
-    void IFrameSystem.Tick(World world, float deltaTime) { }
 
     /// <summary>Reads the closet at path (null: in memory) and starts from what it holds; writes go through writer (null: at once, here).</summary>
     public void Open(string? path, Log? log, SaveWriter? writer = null)

@@ -1,29 +1,26 @@
-using Halvorn.Application.Managers;
+using Halvorn.Application.Data;
+using Halvorn.Application.Entities;
 
 namespace Halvorn.Application.Closet;
 
-/// <summary>Puts each finished day's shoe in the closet: when the complete state is entered, one entry for the level just played.</summary>
+/// <summary>Puts each finished day's shoe in the closet: one entry for every day its level hands in as finished.</summary>
 public sealed class ClosetKeeper : Node
 {
+    private DayReports? reports;
+
     public override void Awake()
     {
         base.Awake();
-        Events.CompleteState += OnCompleteState;
+        reports = DayReports.Of(SceneObject.World!);
+        reports.DayFinished += OnDayFinished;
     }
 
     public override void OnDestroy()
     {
         base.OnDestroy();
-        Events.CompleteState -= OnCompleteState;
+        if (reports != null) reports.DayFinished -= OnDayFinished;
     }
 
-    private void OnCompleteState()
-    {
-        var level = LevelCreator.Instance.levelPaint;
-        if (level?.levelPaintData is not { } data) return;
-        var world = SceneObject.World!;
-        // The day the level was started on; a level entered straight into the complete state counts as the current day.
-        int day = level.playedDay > 0 ? level.playedDay : LevelManager.CurrentDay + 1;
-        ClosetBook.Of(world).Add(new ClosetEntry(day, data.name, data.shoeName, level.shoeColor, data.closetStickers.ToList()));
-    }
+    private void OnDayFinished(FinishedDay day) =>
+        ClosetBook.Of(SceneObject.World!).Add(new ClosetEntry(day.Day, day.Level, day.Shoe, day.ShoeColor, day.Stickers.ToList()));
 }

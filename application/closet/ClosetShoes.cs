@@ -4,22 +4,25 @@ using Halvorn.Application.Entities;
 namespace Halvorn.Application.Closet;
 
 /// <summary>
-/// Rebuilds a closet entry as the shoe it was: the same shoe model and finished-sticker templates the levels are built
-/// from (looked up by name in the level data), in the entry's colour, each sticker on its spot. A name the levels no
-/// longer have costs only itself: an unknown shoe stands as the first level's, an unknown design as a plain badge.
+/// Rebuilds a closet entry as the shoe it was: the shoe model of that name from the game's shoes and the
+/// finished-sticker templates the levels are built from (looked up by name in the level data), in the entry's colour,
+/// each sticker on its spot. A name no longer known costs only itself: an unknown shoe stands as the first level's, an
+/// unknown design as a plain badge.
 /// </summary>
 public sealed class ClosetShoes
 {
     private readonly IReadOnlyList<LevelPaintData> levels;
+    private readonly Func<string, Template?> shoeModel;
     private readonly Func<ClosetSticker, Template> plainBadge;
-    private Dictionary<string, Template>? shoes;
     private Dictionary<(string Level, string Design), Template>? byLevel;
     private Dictionary<string, Template>? byDesign;
     private readonly Dictionary<(string Shape, Color Color), Template> plain = new();
 
-    public ClosetShoes(IReadOnlyList<LevelPaintData> levels, Func<ClosetSticker, Template> plainBadge)
+    /// <param name="shoeModel">the shoe model of a name as saves spell it, or null for a name the game does not know</param>
+    public ClosetShoes(IReadOnlyList<LevelPaintData> levels, Func<string, Template?> shoeModel, Func<ClosetSticker, Template> plainBadge)
     {
         this.levels = levels ?? throw new ArgumentNullException(nameof(levels));
+        this.shoeModel = shoeModel ?? throw new ArgumentNullException(nameof(shoeModel));
         this.plainBadge = plainBadge ?? throw new ArgumentNullException(nameof(plainBadge));
     }
 
@@ -45,15 +48,8 @@ public sealed class ClosetShoes
         return shoe;
     }
 
-    /// <summary>True when the entry's shoe model and every design are known to the levels.</summary>
-    public bool Knows(ClosetEntry entry)
-    {
-        Index();
-        return shoes!.ContainsKey(entry.Shoe) && entry.Stickers.All(s => byLevel!.ContainsKey((entry.Level, s.Design)) || byDesign!.ContainsKey(s.Design));
-    }
-
     private Template ShoeTemplate(string name) =>
-        shoes!.TryGetValue(name, out var t) ? t : levels.Select(l => l.shoe).FirstOrDefault(s => s != null)
+        shoeModel(name) ?? levels.Select(l => l.shoe).FirstOrDefault(s => s != null)
             ?? throw new MissingComponentException("closet: the levels have no shoe model to stand a shoe on");
 
     private Template StickerTemplate(string level, ClosetSticker sticker)
@@ -65,13 +61,11 @@ public sealed class ClosetShoes
 
     private void Index()
     {
-        if (shoes != null) return;
-        shoes = new(StringComparer.Ordinal);
+        if (byLevel != null) return;
         byLevel = new();
         byDesign = new(StringComparer.Ordinal);
         foreach (var level in levels)
         {
-            if (level.shoe != null) shoes.TryAdd(level.shoeName, level.shoe);
             for (int i = 0; i < level.closetStickers.Count && i < level.stickers.Count; i++)
             {
                 byLevel.TryAdd((level.name, level.closetStickers[i].Design), level.stickers[i]);

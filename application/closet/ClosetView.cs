@@ -110,7 +110,7 @@ public sealed class ClosetView : Node, IPointerDownHandler, IPointerUpHandler
         emptyNote.SetActive(book.Entries.Count == 0);
         foreach (var shelf in shelves) shelf.row = -1;
         Layout();
-        world.Log.Info(string.Create(CultureInfo.InvariantCulture, $"closet opened: {book.Entries.Count} shoes on {Rows} shelves"));
+        world.Services.Get<Log>().Info(string.Create(CultureInfo.InvariantCulture, $"closet opened: {book.Entries.Count} shoes on {Rows} shelves"));
     }
 
     public void Close()

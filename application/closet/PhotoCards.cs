@@ -32,7 +32,7 @@ public static class PhotoCards
         var folders = Folders(world);
         if (folders.Count == 0)
         {
-            world.Log.Info("photo card not saved: this run keeps nothing (no data folder)");
+            world.Services.Get<Log>().Info("photo card not saved: this run keeps nothing (no data folder)");
             return null;
         }
         string stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
@@ -46,7 +46,7 @@ public static class PhotoCards
                 string path = Path.Combine(folder, name + ".png");
                 for (int n = 2; SetAside.Exists(path); n++) path = Path.Combine(folder, string.Create(CultureInfo.InvariantCulture, $"{name}-{n}.png"));
                 AtomicFile.Replace(path, stream => stream.Write(png));
-                world.Log.Info($"photo card of day {entry.Day} saved to '{path}'");
+                world.Services.Get<Log>().Info($"photo card of day {entry.Day} saved to '{path}'");
                 return path;
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -54,7 +54,7 @@ public static class PhotoCards
                 failures.Add($"'{folder}': {e.Message}");
             }
         }
-        world.Log.Warning($"photo card not saved: {string.Join("; ", failures)}");
+        world.Services.Get<Log>().Warning($"photo card not saved: {string.Join("; ", failures)}");
         return null;
     }
 }

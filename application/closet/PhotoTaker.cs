@@ -30,7 +30,7 @@ public sealed class PhotoTaker : Node
             waiting = false;
             if (pixels == null)
             {
-                world.Log.Info("photo card not saved: pictures are taken only in a window");
+                world.Services.Get<Log>().Info("photo card not saved: pictures are taken only in a window");
                 toast.Show(PhotoCards.NotSaved);
                 return;
             }

@@ -77,7 +77,7 @@ public sealed class ShoeStudio : Node
     {
         var world = SceneObject.World!;
         var camera = Camera(shot);
-        if (!world.Captures.Available)
+        if (!world.Services.Get<RenderCaptures>().Available)
         {
             done(null);
             return;
@@ -93,7 +93,7 @@ public sealed class ShoeStudio : Node
         ClosetLayers.Set(standing, layer);
         camera.Enabled = true;
         shooting = camera;
-        world.Captures.Request(camera.TargetTexture!, pixels =>
+        world.Services.Get<RenderCaptures>().Request(camera.TargetTexture!, pixels =>
         {
             camera.Enabled = false;
             set.SetActive(false);

@@ -11,7 +11,7 @@ public class Emojis : Entity
     public void PlayRandom()
     {
         if (emojis.Count == 0) throw new InvalidOperationException($"'{SceneObject.Name}' Emojis.emojis is empty: it needs at least one burst");
-        var burst = emojis[SceneObject.World!.Random.RangeInclusive(0, emojis.Count - 1)];
+        var burst = emojis[SceneObject.World!.Services.Get<RandomSource>().RangeInclusive(0, emojis.Count - 1)];
         burst.SceneObject.SetActive(true);
         burst.Play(ReducedMotion.Bursts);
         Sfx.PlayVaried(Sfx.Pop, 0.8, 0.15);

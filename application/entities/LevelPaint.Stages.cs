@@ -10,11 +10,11 @@ namespace Halvorn.Application.Entities;
 /// </summary>
 public partial class LevelPaint
 {
-    /// <summary>The eight stages, numbered as <see cref="Events.StickerStage"/> reports them.</summary>
+    /// <summary>The eight stages, numbered as <see cref="DayReports.StageEntered"/> reports them.</summary>
     public enum Stage { Approach = 1, TearOff, Paint, HandOver, Uv, HolderDrop, Flip, Press }
 
     /// <summary>Tells whoever follows the day (a run's digest, tests) that the current sticker entered a stage.</summary>
-    private void Enter(Stage stage) => Events.OnStickerStage(currentSticker - 1, (int)stage);
+    private void Enter(Stage stage) => DayReports.Of(TheWorld).EnterStage(currentSticker - 1, (int)stage);
 
     /// <summary>How far the approach view stands in front of the old sticker.</summary>
     public const float ApproachDistance = 23f;
@@ -45,7 +45,7 @@ public partial class LevelPaint
     /// <summary>The spot light's moment dims the cool fill too, so the lit sticker and hand stand out from the rest.</summary>
     private void DimAmbient(bool dim)
     {
-        var settings = TheWorld.RenderSettings;
+        var settings = TheWorld.Services.Get<RenderSettings>();
         if (dim && ambientBefore == null)
         {
             ambientBefore = settings.AmbientColor;
@@ -119,6 +119,7 @@ public partial class LevelPaint
     private void OnPaintComplete()
     {
         Enter(Stage.HandOver);
+        DayReports.Of(TheWorld).EndPainting(lineCreator!.lines);
         paintScreen.ShowScreen(Paint.ScreenType.None);
         paintScreen.HideHint(fade: false);
         Sequence(Delay(0.1), Complete(() =>

@@ -31,8 +31,6 @@ public partial class LevelPaint : Level
     public List<Rgba> shoeColors = new();
     /// <summary>The colour drawn for this day's shoe from <see cref="shoeColors"/>.</summary>
     public Rgba shoeColor = Rgba.White;
-    /// <summary>The day being played, counting from 1; set when play starts.</summary>
-    public int playedDay;
     public bool canFlip;
     public bool canRemove;
     public bool canUv;
@@ -121,7 +119,7 @@ public partial class LevelPaint : Level
         }
     }
 
-    private Template Prefab(string path) => TheWorld.Resources.Load<Template>(path)
+    private Template Prefab(string path) => TheWorld.Services.Get<ResourceRegistry>().Load<Template>(path)
         ?? throw new MissingComponentException($"level '{SceneObject.Name}': no template at '{path}'");
 
     /// <summary>One colour for every renderer under the shoe's "mesh"; the draw happens even when none is found.</summary>
@@ -131,7 +129,7 @@ public partial class LevelPaint : Level
             ?? throw new MissingComponentException($"shoe '{shoe.SceneObject.Name}': its root has no child named \"mesh\"");
         var renderers = new List<MeshRenderer>();
         mesh.SceneObject.GetComponentsInChildren(renderers);
-        int index = TheWorld.Random.Range(0, shoeColors.Count);
+        int index = TheWorld.Services.Get<RandomSource>().Range(0, shoeColors.Count);
         shoeColor = shoeColors[index];
         foreach (var renderer in renderers) Material_Color.SetCustomColor(renderer.Material, shoeColor);
     }
@@ -161,14 +159,13 @@ public partial class LevelPaint : Level
 
     private static string Number(int k) => k.ToString(CultureInfo.InvariantCulture);
 
-    private Analytics Analytics => TheWorld.Analytics;
+    private Analytics Analytics => TheWorld.Services.Get<Analytics>();
 
     private void OnGameState()
     {
         Analytics.ProgressionEvent(ProgressionStatus.Start, "level_day_" + Day);
         paintScreen.ShowScreen(Paint.ScreenType.InGame);
         paintScreen.SetDay(LevelManager.CurrentDay + 1);
-        playedDay = LevelManager.CurrentDay + 1;
         OnNextSticker();
         OnPullOut();
     }
@@ -192,6 +189,13 @@ public partial class LevelPaint : Level
         flyPaths.ResetPaths();
     }
 
+    /// <summary>The day as it ends, for those who keep days; the day counter has not moved on yet (the complete screen moves it).</summary>
+    public FinishedDay Record()
+    {
+        var data = levelPaintData ?? throw new InvalidOperationException($"level '{SceneObject.Name}' has no data yet");
+        return new FinishedDay(LevelManager.CurrentDay + 1, data.name, data.shoeName, shoeColor, data.closetStickers.ToArray());
+    }
+
     /// <summary>The current handle has pressed its sticker on: it stays on the shoe, and the next sticker or the day's end follows.</summary>
     private void FinishSticker()
     {
@@ -207,6 +211,7 @@ public partial class LevelPaint : Level
         {
             paintScreen.Deactivate();
             Analytics.ProgressionEvent(ProgressionStatus.Complete, "level_day_" + Day);
+            DayReports.Of(TheWorld).FinishDay(Record());
             StatesManager.ChangeState(StatesManager.State.Complete);
         }
         emojis.PlayRandom();

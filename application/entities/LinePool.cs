@@ -1,5 +1,3 @@
-using System.Runtime.CompilerServices;
-
 namespace Halvorn.Application.Entities;
 
 /// <summary>
@@ -9,8 +7,6 @@ namespace Halvorn.Application.Entities;
 /// </summary>
 public sealed class LinePool
 {
-    private static readonly ConditionalWeakTable<World, LinePool> pools = new();
-
     private readonly Dictionary<Template, Stack<Line>> free = new();
     private readonly World world;
     private SceneObject? root;
@@ -20,7 +16,7 @@ public sealed class LinePool
     public static LinePool Of(World world)
     {
         ArgumentNullException.ThrowIfNull(world);
-        return pools.GetValue(world, w => new LinePool(w));
+        return world.Services.GetOrAdd(() => new LinePool(world));
     }
 
     /// <summary>Lines waiting for a stroke, of every template.</summary>

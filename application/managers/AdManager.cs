@@ -12,11 +12,11 @@ public sealed class AdManager : Singleton<AdManager>
         InitSocialSdk();
     }
 
-    public void InitAnalytics() => SceneObject.World!.Analytics.Initialize();
+    public void InitAnalytics() => SceneObject.World!.Services.Get<Analytics>().Initialize();
 
     public void InitSocialSdk()
     {
-        var social = SceneObject.World!.Social;
+        var social = SceneObject.World!.Services.Get<SocialSdk>();
         if (social.IsInitialized)
         {
             social.ActivateApp();
@@ -29,8 +29,9 @@ public sealed class AdManager : Singleton<AdManager>
     {
         var world = SceneObject.World;
         if (world == null) return;
-        if (world.Social.IsInitialized) world.Social.ActivateApp();
-        else world.Log.Error(SocialInitFailed);
+        var social = world.Services.Get<SocialSdk>();
+        if (social.IsInitialized) social.ActivateApp();
+        else world.Services.Get<Log>().Error(SocialInitFailed);
     }
 
     /// <summary>The SDK hides the game for its own interface: all scaled game time stops until it is shown again.</summary>

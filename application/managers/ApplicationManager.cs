@@ -25,6 +25,7 @@ public sealed class ApplicationManager : Node
     private void Initialize()
     {
         SceneObject.World!.Clock.TargetFrameRate = 60;
+        Preferences.GameSettings.Attach(SceneObject.World!);
         AdManager.Instance.Initialize();
         LevelManager.Initialize();
         InitScreens();
@@ -33,7 +34,7 @@ public sealed class ApplicationManager : Node
         ShowDayInTitle();
         StatesManager.Initialize();
         LineManager.Initialize();
-        SceneObject.World!.Log.Info($"started on day {LevelManager.CurrentDay + 1} with {screens.Count} screens");
+        SceneObject.World!.Services.Get<Log>().Info($"started on day {LevelManager.CurrentDay + 1} with {screens.Count} screens");
         Events.OnApplicationStarted();
     }
 

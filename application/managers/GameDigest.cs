@@ -13,6 +13,8 @@ public sealed class GameDigest : IDisposable
     private readonly RunDigest digest = new();
     private readonly Action stateChanged;
     private readonly Action<int, int> stageEntered;
+    private readonly Action<IReadOnlyList<Line>> paintingEnded;
+    private readonly DayReports reports;
     private readonly Action<AnalyticsEvent> analytics;
 
     private GameDigest(World world)
@@ -20,10 +22,13 @@ public sealed class GameDigest : IDisposable
         this.world = world;
         stateChanged = OnStateChanged;
         stageEntered = OnStage;
+        paintingEnded = OnPaintingEnded;
         analytics = OnAnalytics;
+        reports = DayReports.Of(world);
         Events.StateChanged += stateChanged;
-        Events.StickerStage += stageEntered;
-        world.Analytics.Recorded += analytics;
+        reports.StageEntered += stageEntered;
+        reports.PaintingEnded += paintingEnded;
+        world.Services.Get<Analytics>().Recorded += analytics;
     }
 
     /// <summary>Starts following the world's run; attach before the scene loads so nothing is missed.</summary>
@@ -37,7 +42,7 @@ public sealed class GameDigest : IDisposable
         digest.Add((int)StatesManager.currentState);
         digest.Add(LevelManager.CurrentDay);
         // What was drawn so far: a replay from the wrong seed, or one that draws in another order, shows here.
-        ulong trace = world.Random.Trace;
+        ulong trace = world.Services.Get<RandomSource>().Trace;
         digest.Add((int)trace);
         digest.Add((int)(trace >> 32));
     }
@@ -47,10 +52,11 @@ public sealed class GameDigest : IDisposable
         Mark('T');
         digest.Add(sticker);
         digest.Add(stage);
-        if (stage != (int)LevelPaint.Stage.HandOver) return;
-        // Painting has just ended: the strokes as laid.
-        var lines = LevelCreator.Instance?.levelPaint?.lineCreator?.lines;
-        if (lines == null) return;
+    }
+
+    // Reported right after the hand-over stage is entered: the strokes as laid.
+    private void OnPaintingEnded(IReadOnlyList<Line> lines)
+    {
         digest.Add(lines.Count);
         foreach (var line in lines)
         {
@@ -78,8 +84,9 @@ public sealed class GameDigest : IDisposable
     public void Dispose()
     {
         Events.StateChanged -= stateChanged;
-        Events.StickerStage -= stageEntered;
-        world.Analytics.Recorded -= analytics;
+        reports.StageEntered -= stageEntered;
+        reports.PaintingEnded -= paintingEnded;
+        world.Services.Get<Analytics>().Recorded -= analytics;
         digest.Dispose();
     }
 }

@@ -50,7 +50,7 @@ public sealed class LevelCreator : Singleton<LevelCreator>
             DropAhead();
             levelPaint = Build(index);
             // What the day shows later (the work pieces, the handles) goes up while the menu waits.
-            world.Uploads.Add(levelPaint.SceneObject);
+            world.Services.Get<UploadQueue>().Add(levelPaint.SceneObject);
         }
         ahead = null;
         aheadIndex = -1;
@@ -71,7 +71,7 @@ public sealed class LevelCreator : Singleton<LevelCreator>
         ahead = Build(index);
         aheadIndex = index;
         ahead.SceneObject.SetActive(false);
-        SceneObject.World!.Uploads.Add(ahead.SceneObject);
+        SceneObject.World!.Services.Get<UploadQueue>().Add(ahead.SceneObject);
     }
 
     private LevelPaint Build(int index)

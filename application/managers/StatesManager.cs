@@ -22,7 +22,7 @@ public static class StatesManager
         if (state == currentState) return;
         previousState = currentState;
         currentState = state;
-        Halvorn.Engine.Core.World.CurrentOrNull?.Log.Info($"state: {previousState} -> {currentState}");
+        Halvorn.Engine.Core.World.CurrentOrNull?.Services.Get<Log>().Info($"state: {previousState} -> {currentState}");
         Events.OnStateChanged();
         switch (currentState)
         {

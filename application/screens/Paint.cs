@@ -73,16 +73,22 @@ public sealed class Paint : Screen
         if (!fade)
         {
             makeSticker.StopTweens(false, false);
-            hintFading = false;
             makeSticker.SetFade(0.0);
             return;
         }
-        if (hintFading || makeSticker.GetFade() <= 0f) return;
-        hintFading = true;
-        makeSticker.Sequence(makeSticker.Fade(0.3, 0.0), makeSticker.Complete(() => hintFading = false));
+        if (hintFade is { IsActive: true } || makeSticker.GetFade() <= 0f) return;
+        FadeHint();
     }
 
-    private bool hintFading;
+    // The latest fade; no longer active once it has ended or was stopped with the hint's other tweens.
+    private Sequence? hintFade;
+
+    /// <summary>A fresh 0.3 s fade to nothing from the opacity the hint has now, in place of one still running.</summary>
+    private void FadeHint()
+    {
+        if (hintFade is { IsActive: true }) hintFade.Kill();
+        hintFade = makeSticker.Sequence(makeSticker.Fade(0.3, 0.0));
+    }
 
     public void OnNextButtonClicked()
     {
@@ -104,5 +110,9 @@ public sealed class Paint : Screen
 
     public void SetDay(int day) => dayText.SetData(new[] { day });
 
-    private void OnPointerDown() => HideHint();
+    /// <summary>Every press while the hint is up fades it afresh, also one that comes while it is still fading.</summary>
+    private void OnPointerDown()
+    {
+        if (makeSticker.SceneObject.ActiveSelf) FadeHint();
+    }
 }

@@ -17,7 +17,7 @@ public sealed class SaveNotice : Node
     public override void LateUpdate()
     {
         base.LateUpdate();
-        bool failing = SceneObject.World!.Store.SavingFails;
+        bool failing = SceneObject.World!.Services.Get<KeyValueStore>().SavingFails;
         if (failing != notice.ActiveSelf) notice.SetActive(failing);
     }
 }

@@ -23,7 +23,7 @@ public sealed class UiConfetti : Node
     public void Play()
     {
         var world = SceneObject.World!;
-        var random = world.Random;
+        var random = world.Services.Get<RandomSource>();
         // The canvas is fitted inside the window; a wide window shows more of its sides, and the throws start at its edges.
         var canvas = CanvasLayout.CanvasOf(Transform);
         var half = canvas == null ? new Vector2(540f, 960f) : world.ScreenSize / CanvasLayout.Scale(canvas, world.ScreenSize) * 0.5f;

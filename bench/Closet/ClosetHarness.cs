@@ -59,19 +59,19 @@ public static class ClosetHarness
         renderer.Prepare(); // before the World: its warm-up makes and drops a World of its own
         Events.ClearAll();
         using var world = new World(new WorldOptions { DataDirectory = dataDir, LogToStandardError = false, ScreenSize = new(Width, Height) });
-        world.Captures.Attach(renderer.ReadTarget);
+        world.Services.Get<RenderCaptures>().Attach(renderer.ReadTarget);
         SceneCatalog.Load(world, "main");
         FrameTimes readBack = new(), drawShot = new(), drawPlain = new();
         void Frame(FrameTimes? times, Stats? stats)
         {
             times?.Begin();
             // As the window's host does: last frame's pictures read after its swap, then this frame's step and drawing.
-            bool reading = world.Captures.Pending > 0;
+            bool reading = world.Services.Get<RenderCaptures>().Pending > 0;
             long t0 = Stopwatch.GetTimestamp();
-            world.Captures.Serve();
+            world.Services.Get<RenderCaptures>().Serve();
             long t1 = Stopwatch.GetTimestamp();
             world.Step(1f / 60f);
-            bool shooting = world.Captures.Pending > 0;
+            bool shooting = world.Services.Get<RenderCaptures>().Pending > 0;
             long t2 = Stopwatch.GetTimestamp();
             window.BeginFrame();
             renderer.Render(world, Width, Height);
@@ -162,7 +162,7 @@ public static class ClosetHarness
         Console.WriteLine($"  photo card: {photo.LastSaved ?? "not saved"}");
         Shot(window, renderer, world, Path.Combine(outdir, "closet-saved.png"));
         view.Close();
-        world.Captures.Attach(null);
+        world.Services.Get<RenderCaptures>().Attach(null);
         return 0;
     }
 

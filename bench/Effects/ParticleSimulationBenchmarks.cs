@@ -41,7 +41,7 @@ public class ParticleSimulationBenchmarks
         spray.GravityModifier = 0.3f;
         spray.SizeOverLifetime = AnimationCurve.Linear(0f, 1f, 1f, 0f);
         spray.ColorOverLifetime = new ColorGradient(Color.White, Color.Clear);
-        for (int i = 0; i < 90; i++) spray.Simulate(FrameTime, world.Random);
+        for (int i = 0; i < 90; i++) spray.Simulate(FrameTime, world.Services.Get<RandomSource>());
     }
 
     [GlobalCleanup]
@@ -52,14 +52,14 @@ public class ParticleSimulationBenchmarks
     {
         frame++;
         brush.LocalPosition = new Vector3(MathF.Sin(frame * 0.05f), 0f, MathF.Cos(frame * 0.05f));
-        paint.Simulate(FrameTime, world.Random);
+        paint.Simulate(FrameTime, world.Services.Get<RandomSource>());
         return paint.ParticleCount;
     }
 
     [Benchmark]
     public int SprayFrame3000()
     {
-        spray.Simulate(FrameTime, world.Random);
+        spray.Simulate(FrameTime, world.Services.Get<RandomSource>());
         return spray.ParticleCount;
     }
 }

@@ -25,7 +25,7 @@ public static class DesignPagesHarness
             using var window = DesktopWindow.Open(Width, Height, "Halvorn designs", vsync: false);
             using var world = new World(new WorldOptions { LogToStandardError = false, ScreenSize = new(Width, Height) });
             SceneCatalog.Load(world, "designs");
-            using var renderer = new WorldRenderer(world.Log);
+            using var renderer = new WorldRenderer(world.Services.Get<Log>());
             world.Step(1f / 60f);
             var gallery = world.FindComponent<DesignGallery>()!;
             for (int page = 0; page < gallery.Pages; page++)

@@ -64,7 +64,7 @@ public static class ModelDumpHarness
         yield return ("torus", Primitives.Torus());
         yield return ("box (rounded)", Primitives.RoundedBox(new Vector3(1f, 0.6f, 0.4f), 0.12f));
         yield return ("quad", Primitives.Quad());
-        foreach (var shape in Enum.GetValues<StickerShape>())
+        foreach (var shape in BadgeShapes.All)
             yield return (shape.ToString().ToLowerInvariant() + " badge", Primitives.Badge(shape));
     }
 

@@ -10,7 +10,7 @@ namespace Halvorn.Bench.Models;
 /// Renders each toy shoe with a badge on every sticker spot through the game's renderer, from its outer
 /// side, at three-quarters, from above the heel and from the inner side, into PNGs (one per shoe and
 /// view), and prints its triangles per part and each spot's place and facing.
-/// Usage: shoes [outdir] [sneaker|highTop|boot ...]. Starts Xvfb when there is no display.
+/// Usage: shoes [outdir] [sneaker|hightop|boot ...]. Starts Xvfb when there is no display.
 /// </summary>
 public static class ShoeShotHarness
 {
@@ -52,7 +52,7 @@ public static class ShoeShotHarness
                     ContentResources.Register(world);
                     var parts = Stage(world, name, color, yaw, pitch);
                     if (view == "side") Describe(name, parts);
-                    using var renderer = new WorldRenderer(world.Log);
+                    using var renderer = new WorldRenderer(world.Services.Get<Log>());
                     world.Step(1f / 60f);
                     window.BeginFrame();
                     renderer.Render(world, Width, Height);
@@ -68,7 +68,7 @@ public static class ShoeShotHarness
 
     private static SneakerParts Stage(World world, string name, Color color, float yaw, float pitch)
     {
-        world.RenderSettings.AmbientColor = Color.FromHex("#A9B4D6");
+        world.Services.Get<RenderSettings>().AmbientColor = Color.FromHex("#A9B4D6");
         var cameraObject = world.CreateObject("main camera");
         cameraObject.Tag = Camera.MainCameraTag;
         var camera = cameraObject.AddComponent<Camera>();

@@ -45,7 +45,7 @@ public static class PaintScaleHarness
             var practice = FindPractice(world);
             practice.lineCreatorTemplate = StickerDesigns.Build(Design(counts.Max()));
             practice.restartDelay = 1e6;
-            using var renderer = new WorldRenderer(world.Log);
+            using var renderer = new WorldRenderer(world.Services.Get<Log>());
             var paint = new HideablePaint(renderer.Scene.Paint);
             renderer.Scene.Paint = paint;
             var sim = new Stopwatch();

@@ -39,7 +39,7 @@ public static class ResolutionHarness
             var practices = new List<PaintPractice>();
             world.FindComponents(practices);
             practices[0].restartDelay = 0.1;
-            using var renderer = new WorldRenderer(world.Log);
+            using var renderer = new WorldRenderer(world.Services.Get<Log>());
             renderer.Prepare();
             world.MakeCurrent();
             string[] modes = ["full", "half", "adaptive"];

@@ -127,7 +127,7 @@ public static class TubeHarness
             using var window = DesktopWindow.Open(width, height, "Halvorn tube harness", vsync: false);
             using var world = new World(new WorldOptions { LogToStandardError = false, ScreenSize = new(width, height) });
             SceneCatalog.Load(world, "tubes");
-            using var renderer = new WorldRenderer(world.Log);
+            using var renderer = new WorldRenderer(world.Services.Get<Log>());
             var times = new FrameTimes();
             int drawCalls = 0, triangles = 0;
             for (int i = 0; i < 1200; i++)

@@ -18,8 +18,7 @@ public static class ClosetScreen
 
     public static Parts Build(IReadOnlyList<LevelPaintData> levels, Screen menu)
     {
-        var shoes = new ClosetShoes(levels, PlainBadge);
-        var studio = ShoeStudioTemplate.Build(shoes);
+        var studio = ShoeStudioTemplate.Build(Shoes(levels));
         var (toastRoot, toast) = ToastLayer();
         var photo = studio.SceneObject.AddComponent<PhotoTaker>();
         photo.studio = studio;
@@ -62,10 +61,13 @@ public static class ClosetScreen
         return new Parts(view, studio, photo, toast, new[] { view.room, studio.SceneObject, root, toastRoot });
     }
 
+    /// <summary>What stands a closet entry up again: the catalog's shoe of its name and the levels' finished stickers.</summary>
+    public static ClosetShoes Shoes(IReadOnlyList<LevelPaintData> levels) => new(levels, name => ShoeCatalog.Find(name)?.LevelModel, PlainBadge);
+
     /// <summary>A badge in a sticker's outline and colour, for a design the levels no longer have.</summary>
     private static Template PlainBadge(ClosetSticker sticker)
     {
-        var shape = LevelDesignReader.TryShape(sticker.Shape, out var s) ? s : StickerShape.Circle;
+        var shape = BadgeShapes.TryFind(sticker.Shape, out var s) ? s : StickerShape.Circle;
         var ring = new StrokeDesign(Application.Entities.PathType.Outline, 1f, Color.White, new StrokeShape.Circle(Vector2.Zero, 0.5f));
         return LevelProps.Finished(new StickerDesign(sticker.Design, shape, sticker.Color, new[] { ring }));
     }

@@ -45,7 +45,7 @@ internal sealed class JsonFields
     private static string Shorten(string s) => s.Length > 60 ? s[..60] + "..." : s;
 
     /// <summary>The known name fewest single-letter edits away, ignoring case.</summary>
-    private static string Nearest(string name, IReadOnlyList<string> known) =>
+    public static string Nearest(string name, IReadOnlyList<string> known) =>
         known.MinBy(k => Distance(name.ToLowerInvariant(), k.ToLowerInvariant()))!;
 
     private static int Distance(string a, string b)

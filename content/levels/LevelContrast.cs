@@ -31,6 +31,32 @@ public static class LevelContrast
         }
     }
 
+    /// <summary>
+    /// One line for each stroke that stands out from its badge to normal sight but not under one kind of dichromacy,
+    /// naming the file, the stroke, both colours and the kind: a warning for a player's own files, which keep loading.
+    /// </summary>
+    public static IEnumerable<string> ColourBlindFaults(LevelDesign level)
+    {
+        ArgumentNullException.ThrowIfNull(level);
+        for (int i = 0; i < level.Stickers.Count; i++)
+        {
+            var sticker = level.Stickers[i];
+            for (int j = 0; j < sticker.Strokes.Count; j++)
+            {
+                var paint = sticker.Strokes[j].Color;
+                foreach (var kind in Enum.GetValues<ColourDeficiency>())
+                {
+                    float ratio = Ratio(ColourVision.Simulate(paint, kind), ColourVision.Simulate(sticker.Color, kind));
+                    if (ratio >= MinRatio) continue;
+                    yield return $"{level.File}: stickers[{i}].strokes[{j}].color: {Hex(paint)} on the badge's {Hex(sticker.Color)} " +
+                        $"is hard to tell apart with {kind.ToString().ToLowerInvariant()} ({ratio.ToString("0.00", CultureInfo.InvariantCulture)}:1, " +
+                        $"at least {MinRatio.ToString("0.0", CultureInfo.InvariantCulture)}:1 reads)";
+                    break;
+                }
+            }
+        }
+    }
+
     /// <summary>The contrast ratio of two colours: (lighter + 0.05) / (darker + 0.05) of their relative luminances; alpha is not counted.</summary>
     public static float Ratio(Color a, Color b)
     {
@@ -39,9 +65,8 @@ public static class LevelContrast
     }
 
     /// <summary>Relative luminance of an sRGB colour, 0 for black to 1 for white.</summary>
-    public static float Luminance(Color c) => 0.2126f * Linear(c.R) + 0.7152f * Linear(c.G) + 0.0722f * Linear(c.B);
-
-    private static float Linear(float v) => v <= 0.04045f ? v / 12.92f : MathF.Pow((v + 0.055f) / 1.055f, 2.4f);
+    public static float Luminance(Color c) =>
+        0.2126f * ColourVision.ToLinear(c.R) + 0.7152f * ColourVision.ToLinear(c.G) + 0.0722f * ColourVision.ToLinear(c.B);
 
     private static string Hex(Color c) => string.Create(CultureInfo.InvariantCulture,
         $"#{(int)MathF.Round(c.R * 255f):X2}{(int)MathF.Round(c.G * 255f):X2}{(int)MathF.Round(c.B * 255f):X2}");

@@ -4,7 +4,7 @@ using Halvorn.Application.Entities;
 namespace Halvorn.Content;
 
 /// <summary>One level as authored (content/levels/FORMAT.md): the shoe and its stickers, each a list of strokes.</summary>
-public sealed record LevelDesign(string File, string Name, ShoeModel Shoe, IReadOnlyList<StickerDesign> Stickers);
+public sealed record LevelDesign(string File, string Name, ShoeKind Shoe, IReadOnlyList<StickerDesign> Stickers);
 
 /// <summary>A sticker: its badge outline and colour (its worn look and finished rim), and the strokes painted on it in order.</summary>
 public sealed record StickerDesign(string Name, StickerShape Shape, Color Color, IReadOnlyList<StrokeDesign> Strokes);

@@ -20,29 +20,6 @@ public static class LevelDesignReader
     private static readonly string[] ArcFields = ["center", "radius", "start", "sweep"];
     private static readonly string[] ShapeFields = ["points", "circle", "arc"];
 
-    private static readonly Dictionary<string, ShoeModel> Shoes = new(StringComparer.Ordinal)
-    {
-        ["sneaker"] = ShoeModel.Sneaker,
-        ["hightop"] = ShoeModel.HighTop,
-        ["boot"] = ShoeModel.Boot,
-        ["loafer"] = ShoeModel.Loafer,
-        ["rainboot"] = ShoeModel.RainBoot,
-        ["runner"] = ShoeModel.Runner,
-    };
-
-    private static readonly Dictionary<string, StickerShape> Shapes =
-        Enum.GetValues<StickerShape>().ToDictionary(s => s.ToString().ToLowerInvariant(), StringComparer.Ordinal);
-
-    /// <summary>The name level files give the shoe model ("sneaker", "hightop", ...).</summary>
-    public static string NameOf(ShoeModel shoe) => Shoes.First(kv => kv.Value == shoe).Key;
-
-    public static bool TryShoe(string name, out ShoeModel shoe) => Shoes.TryGetValue(name, out shoe);
-
-    /// <summary>The name level files give the badge outline ("circle", "star", ...).</summary>
-    public static string NameOf(StickerShape shape) => Shapes.First(kv => kv.Value == shape).Key;
-
-    public static bool TryShape(string name, out StickerShape shape) => Shapes.TryGetValue(name, out shape);
-
     public static LevelDesign Read(string file, string json)
     {
         JsonDocument doc;
@@ -63,8 +40,8 @@ public static class LevelDesignReader
         {
             var root = Object(e, "", RootFields);
             var name = Name(root, "name");
-            var shoe = OneOf(root, "shoe", Shoes);
-            var stickers = Array(root, "stickers", 1, L.MaxStickers);
+            var shoe = OneOf(root, "shoe", ShoeCatalog.Names, name => ShoeCatalog.Find(name)!);
+            var stickers = Array(root, "stickers", 1, System.Math.Min(L.MaxStickers, shoe.StickerPlaces));
             var list = new List<StickerDesign>();
             for (int i = 0; i < stickers.Count; i++) list.Add(Sticker(stickers[i], $"stickers[{i}]"));
             return new LevelDesign(file, name, shoe, list);
@@ -74,7 +51,7 @@ public static class LevelDesignReader
         {
             var obj = Object(e, at, StickerFields);
             var name = Name(obj, "name");
-            var shape = OneOf(obj, "shape", Shapes);
+            var shape = OneOf(obj, "shape", BadgeShapes.Names, BadgeShapes.Named);
             var color = Colour(obj, "color");
             var strokes = Array(obj, "strokes", 1, L.MaxStrokes);
             var list = new List<StrokeDesign>();
@@ -94,10 +71,7 @@ public static class LevelDesignReader
         private (StrokeDesign Stroke, float Seconds) Stroke(JsonElement e, string at)
         {
             var obj = Object(e, at, StrokeFields);
-            var kindText = Text(obj, "kind");
-            if (!Enum.GetNames<PathType>().Contains(kindText, StringComparer.Ordinal))
-                throw Fault(obj.PathOf("kind"), $"one of {string.Join(", ", Enum.GetNames<PathType>())}", $"'{kindText}'");
-            var kind = Enum.Parse<PathType>(kindText);
+            var kind = OneOf(obj, "kind", StrokeKinds.Names, name => StrokeKinds.Find(name)!).Kind;
             float speed = Bounded(obj, "speed", L.MinSpeed, L.MaxSpeed, "a speed", " (world units per second)");
             var color = Colour(obj, "color");
             var (shape, length) = Shape(obj);
@@ -219,12 +193,16 @@ public static class LevelDesignReader
             return (float)d;
         }
 
-        private T OneOf<T>(JsonFields obj, string field, Dictionary<string, T> names)
+        /// <summary>The catalog entry the field names, exactly; a name it lacks is refused with the catalog's names and the nearest.</summary>
+        private T OneOf<T>(JsonFields obj, string field, IReadOnlyList<string> names, Func<string, T> named)
         {
             var text = Text(obj, field);
-            return names.TryGetValue(text, out var value) ? value
-                : throw Fault(obj.PathOf(field), $"one of {string.Join(", ", names.Keys)}", $"'{text}'");
+            if (!names.Contains(text, StringComparer.Ordinal)) throw UnknownName(obj, field, names, text);
+            return named(text);
         }
+
+        private ContentException UnknownName(JsonFields obj, string field, IReadOnlyList<string> names, string text) =>
+            Fault(obj.PathOf(field), $"one of {string.Join(", ", names)}", $"'{text}' (did you mean \"{JsonFields.Nearest(text, names)}\"?)");
 
         private Color Colour(JsonFields obj, string field)
         {

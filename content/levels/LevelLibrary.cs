@@ -49,8 +49,11 @@ public static class LevelLibrary
         chosen = levels;
     }
 
-    /// <summary>Reads and checks every *.json file of the folder, in file-name order; a fault names the file.</summary>
-    public static IReadOnlyList<LevelDesign> ReadFolder(string folder)
+    /// <summary>
+    /// Reads and checks every *.json file of the folder, in file-name order; a fault names the file. A stroke hard to
+    /// see with colour blindness is told to <paramref name="warn"/>, once a stroke: a player's own file still plays.
+    /// </summary>
+    public static IReadOnlyList<LevelDesign> ReadFolder(string folder, Action<string>? warn = null)
     {
         if (!Directory.Exists(folder)) throw new ContentException($"{folder}: no such folder of level files");
         List<string> files;
@@ -63,7 +66,10 @@ public static class LevelLibrary
             throw new ContentException($"{folder}: the level folder cannot be read ({e.Message})");
         }
         if (files.Count == 0) throw new ContentException($"{folder}: no level files (*.json); the game needs at least one");
-        return InOrder(files, ReadFile);
+        var levels = InOrder(files, ReadFile);
+        if (warn != null)
+            foreach (var fault in levels.SelectMany(LevelContrast.ColourBlindFaults)) warn(fault);
+        return levels;
     }
 
     private static LevelDesign ReadFile(string path)

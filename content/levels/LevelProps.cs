@@ -4,17 +4,7 @@ namespace Halvorn.Content;
 /// <summary>What each level day is made of beyond its strokes: its shoe model and each sticker's worn, painted and finished looks.</summary>
 public static class LevelProps
 {
-    private static readonly Dictionary<ShoeModel, Template> Shoes = new()
-    {
-        [ShoeModel.Sneaker] = ShoeModels.Build("sneaker", Sneaker.Build),
-        [ShoeModel.HighTop] = ShoeModels.Build("hightop", HighTop.Build),
-        [ShoeModel.Boot] = ShoeModels.Build("boot", Boot.Build),
-        [ShoeModel.Loafer] = ShoeModels.Build("loafer", Loafer.Build),
-        [ShoeModel.RainBoot] = ShoeModels.Build("rainboot", RainBoot.Build),
-        [ShoeModel.Runner] = ShoeModels.Build("runner", Runner.Build),
-    };
-
-    public static Template Shoe(LevelDesign level) => Shoes[level.Shoe];
+    public static Template Shoe(LevelDesign level) => level.Shoe.LevelModel;
 
     // One set of looks per design and badge colour, so the meshes the level checks build are the ones the day shows,
     // and a design that comes back on later days is built once, not once a day.

@@ -122,10 +122,10 @@ public static class LevelTemplate
 
     private static LevelPaintData Day(LevelDesign level)
     {
-        var data = new LevelPaintData { name = level.Name, shoe = LevelProps.Shoe(level), shoeName = LevelDesignReader.NameOf(level.Shoe) };
+        var data = new LevelPaintData { name = level.Name, shoe = LevelProps.Shoe(level), shoeName = level.Shoe.Name };
         foreach (var sticker in level.Stickers)
         {
-            data.closetStickers.Add(new ClosetSticker(sticker.Name, LevelDesignReader.NameOf(sticker.Shape), sticker.Color));
+            data.closetStickers.Add(new ClosetSticker(sticker.Name, BadgeShapes.NameOf(sticker.Shape), sticker.Color));
             data.lineCreators.Add(LevelProps.Painting(sticker));
             data.brokenModels.Add(LevelProps.Worn(sticker));
             data.paintedModels.Add(LevelProps.Painted(sticker));

@@ -50,12 +50,7 @@ public static class StickerDesigns
     }
 
     /// <summary>How wide a kind of stroke paints: the size of its dabs.</summary>
-    public static float DabSize(PathType kind) => kind switch
-    {
-        PathType.FillSmall => LineTemplates.SmallFillSize,
-        PathType.FillEnd => LineTemplates.EndFillSize,
-        _ => LineTemplates.OutlineSize,
-    };
+    public static float DabSize(PathType kind) => StrokeKinds.Of(kind).DabSize;
 
     /// <summary>The guide under a stroke of dabs this size: a lane about as wide as the paint that fills it, thin under an outline.</summary>
     public static float GuideWidth(float dabSize) => dabSize * 0.8f + 0.02f;

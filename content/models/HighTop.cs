@@ -9,7 +9,7 @@ namespace Halvorn.Content;
 /// </summary>
 public static class HighTop
 {
-    public const string RootName = "highTop";
+    public const string RootName = "hightop";
 
     public static readonly Color SoleColor = Sneaker.SoleColor;
     public static readonly Color StripeColor = Palette.UvGlow;
@@ -51,10 +51,10 @@ public static class HighTop
     public static SneakerParts Build(Color upperColor)
     {
         var look = new ShoeLook(
-            SoleMesh.Value, new[] { ContentMaterials.Lit(SoleColor, "highTop sole"), ContentMaterials.Lit(StripeColor, "highTop stripe") },
-            UpperMesh.Value, ContentMaterials.Tint(upperColor, "highTop upper"),
-            TrimsMesh.Value, new[] { ContentMaterials.Lit(TrimColor, "highTop trims"), ContentMaterials.Lit(StripeColor, "highTop patch") },
-            LiningMesh.Value, ContentMaterials.Lit(LiningColor, "highTop lining"));
+            SoleMesh.Value, new[] { ContentMaterials.Lit(SoleColor, "hightop sole"), ContentMaterials.Lit(StripeColor, "hightop stripe") },
+            UpperMesh.Value, ContentMaterials.Tint(upperColor, "hightop upper"),
+            TrimsMesh.Value, new[] { ContentMaterials.Lit(TrimColor, "hightop trims"), ContentMaterials.Lit(StripeColor, "hightop patch") },
+            LiningMesh.Value, ContentMaterials.Lit(LiningColor, "hightop lining"));
         return ShoeAssembly.Build(RootName, Form, look, SpotDirections);
     }
 }

@@ -27,7 +27,7 @@ internal static class HighTopMeshes
         float lean = MathF.Atan2(normal.Y, -normal.X) * Euler.Rad2Deg;
         b.Append(Primitives.RoundedBox(new Vector3(0.12f, 0.5f, 0.24f), 0.055f, 1, "heel tab"),
             back + normal * 0.02f + new Vector3(0f, 0.12f, 0f), new Vector3(0f, 0f, -lean), Vector3.One);
-        return b.ToMesh("highTop sole");
+        return b.ToMesh("hightop sole");
     }
 
     /// <summary>The upper with its padded tongue standing up out of the collar.</summary>
@@ -37,7 +37,7 @@ internal static class HighTopMeshes
         Form.Wrap(b, Primitives.Sphere(1f, 36, 24), 0f);
 
         ShoeMeshes.Tongue(b, Form, OpeningFront + 0.1f, OpeningFront - 0.06f, 0.2f, new Vector3(0.22f, 0.24f, 0.48f), 0.1f);
-        return b.ToMesh("highTop upper");
+        return b.ToMesh("hightop upper");
     }
 
     /// <summary>Submesh 0: toe cap, padded collar, laces and the ankle patch's rim; submesh 1: the patch's coloured star.</summary>
@@ -63,13 +63,13 @@ internal static class HighTopMeshes
         b.Append(Primitives.Badge(StickerShape.Circle, 0.36f, 0.07f, 0.03f, 1), Matrix4x4.CreateTranslation(0f, 0f, -0.012f) * turn * Matrix4x4.CreateTranslation(at));
         b.Submesh = 1;
         b.Append(Primitives.Badge(StickerShape.Star, 0.24f, 0.04f, 0.015f, 1), Matrix4x4.CreateTranslation(0f, 0f, -0.045f) * turn * Matrix4x4.CreateTranslation(at));
-        return b.ToMesh("highTop trims");
+        return b.ToMesh("hightop trims");
     }
 
     /// <summary>The dark lining seen down the collar.</summary>
     public static Mesh Lining()
     {
         var crest = Form.TopAt((OpeningBack + OpeningFront) * 0.5f);
-        return ShoeMeshes.Lining(Form, OpeningBack, OpeningFront, crest.Y - 0.02f, "highTop lining");
+        return ShoeMeshes.Lining(Form, OpeningBack, OpeningFront, crest.Y - 0.02f, "hightop lining");
     }
 }

@@ -9,7 +9,7 @@ namespace Halvorn.Content;
 /// </summary>
 public static class RainBoot
 {
-    public const string RootName = "rainBoot";
+    public const string RootName = "rainboot";
 
     public static readonly Color SoleColor = Color.FromHex("#4A4D66");
     public static readonly Color TreadColor = Color.FromHex("#FFD93D");
@@ -53,24 +53,24 @@ public static class RainBoot
     {
         var b = new MeshBuilder();
         Form.Wrap(b, Primitives.Sphere(1f, 36, 28), 0f);
-        return b.ToMesh("rainBoot upper");
+        return b.ToMesh("rainboot upper");
     });
     private static readonly Lazy<Mesh> TrimsMesh = new(Trims);
     private static readonly Lazy<Mesh> LiningMesh = new(() =>
     {
         float crest = 0f;
         for (int i = 0; i <= 16; i++) crest = MathF.Max(crest, Form.TopAt(OpeningBack + (OpeningFront - OpeningBack) * i / 16f).Y);
-        return ShoeMeshes.Lining(Form, OpeningBack, OpeningFront, crest - 0.02f, "rainBoot lining");
+        return ShoeMeshes.Lining(Form, OpeningBack, OpeningFront, crest - 0.02f, "rainboot lining");
     });
 
     /// <summary>Builds a fresh, detached rain boot with its own materials; its meshes are shared between rain boots.</summary>
     public static SneakerParts Build(Color upperColor)
     {
         var look = new ShoeLook(
-            SoleMesh.Value, new[] { ContentMaterials.Lit(SoleColor, "rainBoot sole"), ContentMaterials.Lit(TreadColor, "rainBoot tread") },
-            UpperMesh.Value, ContentMaterials.Tint(upperColor, "rainBoot upper"),
-            TrimsMesh.Value, new[] { ContentMaterials.Lit(BandColor, "rainBoot band") },
-            LiningMesh.Value, ContentMaterials.Lit(LiningColor, "rainBoot lining"));
+            SoleMesh.Value, new[] { ContentMaterials.Lit(SoleColor, "rainboot sole"), ContentMaterials.Lit(TreadColor, "rainboot tread") },
+            UpperMesh.Value, ContentMaterials.Tint(upperColor, "rainboot upper"),
+            TrimsMesh.Value, new[] { ContentMaterials.Lit(BandColor, "rainboot band") },
+            LiningMesh.Value, ContentMaterials.Lit(LiningColor, "rainboot lining"));
         return ShoeAssembly.Build(RootName, Form, look, SpotDirections);
     }
 
@@ -82,7 +82,7 @@ public static class RainBoot
         b.Append(Primitives.RoundedBox(new Vector3(0.56f, 0.2f, 0.72f), 0.07f, 2, "heel"), new Vector3(-0.7f, 0.1f, 0f), Vector3.Zero, Vector3.One);
         b.Submesh = 1;
         b.Append(ShoeMeshes.FootprintSlab(Form, 0.025f, 0.06f, Form.SoleHeight * 0.55f, 0.025f, 1, "tread"), Matrix4x4.Identity);
-        return b.ToMesh("rainBoot sole");
+        return b.ToMesh("rainboot sole");
     }
 
     /// <summary>The rolled band round the shaft's top and a pull loop at its back.</summary>
@@ -94,6 +94,6 @@ public static class RainBoot
             centre + new Vector3(0f, -0.02f, 0f), new Vector3(0f, 0f, tilt), new Vector3(size.X * 1.06f, 0.9f, size.Y * 1.06f));
         var back = Form.TopAt(OpeningBack - 0.03f);
         b.Append(Primitives.Torus(0.11f, 0.045f, 16, 8, name: "pull loop"), back + new Vector3(-0.06f, 0.08f, 0f), new Vector3(90f, 0f, 0f), new Vector3(1f, 1.3f, 1f));
-        return b.ToMesh("rainBoot trims");
+        return b.ToMesh("rainboot trims");
     }
 }

@@ -22,7 +22,7 @@ public static class DemoScene
     {
         ArgumentNullException.ThrowIfNull(world);
         world.Clock.TargetFrameRate = 60;
-        world.RenderSettings.AmbientColor = Color.FromHex("#A9B4D6");
+        world.Services.Get<RenderSettings>().AmbientColor = Color.FromHex("#A9B4D6");
 
         BuildCameraAndLight(world);
         BuildBackdrop(world);

@@ -24,7 +24,7 @@ public static class MainScene
         // next-day step waits for all of them. Today is the stored day, read before the manager wakes.
         LevelManager.Initialize();
         DayLooks.Prepare(creator.levelPaintDatas, LevelManager.CurrentDay,
-            [creator.levelPaintTemplate, RemoveableStickerTemplate.Template, PaintedStickerTemplate.Template, HandleTemplate.Template], world.Log);
+            [creator.levelPaintTemplate, RemoveableStickerTemplate.Template, PaintedStickerTemplate.Template, HandleTemplate.Template], world.Services.Get<Log>());
 
         var fade = Screens.Fade();
         var menu = Screens.MenuScreen();

@@ -70,7 +70,7 @@ public static class PartsScene
     internal static void LightShowroom(World world, Vector3 forward)
     {
         world.Clock.TargetFrameRate = 60;
-        world.RenderSettings.AmbientColor = Color.FromHex("#A9B4D6");
+        world.Services.Get<RenderSettings>().AmbientColor = Color.FromHex("#A9B4D6");
         var light = world.CreateObject("direction.light");
         var l = light.AddComponent<Light>();
         l.Type = LightType.Directional;

@@ -13,6 +13,7 @@ public static class SceneCatalog
         ["tubes"] = TubeScene.Build,
         ["closet"] = ClosetScene.Build,
         ["designs"] = DesignsScene.Build,
+        ["shoes"] = ShoesScene.Build,
     };
 
     public static IEnumerable<string> Names => scenes.Keys.Order();

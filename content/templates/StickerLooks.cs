@@ -126,20 +126,6 @@ public static class StickerLooks
 
     public static Template Finished(StickerShape shape, Color color, StickerDesign design) => Finished(shape, color, StrokesWhenBuilt(design));
 
-    /// <summary>The badge outline that suits a design, by its name; a round badge for any other.</summary>
-    public static StickerShape ShapeFor(string designName) => designName switch
-    {
-        "heart" => StickerShape.Heart,
-        "star" => StickerShape.Star,
-        "bolt" => StickerShape.Bolt,
-        "flower" => StickerShape.Flower,
-        "drop" => StickerShape.Drop,
-        "hexagon" => StickerShape.Hexagon,
-        "cloud" => StickerShape.Cloud,
-        "shield" => StickerShape.Shield,
-        _ => StickerShape.Circle,
-    };
-
     /// <summary>A colour mixed 55 % towards the worn grey.</summary>
     public static Color Faded(Color color) => Color.Lerp(color, Palette.WornGrey, Fade);
 

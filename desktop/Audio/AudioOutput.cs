@@ -98,13 +98,13 @@ internal sealed unsafe class AudioOutput : IDisposable
         var device = ahead?.Device ?? OpenDevice();
         if (device.Refusal != null)
         {
-            world.Log.Warning(device.Refusal);
+            world.Services.Get<Log>().Warning(device.Refusal);
             return null;
         }
         device.Taken = true;
         Raylib.PlayAudioStream(device.Stream);
         mixer.HasOutput = true;
-        world.Log.Info($"audio device open ({AudioMixer.SampleRate} Hz){(mixer.Muted ? ", sound off (M turns it on)" : "")}");
+        world.Services.Get<Log>().Info($"audio device open ({AudioMixer.SampleRate} Hz){(mixer.Muted ? ", sound off (M turns it on)" : "")}");
         return new AudioOutput(world, mixer, device.Stream);
     }
 
@@ -131,6 +131,6 @@ internal sealed unsafe class AudioOutput : IDisposable
         mixer.HasOutput = false;
         Raylib.UnloadAudioStream(stream);
         Raylib.CloseAudioDevice();
-        world.Log.Info($"audio closed: {mixer.StartedCount} sounds played, {streamed / (double)AudioMixer.SampleRate:0.0} s streamed");
+        world.Services.Get<Log>().Info($"audio closed: {mixer.StartedCount} sounds played, {streamed / (double)AudioMixer.SampleRate:0.0} s streamed");
     }
 }

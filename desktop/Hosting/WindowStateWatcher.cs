@@ -25,7 +25,7 @@ internal sealed class WindowStateWatcher
         if (m != minimized)
         {
             minimized = m;
-            if (report) world.Social.ReportAppVisibility(!m);
+            if (report) world.Services.Get<SocialSdk>().ReportAppVisibility(!m);
         }
         if (f != focused)
         {

@@ -199,7 +199,7 @@ internal sealed class WorldRenderer : IDisposable
     /// </summary>
     public void UploadAhead(World world, TimeSpan budget)
     {
-        var queue = world.Uploads;
+        var queue = world.Services.Get<UploadQueue>();
         queue.Taken = true;
         if (queue.Count == 0) return;
         long start = System.Diagnostics.Stopwatch.GetTimestamp();

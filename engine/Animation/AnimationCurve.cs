@@ -1,8 +1,5 @@
 namespace Halvorn.Engine.Animation;
 
-/// <summary>One key of a curve: time, value and the slopes arriving at and leaving the key.</summary>
-public readonly record struct Keyframe(float Time, float Value, float InTangent = 0f, float OutTangent = 0f);
-
 /// <summary>
 /// A curve through keyframes, cubic Hermite between neighbours using the keys' tangents
 /// (out of the left key, into the right key); constant before the first and after the last key.

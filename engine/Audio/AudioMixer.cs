@@ -2,7 +2,7 @@ namespace Halvorn.Engine.Audio;
 
 /// <summary>
 /// The World's sound: the clips by name, the voices that sound (one-shots, held loops and audio sources) and the
-/// muted choice, kept in the store under "muted". It mixes into a mono buffer on request; a host with an audio
+/// muted choice and the volume (two settings, saved as "muted" and "volume"). It mixes into a mono buffer on request; a host with an audio
 /// device calls <see cref="Render"/> as the device needs samples, and without one the voices simply run on with
 /// the frame clock. Loops fall silent while game time stands still (time scale 0); one-shots such as button
 /// clicks still sound.
@@ -28,26 +28,39 @@ public sealed class AudioMixer : IFrameSystem
     private readonly List<AudioSource> sources = new();
     private readonly HashSet<string> unknownWarned = new(StringComparer.Ordinal);
     private readonly World world;
+    private readonly Settings settings;
 
     private AudioMixer(World world)
     {
         this.world = world;
-        Muted = world.Store.GetInt(MutedKey) != 0;
-        VolumePercent = System.Math.Clamp(world.Store.GetInt(VolumeKey, 100), 0, 100);
+        settings = world.Services.Get<Settings>();
+        settings.Changed += Announce;
+    }
+
+    /// <summary>The sound switched off, whatever the volume.</summary>
+    public static readonly FlagSetting MutedSetting = new(MutedKey);
+    /// <summary>The whole mix's volume in percent, stepped by <see cref="VolumeStep"/>.</summary>
+    public static readonly RangeSetting VolumeSetting = new(VolumeKey, 100, 0, 100, VolumeStep);
+
+    private void Announce(Setting setting)
+    {
+        if (setting == MutedSetting) world.Services.Get<Log>().Info(Muted ? "sound off" : "sound on");
+        else if (setting == VolumeSetting) world.Services.Get<Log>().Info($"volume {VolumePercent} %");
     }
 
     /// <summary>The world's mixer, made on first use.</summary>
     public static AudioMixer Of(World world)
     {
         ArgumentNullException.ThrowIfNull(world);
-        var mixer = world.GetSystem<AudioMixer>();
+        var mixer = world.Services.Find<AudioMixer>();
         if (mixer != null) return mixer;
-        mixer = new AudioMixer(world);
+        // A service that also ticks: found through the services, stepped as a system.
+        mixer = world.Services.Register(new AudioMixer(world));
         world.AddSystem(FramePhase.EndOfFrame, mixer);
         return mixer;
     }
 
-    public bool Muted { get; private set; }
+    public bool Muted => settings.Get(MutedSetting);
 
     /// <summary>Set by a host whose audio device pulls samples through <see cref="Render"/>.</summary>
     public bool HasOutput { get; set; }
@@ -64,31 +77,18 @@ public sealed class AudioMixer : IFrameSystem
     public int VoiceCount => voices.Count;
     public IReadOnlyCollection<AudioClip> Clips => clips.Values;
 
-    public void SetMuted(bool muted)
-    {
-        if (Muted == muted) return;
-        Muted = muted;
-        world.Store.SetInt(MutedKey, muted ? 1 : 0);
-        world.Log.Info(muted ? "sound off" : "sound on");
-    }
+    public void SetMuted(bool muted) => settings.Set(MutedSetting, muted);
 
     public void ToggleMuted() => SetMuted(!Muted);
 
     /// <summary>0 to 100; the mix is scaled by it on top of <see cref="MasterGain"/>. Muting is a separate choice.</summary>
-    public int VolumePercent { get; private set; }
+    public int VolumePercent => settings.Get(VolumeSetting);
 
     /// <summary>Sets the volume (kept within 0..100) and saves it.</summary>
-    public void SetVolumePercent(int percent)
-    {
-        percent = System.Math.Clamp(percent, 0, 100);
-        if (percent == VolumePercent) return;
-        VolumePercent = percent;
-        world.Store.SetInt(VolumeKey, percent);
-        world.Log.Info($"volume {percent} %");
-    }
+    public void SetVolumePercent(int percent) => settings.Set(VolumeSetting, percent);
 
     /// <summary>One step up or down (+1 or -1), in <see cref="VolumeStep"/> points.</summary>
-    public void StepVolume(int direction) => SetVolumePercent(VolumePercent + System.Math.Sign(direction) * VolumeStep);
+    public void StepVolume(int direction) => settings.Step(VolumeSetting, direction);
 
     public void Register(AudioClip clip)
     {
@@ -342,7 +342,7 @@ public sealed class AudioMixer : IFrameSystem
     private AudioClip? Find(string name)
     {
         if (clips.TryGetValue(name, out var clip)) return clip;
-        if (unknownWarned.Add(name)) world.Log.Debug($"no sound named '{name}'; it stays silent");
+        if (unknownWarned.Add(name)) world.Services.Get<Log>().Debug($"no sound named '{name}'; it stays silent");
         return null;
     }
 

@@ -27,5 +27,5 @@ public sealed class AudioSource : Component
 
     protected internal override void OnAttachedToWorld(World world) => AudioMixer.Of(world).Add(this);
 
-    protected internal override void OnDetachedFromWorld(World world) => world.GetSystem<AudioMixer>()?.Remove(this);
+    protected internal override void OnDetachedFromWorld(World world) => world.Services.Find<AudioMixer>()?.Remove(this);
 }

@@ -3,8 +3,9 @@ using System.Numerics;
 namespace Halvorn.Engine.Core;
 
 /// <summary>
-/// Owns the scene's root objects, the clock, input, resources, the store, the random generator and the log,
-/// and steps one frame at a time in a fixed order. Hosts create, step and dispose it explicitly.
+/// Owns the scene's root objects, the clock, input and the frame systems, and steps one frame at a time in a fixed
+/// order; every other service (the store, the log, ...) is found through <see cref="Services"/>. Hosts create, step
+/// and dispose it explicitly.
 /// </summary>
 public sealed class World : IDisposable
 {
@@ -33,15 +34,8 @@ public sealed class World : IDisposable
         for (int i = 0; i < systems.Length; i++) systems[i] = new List<IFrameSystem>();
         DataDirectory = options.DataDirectory;
         Version = options.Version;
-        Log = new Log { WriteToStandardError = options.LogToStandardError, MinimumLevel = options.LogLevel };
-        FolderLock = options.FolderLock;
-        if (DataDirectory != null) Log.OpenFile(Path.Combine(DataDirectory, "halvorn.log"));
-        Saves = new SaveWriter(background: DataDirectory != null);
-        Store = new KeyValueStore(DataDirectory == null ? null : Path.Combine(DataDirectory, "prefs.json"), Log, Saves);
-        Random = new RandomSource(options.Seed);
-        Analytics = new Analytics(this);
-        Social = new SocialSdk(this);
         ScreenSize = options.ScreenSize;
+        StandardServices.Register(this, options);
         AddSystem(FramePhase.PointerDispatch, new UiPointerSystem());
         AddSystem(FramePhase.EndOfFrame, new SaveReport());
         ApplicationFocusDispatch.Attach(this);
@@ -60,15 +54,6 @@ public sealed class World : IDisposable
 
     public string? DataDirectory { get; }
 
-    /// <summary>The data folder's lock when the game took one (one game per folder); null for tests and in-memory runs.</summary>
-    public DataFolderLock? FolderLock { get; }
-
-    /// <summary>True when this process holds the data folder's lock, so it alone writes and tidies the folder.</summary>
-    public bool HoldsDataFolder => FolderLock?.IsHeld == true;
-
-    /// <summary>Writes saves off the frame thread, in order; flushed when the World is disposed.</summary>
-    public SaveWriter Saves { get; }
-
     /// <summary>The game's version, as its records name it.</summary>
     public string Version { get; }
 
@@ -76,17 +61,9 @@ public sealed class World : IDisposable
     public string SessionId { get; } = Convert.ToHexStringLower(System.Security.Cryptography.RandomNumberGenerator.GetBytes(8));
     public Clock Clock { get; } = new();
     public InputState Input { get; } = new();
-    public ResourceRegistry Resources { get; } = new();
-    public KeyValueStore Store { get; }
-    public RandomSource Random { get; }
-    public Log Log { get; }
-    public Analytics Analytics { get; }
-    public SocialSdk Social { get; }
-    public RenderSettings RenderSettings { get; } = new();
-    /// <summary>What the renderer should make GPU copies of before it is shown.</summary>
-    public UploadQueue Uploads { get; } = new();
-    /// <summary>Render textures read back for the game once the host has drawn them.</summary>
-    public RenderCaptures Captures { get; } = new();
+
+    /// <summary>Every other per-world service (store, log, analytics, mixer, ...), one of each type.</summary>
+    public ServiceRegistry Services { get; } = new();
 
     /// <summary>Size of the window's drawing area in pixels; hosts keep it up to date.</summary>
     public Vector2 ScreenSize { get; set; }
@@ -413,8 +390,9 @@ public sealed class World : IDisposable
         var key = $"{source}|{e.GetType().FullName}|{e.Message}";
         faultCounts.TryGetValue(key, out int seen);
         faultCounts[key] = ++seen;
-        if (seen == 1) Log.Error($"{source}: {e}");
-        else if (seen % 600 == 0) Log.Error($"{source}: the same {e.GetType().Name} again ({seen} times): {e.Message}");
+        var log = Services.Get<Log>();
+        if (seen == 1) log.Error($"{source}: {e}");
+        else if (seen % 600 == 0) log.Error($"{source}: the same {e.GetType().Name} again ({seen} times): {e.Message}");
     }
 
     private void RunDestruction()
@@ -476,32 +454,14 @@ public sealed class World : IDisposable
     {
         if (IsDisposed) return;
         IsDisposed = true;
-        // The last save reaches the disk, and its fate the log, before the log closes and the folder is let go.
-        Saves.Dispose();
-        Saves.Report(Log);
-        Log.Dispose();
-        Analytics.Dispose();
-        FolderLock?.Dispose();
+        // Last registered first: the last save reaches the disk, and its fate the log, before the log closes and the folder is let go.
+        Services.Dispose();
         if (current == this) current = null;
     }
-}
-
-public sealed record WorldOptions
-{
-    /// <summary>Where the store, log and analytics go; null keeps everything in memory.</summary>
-    public string? DataDirectory { get; init; }
-    public int Seed { get; init; } = 1;
-    public bool LogToStandardError { get; init; } = true;
-    public LogLevel LogLevel { get; init; } = LogLevel.Info;
-    public Vector2 ScreenSize { get; init; } = new(540, 960);
-    /// <summary>The game's version for the log and analytics; the game passes its assembly's.</summary>
-    public string Version { get; init; } = "unknown";
-    /// <summary>The data folder's lock, taken by the game before the World opens anything there; the World releases it when disposed.</summary>
-    public DataFolderLock? FolderLock { get; init; }
 }
 
 /// <summary>Logs, on the frame thread, what the save writer's thread saw: saving failing, or working again.</summary>
 internal sealed class SaveReport : IFrameSystem
 {
-    public void Tick(World world, float deltaTime) => world.Saves.Report(world.Log);
+    public void Tick(World world, float deltaTime) => world.Services.Get<SaveWriter>().Report(world.Services.Get<Log>());
 }

@@ -33,7 +33,7 @@ public sealed class ParticleSimulation : IFrameSystem
                 system.ForgetEmitterPose();
                 continue;
             }
-            system.Simulate(deltaTime, world.Random, pass);
+            system.Simulate(deltaTime, world.Services.Get<RandomSource>(), pass);
         }
         LastTick = System.Diagnostics.Stopwatch.GetElapsedTime(start);
     }

@@ -42,7 +42,7 @@ public sealed partial class ParticleSystem
         int emitted = 0;
         for (int i = 0; i < count; i++)
         {
-            if (!Spawn(world.Random, 1f, 0f, position, rotation)) break;
+            if (!Spawn(world.Services.Get<RandomSource>(), 1f, 0f, position, rotation)) break;
             emitted++;
         }
         return emitted;

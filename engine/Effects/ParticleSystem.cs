@@ -1,25 +1,4 @@
-using System.Numerics;
-
 namespace Halvorn.Engine.Effects;
-
-/// <summary>Where particle positions live: the emitter's own space, the world, or another object's space (paint laid on a work piece that later moves).</summary>
-public enum SimulationSpace { Local, World, Custom }
-
-/// <summary>One live particle. Position is in world space or the emitter's local space, per the system's simulation space.</summary>
-public struct Particle
-{
-    public Vector3 Position;
-    public Vector3 Velocity;
-    public float Size;
-    public Color Color;
-    public float Age;
-    /// <summary>Seconds this particle lives; <see cref="float.PositiveInfinity"/> keeps it until cleared.</summary>
-    public float Lifetime;
-    public float Rotation;
-    /// <summary>What size and colour over lifetime scale; <see cref="ParticleSystem.Emit(in Particle)"/> fills them from Size and Color when left empty.</summary>
-    public float StartSize;
-    public Color StartColor;
-}
 
 /// <summary>
 /// A particle emitter. The live particles are the first <see cref="ParticleCount"/> entries of
@@ -119,14 +98,4 @@ public sealed partial class ParticleSystem : Component
         particles[index] = particles[--ParticleCount];
         Revision++;
     }
-}
-
-/// <summary>Draws a particle system's live particles as camera-facing quads with its material.</summary>
-public sealed class ParticleSystemRenderer : Renderer
-{
-    /// <summary>
-    /// Marks the particles as paint: laid once where they stay, drawn opaque. The renderer keeps paint in
-    /// meshes and a per-camera cache instead of rebuilding it every frame.
-    /// </summary>
-    public bool IsPaint { get; set; }
 }

@@ -2,10 +2,6 @@ using System.Globalization;
 
 namespace Halvorn.Engine.Logging;
 
-public enum LogLevel { Debug, Info, Warning, Error }
-
-public readonly record struct LogEntry(DateTime Time, LogLevel Level, string Message);
-
 /// <summary>The World's logger: standard error, an optional rotating file, and a bounded in-memory record tests read. It never throws.</summary>
 public sealed class Log : IDisposable
 {

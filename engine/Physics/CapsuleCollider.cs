@@ -1,13 +1,5 @@
 namespace Halvorn.Engine.Physics;
 
-/// <summary>The local axis a capsule's length lies along.</summary>
-public enum CapsuleAxis
-{
-    X = 0,
-    Y = 1,
-    Z = 2,
-}
-
 /// <summary>
 /// A capsule in the object's local space: height end to end (caps included) along <see cref="Direction"/>.
 /// A height below twice the radius makes a sphere.

@@ -72,9 +72,3 @@ public sealed class PhysicsSystem : IFrameSystem
         triggers.Step(world);
     }
 }
-
-public static class WorldPhysics
-{
-    /// <summary>The World's physics, added to the fixed step on first use.</summary>
-    public static PhysicsSystem Physics(this World world) => world.GetOrAddSystem<PhysicsSystem>(FramePhase.FixedStep);
-}

@@ -2,8 +2,6 @@ using System.Numerics;
 
 namespace Halvorn.Engine.Rendering;
 
-public enum CameraClear { SolidColor, DepthOnly, Nothing }
-
 /// <summary>A perspective camera looking along its object's +Z.</summary>
 public sealed class Camera : Component
 {
@@ -114,19 +112,4 @@ public sealed class Camera : Component
         }
         return null;
     }
-}
-
-public enum LightType { Directional, Point, Spot }
-
-public sealed class Light : Component
-{
-    public bool Enabled { get; set; } = true;
-    public LightType Type { get; set; } = LightType.Directional;
-    public Color Color { get; set; } = Color.White;
-    public float Intensity { get; set; } = 1f;
-    /// <summary>Reach of point and spot lights in world units.</summary>
-    public float Range { get; set; } = 10f;
-    /// <summary>Full cone angle of a spot light in degrees.</summary>
-    public float SpotAngle { get; set; } = 30f;
-    public bool CastShadows { get; set; }
 }

@@ -1,7 +1,5 @@
 namespace Halvorn.Engine.Rendering;
 
-public enum ShadowCasting { Off, On }
-
 /// <summary>Base of everything drawn with materials: shared materials, a per-renderer instance, shadows.</summary>
 public abstract class Renderer : Component
 {
@@ -57,56 +55,4 @@ public abstract class Renderer : Component
 
     /// <summary>The world-space box around what this renderer draws.</summary>
     public virtual Bounds WorldBounds => new(Transform.Position, System.Numerics.Vector3.Zero);
-}
-
-/// <summary>Holds the mesh a mesh renderer draws.</summary>
-public sealed class MeshFilter : Component
-{
-    public Mesh? SharedMesh { get; set; }
-}
-
-/// <summary>Draws the mesh of the object's mesh filter, one material per submesh.</summary>
-public sealed class MeshRenderer : Renderer
-{
-    public override Bounds WorldBounds
-    {
-        get
-        {
-            var mesh = SceneObject.GetComponent<MeshFilter>()?.SharedMesh;
-            if (mesh == null) return base.WorldBounds;
-            return mesh.Bounds.Transform(Transform.LocalToWorldMatrix);
-        }
-    }
-}
-
-/// <summary>A flat sprite in the world, sized in world units.</summary>
-public sealed class SpriteRenderer : Renderer
-{
-    public Sprite? Sprite { get; set; }
-    public Color Color { get; set; } = Color.White;
-    public bool FlipX { get; set; }
-    public bool FlipY { get; set; }
-
-    /// <summary>The drawing size in world units; null draws the sprite's own size.</summary>
-    public System.Numerics.Vector2? Size { get; set; }
-
-    public System.Numerics.Vector2 DrawSize => Size ?? Sprite?.Size ?? System.Numerics.Vector2.Zero;
-}
-
-/// <summary>Text drawn in the world, facing along the object's forward axis.</summary>
-public sealed class TextMesh : Renderer
-{
-    public string Text { get; set; } = "";
-    public Color Color { get; set; } = Color.White;
-    /// <summary>World units per font pixel.</summary>
-    public float CharacterSize { get; set; } = 0.01f;
-    public int FontSize { get; set; } = 64;
-    public TextAnchor Anchor { get; set; } = TextAnchor.MiddleCenter;
-}
-
-public enum TextAnchor
-{
-    UpperLeft, UpperCenter, UpperRight,
-    MiddleLeft, MiddleCenter, MiddleRight,
-    LowerLeft, LowerCenter, LowerRight,
 }

@@ -79,11 +79,3 @@ public sealed class RectTransform : Transform
         return new Vector2(pr.X + pr.Width * anchor.X, pr.Y + pr.Height * anchor.Y);
     }
 }
-
-public readonly record struct RectF(float X, float Y, float Width, float Height)
-{
-    public float XMax => X + Width;
-    public float YMax => Y + Height;
-    public Vector2 Center => new(X + Width * 0.5f, Y + Height * 0.5f);
-    public bool Contains(Vector2 p) => p.X >= X && p.X <= XMax && p.Y >= Y && p.Y <= YMax;
-}

@@ -1,14 +1,5 @@
 namespace Halvorn.Engine.Scene;
 
-/// <summary>Editor-visibility flags; stored only, nothing here reads them.</summary>
-[Flags]
-public enum HideFlags
-{
-    None = 0,
-    HideInHierarchy = 1,
-    HideInInspector = 2,
-}
-
 /// <summary>
 /// A node of the scene: name, tag, layer, active flag, a transform and components.
 /// A new object is detached (a template being built) until a World wires it in.
@@ -212,13 +203,4 @@ public sealed class SceneObject
     }
 
     public override string ToString() => Name;
-}
-
-/// <summary>A content fault: an operation needed a component that the object does not carry.</summary>
-public sealed class MissingComponentException : InvalidOperationException
-{
-    public MissingComponentException(SceneObject owner, Type kind)
-        : base($"'{owner.Name}' has no {kind.Name}") { }
-
-    public MissingComponentException(string message) : base(message) { }
 }

@@ -3,10 +3,6 @@ using System.Text.Json;
 
 namespace Halvorn.Engine.Sdk;
 
-public enum ProgressionStatus { Start, Complete }
-
-public sealed record AnalyticsEvent(DateTime Time, string Kind, ProgressionStatus? Status, string? Name1, string? Name2);
-
 /// <summary>
 /// The analytics facade: every event becomes one JSON line in &lt;data&gt;/analytics.jsonl (rotated to
 /// analytics.jsonl.1 at a size limit), and the latest <see cref="Kept"/> stay in memory for tests.
@@ -49,7 +45,7 @@ public sealed class Analytics : IDisposable
         if (world.DataDirectory != null)
         {
             file = RecordFile.Open(Path.Combine(world.DataDirectory, "analytics.jsonl"), fileSizeLimit, out var problem);
-            if (problem != null) world.Log.Warning($"analytics will stay in memory: {problem}");
+            if (problem != null) world.Services.Get<Log>().Warning($"analytics will stay in memory: {problem}");
         }
         Record(new AnalyticsEvent(DateTime.UtcNow, "initialize", null, null, null));
     }
@@ -90,7 +86,7 @@ public sealed class Analytics : IDisposable
         {
             file.Dispose();
             file = null;
-            world.Log.Warning($"analytics will stay in memory: {problem}");
+            world.Services.Get<Log>().Warning($"analytics will stay in memory: {problem}");
         }
     }
 

@@ -33,7 +33,7 @@ public sealed class SocialSdk
     public void ActivateApp()
     {
         ActivationCount++;
-        world.Log.Info("social sdk: app activated");
+        world.Services.Get<Log>().Info("social sdk: app activated");
     }
 
     /// <summary>The host calls this when the window is minimised (false) or restored (true).</summary>

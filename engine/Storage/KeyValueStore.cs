@@ -89,11 +89,6 @@ public sealed class KeyValueStore
         Save();
     }
 
-    public void DeleteKey(string key)
-    {
-        if (ints.Remove(key) | strings.Remove(key)) Save();
-    }
-
     private void WarnMismatch(string key, string what, string used)
     {
         if (mismatchWarned.Add(key)) log?.Warning($"the save key '{key}' holds {what}; using {used}");

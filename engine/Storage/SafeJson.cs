@@ -4,36 +4,6 @@ using System.Text.Json.Nodes;
 
 namespace Halvorn.Engine.Storage;
 
-/// <summary>What kind of oddity the reader dropped.</summary>
-public enum JsonOddityKind
-{
-    /// <summary>A string or a key that is not valid Unicode: a lone surrogate escape or bytes that are not UTF-8.</summary>
-    Text,
-    /// <summary>A value nested deeper than <see cref="SafeJson.MaxNesting"/> levels.</summary>
-    Depth,
-    /// <summary>A key written twice in one object; the last value is kept.</summary>
-    Duplicate,
-}
-
-/// <summary>
-/// One thing the reader dropped (or, for a duplicate key, overrode), at its path in the file (a.b[2].c) and its
-/// level (1 for a key of the top-level object).
-/// </summary>
-public sealed record JsonOddity(string Path, int Level, JsonOddityKind Kind, string Problem)
-{
-    /// <summary>The warning a store logs for it, such as "key 'name' holds text that is not valid Unicode; left it out".</summary>
-    public override string ToString() => $"key '{Path}' {Problem}";
-}
-
-/// <summary>A parsed file with its odd values dropped, and what was dropped.</summary>
-public sealed record SafeJsonDocument(JsonNode? Root, IReadOnlyList<JsonOddity> Oddities)
-{
-    /// <summary>The top level as an object; throws <see cref="JsonException"/> when it is something else.</summary>
-    public JsonObject RootObject => Root as JsonObject ?? throw new JsonException("the top level is not an object");
-
-    public IEnumerable<string> Warnings => Oddities.Select(o => o.ToString());
-}
-
 /// <summary>
 /// The one reader for every JSON file the game reads (the save, the window's place, level files, and whatever else
 /// the data folder holds). Text that .NET would refuse only when a value is asked for (a lone surrogate escape, raw

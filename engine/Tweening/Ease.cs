@@ -15,15 +15,3 @@ public enum Ease
     InElastic, OutElastic, InOutElastic,
     InBounce, OutBounce, InOutBounce,
 }
-
-/// <summary>How a tween repeats: from the start again, back and forth, or each loop continuing from the last one's end.</summary>
-public enum LoopType { Restart, Yoyo, Incremental }
-
-/// <summary>How a rotation tween reaches its Euler target.</summary>
-public enum RotateMode
-{
-    /// <summary>The shortest way to the target orientation.</summary>
-    Fast,
-    /// <summary>Each Euler angle moves from its current value to the target, full turns included.</summary>
-    FastBeyond360,
-}

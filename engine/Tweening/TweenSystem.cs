@@ -20,9 +20,9 @@ public sealed partial class TweenSystem : IFrameSystem
 
     internal void Bind(World world) => World ??= world;
 
-    internal RandomSource Random => World?.Random ?? (fallbackRandom ??= new RandomSource(1));
+    internal RandomSource Random => World?.Services.Get<RandomSource>() ?? (fallbackRandom ??= new RandomSource(1));
 
-    internal void LogError(string message) => World?.Log.Error(message);
+    internal void LogError(string message) => World?.Services.Get<Log>().Error(message);
 
     /// <summary>Tweens and sequences that are alive and not inside a sequence.</summary>
     public int ActiveCount

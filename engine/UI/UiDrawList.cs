@@ -2,10 +2,6 @@ using System.Runtime.InteropServices;
 
 namespace Halvorn.Engine.UI;
 
-/// <summary>One UI graphic in draw order, with the canvas that maps it to the screen.</summary>
-/// <param name="BlockedByGroup">a canvas group on it or above it does not block raycasts, so the pointer passes through</param>
-public readonly record struct UiDrawItem(Graphic Graphic, Canvas Canvas, bool BlockedByGroup);
-
 /// <summary>
 /// Every enabled UI graphic on an active object, in the order they are drawn: top-level canvases by ascending
 /// sorting order (equal orders in hierarchy order), inside a canvas depth first with children after their parent.

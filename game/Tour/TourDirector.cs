@@ -37,7 +37,7 @@ public sealed class TourDirector : Behaviour
     public override void Start()
     {
         var world = SceneObject.World!;
-        creator = world.FindComponent<LevelCreator>();
+        creator = world.Services.Find<LevelCreator>();
         menu = FindInactive<Menu>(world);
         complete = FindInactive<Complete>(world);
         pause = FindInactive<PauseMenu>(world);
@@ -144,7 +144,7 @@ public sealed class TourDirector : Behaviour
         if (daysEnded >= 2)
         {
             // The day has gone by: what was not seen will not be.
-            SceneObject.World!.Log.Warning($"tour: the day ended before '{moments[index].Name}'; ending with what was seen");
+            SceneObject.World!.Services.Get<Log>().Warning($"tour: the day ended before '{moments[index].Name}'; ending with what was seen");
             index = moments.Count;
             return;
         }
@@ -154,7 +154,7 @@ public sealed class TourDirector : Behaviour
             if (!moment.Ready())
             {
                 if (++looking < PatienceFrames) return;
-                SceneObject.World!.Log.Warning($"tour: no '{moment.Name}' within {PatienceFrames} frames; going on without it");
+                SceneObject.World!.Services.Get<Log>().Warning($"tour: no '{moment.Name}' within {PatienceFrames} frames; going on without it");
                 looking = 0;
                 moment.After?.Invoke();
                 index++;
@@ -200,7 +200,7 @@ public sealed class TourDirector : Behaviour
             shots.Select(s => (System.IO.Path.Combine(folder, s.File), s.Name)).ToList(),
             System.IO.Path.Combine(folder, "sheet.png"), columns: portrait ? 9 : 6, thumbWidth: portrait ? 200 : 300);
         TourShot.WriteManifest(System.IO.Path.Combine(folder, TourShot.ManifestName), size, shots, cover.Samples);
-        world.Log.Info($"tour: {shots.Count} moments and the contact sheet saved in '{System.IO.Path.GetFullPath(folder)}'");
+        world.Services.Get<Log>().Info($"tour: {shots.Count} moments and the contact sheet saved in '{System.IO.Path.GetFullPath(folder)}'");
         world.RequestQuit();
     }
 

@@ -6,7 +6,7 @@ public sealed class LayerRuleTests
 {
     private static readonly string[] GameAssemblies = { "Halvorn.Framework", "Halvorn.Application", "Halvorn.Content", "Halvorn.Game", "Halvorn.Desktop" };
 
-    private static string RepoRoot()
+    internal static string RepoRoot()
     {
         var dir = new DirectoryInfo(AppContext.BaseDirectory);
         while (dir != null && !File.Exists(Path.Combine(dir.FullName, "Halvorn.slnx"))) dir = dir.Parent;

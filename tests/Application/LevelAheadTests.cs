@@ -43,7 +43,7 @@ public sealed class LevelAheadTests
             host.Run(1);
             var mesh = level.shoe.root.Transform.Find("mesh")!.SceneObject.GetComponentInChildren<MeshRenderer>()!;
             string colours = string.Join(";", mesh.Material.Colors.OrderBy(c => c.Key).Select(c => $"{c.Key}={c.Value}"));
-            return new Shown(creator.levelPaintDatas.IndexOf(level.levelPaintData!), days, colours, world.Random.Value,
+            return new Shown(creator.levelPaintDatas.IndexOf(level.levelPaintData!), days, colours, world.Services.Get<RandomSource>().Value,
                 ReferenceEquals(built, level) && level.SceneObject.ActiveSelf, old.IsDestroyed);
         }
         finally { GameStatics.Reset(); }

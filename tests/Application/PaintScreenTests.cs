@@ -84,6 +84,25 @@ public sealed class PaintScreenTests : IDisposable
     }
 
     [Fact]
+    public void A_second_press_while_the_hint_fades_starts_a_fresh_fade_from_where_it_stands()
+    {
+        var hintGroup = paint.makeSticker.SceneObject.Require<CanvasGroup>();
+        paint.OnPaint();
+        Events.OnPointerDown();
+        host.RunSeconds(0.15f);
+        float halfway = hintGroup.Alpha;
+        Assert.InRange(halfway, 0.05f, 0.95f);
+
+        Events.OnPointerDown();
+        host.Run(1);
+        Assert.InRange(hintGroup.Alpha, 0.01f, halfway); // on from where it stood, never back up
+        host.RunSeconds(0.17f);
+        Assert.True(hintGroup.Alpha > 0.01f, $"0.32 s after the first press, when that fade alone would have ended, the hint is at {hintGroup.Alpha}");
+        host.RunSeconds(0.15f);
+        Assert.Equal(0f, hintGroup.Alpha, 3); // 0.3 s after the second press
+    }
+
+    [Fact]
     public void Next_button_calls_the_level_first_then_hides_the_panel_and_the_day_label_fills()
     {
         var order = new List<string>();

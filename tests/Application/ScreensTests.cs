@@ -59,7 +59,7 @@ public sealed class ScreensTests : MainSceneTest
         StatesManager.ChangeState(State.Complete);
         Assert.Equal(label, Screen<Complete>().dayText.GetValue());
         Assert.Equal(stored, LevelManager.CurrentDay);
-        Assert.Equal(stored, world.Store.GetInt("current_day"));
+        Assert.Equal(stored, world.Services.Get<KeyValueStore>().GetInt("current_day"));
     }
 
     [Fact]

@@ -57,10 +57,10 @@ public sealed class StartUpTests : IDisposable
         Assert.Equal(StatesManager.State.Menu, StatesManager.currentState);
         Assert.Equal(StatesManager.State.None, StatesManager.previousState);
         Assert.Equal(60, w.Clock.TargetFrameRate);
-        Assert.True(w.Analytics.IsInitialized);
+        Assert.True(w.Services.Get<Analytics>().IsInitialized);
         Assert.NotNull(LineManager.lineCollection);
         Assert.NotNull(LineManager.followEffect);
-        Assert.Contains(w.Log.Entries, e => e.Message.Contains("None -> Menu"));
+        Assert.Contains(w.Services.Get<Log>().Entries, e => e.Message.Contains("None -> Menu"));
     }
 
     [Theory]
@@ -84,7 +84,7 @@ public sealed class StartUpTests : IDisposable
         var w = NewWorld();
         w.Add(new SceneObject("app")).AddComponent<ApplicationManager>();
         Assert.Equal(expected, LevelManager.CurrentDay);
-        Assert.Contains(w.Log.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains($"stored as {stored}"));
+        Assert.Contains(w.Services.Get<Log>().Entries, e => e.Level == LogLevel.Warning && e.Message.Contains($"stored as {stored}"));
     }
 
     [Fact]
@@ -94,7 +94,7 @@ public sealed class StartUpTests : IDisposable
         LevelManager.CurrentDay = LevelManager.MaxDay;
         LevelManager.CurrentDay = LevelManager.CurrentDay + 1; // what the complete screen does
         Assert.Equal(LevelManager.MaxDay, LevelManager.CurrentDay);
-        World.Current.Store.Flush();
+        World.Current.Services.Get<KeyValueStore>().Flush();
         Assert.Equal(LevelManager.MaxDay, new KeyValueStore(Path.Combine(dataDir, "prefs.json")).GetInt("current_day"));
     }
 
@@ -104,7 +104,7 @@ public sealed class StartUpTests : IDisposable
         NewWorld();
         LevelManager.CurrentDay = 3;
         // Asked at once, written by the save thread: what is asked is on disk once the writer has caught up.
-        World.Current.Store.Flush();
+        World.Current.Services.Get<KeyValueStore>().Flush();
         Assert.Equal(3, new KeyValueStore(Path.Combine(dataDir, "prefs.json")).GetInt("current_day"));
     }
 
@@ -113,20 +113,20 @@ public sealed class StartUpTests : IDisposable
     {
         var w = NewWorld();
         AdManager.Instance.Initialize();
-        Assert.False(w.Social.IsInitialized);
+        Assert.False(w.Services.Get<SocialSdk>().IsInitialized);
         w.Step(1f / 60);
-        Assert.True(w.Social.IsInitialized);
-        Assert.Equal(1, w.Social.ActivationCount);
+        Assert.True(w.Services.Get<SocialSdk>().IsInitialized);
+        Assert.Equal(1, w.Services.Get<SocialSdk>().ActivationCount);
 
         w.Clock.TimeScale = 0.5f;
-        w.Social.ReportAppVisibility(false);
+        w.Services.Get<SocialSdk>().ReportAppVisibility(false);
         Assert.Equal(0f, w.Clock.TimeScale);
-        w.Social.ReportAppVisibility(true);
+        w.Services.Get<SocialSdk>().ReportAppVisibility(true);
         Assert.Equal(1f, w.Clock.TimeScale);
 
         // Already initialised: only the activation is logged, no callbacks are registered.
         AdManager.Instance.InitSocialSdk();
-        Assert.Equal(2, w.Social.ActivationCount);
+        Assert.Equal(2, w.Services.Get<SocialSdk>().ActivationCount);
         Assert.Single(w.Roots, r => r.GetComponent<AdManager>() != null);
     }
 
@@ -134,9 +134,9 @@ public sealed class StartUpTests : IDisposable
     public void Failed_social_sdk_initialisation_is_logged_with_the_fixed_message()
     {
         var w = NewWorld();
-        w.Social.FailInitialization = true;
+        w.Services.Get<SocialSdk>().FailInitialization = true;
         AdManager.Instance.Initialize();
         w.Step(1f / 60);
-        Assert.Contains(w.Log.Entries, e => e.Message == "Failed to Initialize the Facebook SDK");
+        Assert.Contains(w.Services.Get<Log>().Entries, e => e.Message == "Failed to Initialize the Facebook SDK");
     }
 }

@@ -11,10 +11,10 @@ public sealed class TestObjectTests
         world.CreateObject("test").AddComponent<Test>();
         var host = new HeadlessHost(world);
         host.Run(2);
-        int before = world.Log.Entries.Count();
+        int before = world.Services.Get<Log>().Entries.Count();
         for (int i = 0; i < 20; i++) host.PressKey(Key.R);
 
-        var lines = world.Log.Entries.Skip(before).Select(e => e.Message).ToList();
+        var lines = world.Services.Get<Log>().Entries.Skip(before).Select(e => e.Message).ToList();
         Assert.Equal(20, lines.Count);
         Assert.All(lines, line =>
         {

@@ -16,6 +16,20 @@ public sealed class EventsTests : IDisposable
     }
 
     [Fact]
+    public void The_hub_holds_the_fourteen_events_with_a_raiser_for_each_but_PointerDownPosition()
+    {
+        string[] events =
+        {
+            "ButtonDown", "ButtonUp", "ButtonClicked", "PointerDown", "PointerDownPosition", "PointerUp", "PointerMove",
+            "ApplicationStarted", "PathCompleted", "StateChanged", "MenuState", "GameState", "CompleteState", "Swing",
+        };
+        Assert.Equal(events.Order(), typeof(Events).GetEvents().Select(e => e.Name).Order());
+        var raisers = typeof(Events).GetMethods(System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Static)
+            .Select(m => m.Name).Where(n => n.StartsWith("On", StringComparison.Ordinal) && !n.StartsWith("add_", StringComparison.Ordinal));
+        Assert.Equal(events.Where(e => e != "PointerDownPosition").Select(e => "On" + e).Order(), raisers.Order());
+    }
+
+    [Fact]
     public void Raise_with_no_listeners_does_nothing()
     {
         Events.OnPointerDown();

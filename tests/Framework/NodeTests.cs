@@ -147,7 +147,7 @@ public sealed class NodeTests : IDisposable
         var rect = (RectTransform)node.Transform;
         rect.SizeDelta = new Vector2(300, 100);
         var sprite = MakeSprite("badge", 64, 32);
-        world.Resources.Register("Sprites/badge", sprite);
+        world.Services.Get<ResourceRegistry>().Register("Sprites/badge", sprite);
 
         node.SetSprite(sprite);
         Assert.Same(sprite, image.OverrideSprite);
@@ -170,7 +170,7 @@ public sealed class NodeTests : IDisposable
         var skinned = new SkinnedMeshRenderer { SharedMaterial = shared };
         var node = Make(parts: new Component[] { mesh, skinned });
         var texture = new Texture("wood", 2, 2);
-        world.Resources.Register("Textures/wood", texture);
+        world.Services.Get<ResourceRegistry>().Register("Textures/wood", texture);
         node.SetTexture("Textures/wood");
         Assert.Same(texture, mesh.Material.GetTexture(Shaders.MainTexture));
         Assert.Same(texture, skinned.Material.GetTexture(Shaders.MainTexture));

@@ -435,7 +435,7 @@ public sealed class TweenerTests : IDisposable
         host.Run(1);
         var late = t.Scale(0.5, 2.0);
         Assert.NotNull(late);
-        Assert.Contains(world.Log.Entries, e => e.Level == LogLevel.Error && e.Message.Contains("already started"));
+        Assert.Contains(world.Services.Get<Log>().Entries, e => e.Level == LogLevel.Error && e.Message.Contains("already started"));
         host.Run(30);
         Assert.Equal(2f, t.GetScale(), 4);
     }

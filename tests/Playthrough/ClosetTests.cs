@@ -30,13 +30,13 @@ public sealed class ClosetTests
 
         var entry = Assert.Single(ClosetBook.Of(game.World).Entries);
         Assert.Equal(OneStickerDay + 1, entry.Day);
-        Assert.Equal((design.Name, LevelDesignReader.NameOf(design.Shoe)), (entry.Level, entry.Shoe));
+        Assert.Equal((design.Name, design.Shoe.Name), (entry.Level, entry.Shoe));
         Assert.Equal(level.shoeColor, entry.ShoeColor);
         Assert.Contains(entry.ShoeColor, Palette.Shoes);
-        Assert.Equal(design.Stickers.Select(s => (s.Name, LevelDesignReader.NameOf(s.Shape))), entry.Stickers.Select(s => (s.Design, s.Shape)));
+        Assert.Equal(design.Stickers.Select(s => (s.Name, BadgeShapes.NameOf(s.Shape))), entry.Stickers.Select(s => (s.Design, s.Shape)));
 
         // Written at once: a restart on the complete screen finds it.
-        game.World.Saves.Flush();
+        game.World.Services.Get<SaveWriter>().Flush();
         var reread = new ClosetBook();
         reread.Open(Path.Combine(game.DataDir, ClosetFile.FileName), null);
         Assert.Equal(new[] { OneStickerDay + 1 }, reread.Entries.Select(e => e.Day));
@@ -137,7 +137,7 @@ public sealed class ClosetTests
             Assert.False(view.IsOpen);
             Assert.False(pause.IsOpen);
             game.Host.Run(2);
-            Assert.Empty(game.World.Log.Entries.Where(e => e.Level >= LogLevel.Warning).Select(e => e.Message));
+            Assert.Empty(game.World.Services.Get<Log>().Entries.Where(e => e.Level >= LogLevel.Warning).Select(e => e.Message));
         }
         finally { Directory.Delete(dir, recursive: true); }
     }

@@ -99,10 +99,10 @@ public sealed class DataFolderTests : IDisposable
         void PlayTo(int day)
         {
             game.Until(() => LevelManager.CurrentDay == day, $"day {day} complete", 120f);
-            game.World.Store.Flush();
+            game.World.Services.Get<KeyValueStore>().Flush();
             game.Host.Run(2);
         }
-        List<string> SaveWarnings() => game.World.Log.Entries
+        List<string> SaveWarnings() => game.World.Services.Get<Log>().Entries
             .Where(e => e.Level == LogLevel.Warning && e.Message.Contains("prefs.json")).Select(e => e.Message).ToList();
 
         PlayTo(1);

@@ -22,7 +22,7 @@ public sealed class DayPlaythroughTests
         }
         game.Until(() => StatesManager.currentState == State.Complete, "the complete state");
         Assert.Equal(1, LevelManager.CurrentDay);
-        game.World.Store.Flush();
+        game.World.Services.Get<KeyValueStore>().Flush();
         Assert.Equal(1, new KeyValueStore(System.IO.Path.Combine(game.DataDir, "prefs.json")).GetInt("current_day"));
         Assert.Contains("\"name1\":\"level_day_1\"", File.ReadAllText(System.IO.Path.Combine(game.DataDir, "analytics.jsonl")));
 
@@ -82,7 +82,7 @@ public sealed class DayPlaythroughTests
         Assert.Equal(new[] { 1, 2, 3 }, days.Select(d => d.Day));
         var creator = LevelCreator.Instance;
         Assert.Equal(days.Select((_, i) => creator.levelPaintDatas[i].lineCreators.Count), days.Select(d => d.Stickers));
-        game.World.Store.Flush();
+        game.World.Services.Get<KeyValueStore>().Flush();
         Assert.Equal(3, new KeyValueStore(System.IO.Path.Combine(game.DataDir, "prefs.json")).GetInt("current_day"));
         var progression = game.Progression();
         for (int day = 1; day <= 3; day++)
@@ -106,6 +106,6 @@ public sealed class DayPlaythroughTests
 
         Assert.Equal(Enumerable.Range(1, levels), days.Select(d => d.Day));
         Assert.Equal(Halvorn.Content.LevelLibrary.All.Select(l => l.Stickers.Count), days.Select(d => d.Stickers));
-        Assert.DoesNotContain(game.World.Log.Entries, e => e.Level >= LogLevel.Warning);
+        Assert.DoesNotContain(game.World.Services.Get<Log>().Entries, e => e.Level >= LogLevel.Warning);
     }
 }

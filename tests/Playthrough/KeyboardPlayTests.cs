@@ -1,4 +1,5 @@
 using Halvorn.Application.Managers;
+using Halvorn.Application.Preferences;
 using Halvorn.Application.Screens;
 using State = Halvorn.Application.Managers.StatesManager.State;
 
@@ -197,11 +198,11 @@ public sealed class KeyboardPlayTests
         var pause = game.World.FindComponent<PauseMenu>()!;
         game.Host.PressButton(GamepadButton.Start);
         Assert.True(pause.IsOpen);
-        for (int i = 0; i < 8 && FocusedName(game) != name; i++) game.Host.PressKey(Key.Tab);
+        for (int i = 0; i < 40 && FocusedName(game) != name; i++) game.Host.PressKey(Key.Tab);
         Assert.Equal(name, FocusedName(game));
 
         game.Host.PressKey(Key.Enter);
-        game.World.Store.Flush();
+        game.World.Services.Get<KeyValueStore>().Flush();
 
         var saved = new KeyValueStore(System.IO.Path.Combine(game.DataDir, "prefs.json"));
         Assert.Equal(name != "resume", pause.IsOpen);
@@ -209,8 +210,8 @@ public sealed class KeyboardPlayTests
         Assert.Equal(name switch { "volumeDown" => 40, "volumeUp" => 60, _ => 50 }, saved.GetInt(AudioMixer.VolumeKey));
         Assert.Equal(name == "motion" ? 1 : 0, saved.GetInt(ReducedMotion.StoreKey));
         Assert.Equal(name == "quit", game.World.QuitRequested);
-        if (name == "motion") Assert.Equal(PauseMenu.MotionLess, pause.motionLabel!.Text);
-        if (name == "volumeUp") Assert.Equal("60 %", pause.volumeLabel!.Text);
+        if (name == "motion") Assert.Equal("MOTION: LESS", pause.LabelOf(GameSettings.Motion).Text);
+        if (name == "volumeUp") Assert.Equal("60 %", pause.LabelOf(GameSettings.Volume).Text);
     }
 
     [Fact]

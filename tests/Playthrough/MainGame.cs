@@ -37,7 +37,7 @@ public sealed class MainGame : IDisposable
         if (record || recordTo != null)
         {
             // As the game's own start-up does it, so the recording replays to this run.
-            var (ints, strings) = World.Store.Snapshot();
+            var (ints, strings) = World.Services.Get<KeyValueStore>().Snapshot();
             StartUpFaults.Attach(World);
             Digest = GameDigest.Attach(World);
             SceneCatalog.Load(World, "main");
@@ -70,14 +70,17 @@ public sealed class MainGame : IDisposable
     public LevelPaint Level => LevelCreator.Instance.levelPaint!;
     public Paint Screen => Level.paintScreen;
 
-    public List<string> Progression() => World.Analytics.Events.Where(e => e.Kind == "progression")
+    public List<string> Progression() => World.Services.Get<Analytics>().Events.Where(e => e.Kind == "progression")
         .Select(e => $"{e.Status} {e.Name1}{(e.Name2 == null ? "" : " / " + e.Name2)}").ToList();
 
-    public Vector2 CentreOf(Component c)
+    public Vector2 CentreOf(Component c) => CentreOf(World, c);
+
+    /// <summary>The middle of a UI object on this world's screen.</summary>
+    public static Vector2 CentreOf(World world, Component c)
     {
         Span<Vector2> corners = stackalloc Vector2[4];
         var rect = (RectTransform)c.Transform;
-        CanvasLayout.ScreenCorners(rect, CanvasLayout.CanvasOf(rect)!, World.ScreenSize, corners);
+        CanvasLayout.ScreenCorners(rect, CanvasLayout.CanvasOf(rect)!, world.ScreenSize, corners);
         return (corners[0] + corners[2]) * 0.5f;
     }
 

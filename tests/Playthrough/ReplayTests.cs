@@ -15,7 +15,7 @@ public sealed partial class ReplayTests(AudioDeviceTests.DisplayFixture display)
     private string At(string name) => Path.Combine(root, name);
 
     private static List<string> AnalyticsLines(World world) =>
-        world.Analytics.Events.Select(e => $"{e.Kind} {e.Status} {e.Name1} {e.Name2}").ToList();
+        world.Services.Get<Analytics>().Events.Select(e => $"{e.Kind} {e.Status} {e.Name1} {e.Name2}").ToList();
 
     /// <summary>Replays a recording headless in this process, as --replay does; the session is left open to look at.</summary>
     private static ReplaySession Replay(string path, Action<World>? arrange = null)
@@ -160,12 +160,12 @@ public sealed partial class ReplayTests(AudioDeviceTests.DisplayFixture display)
         public override void Start()
         {
             handler = (s, stage) => { if (s == sticker && stage == (int)Application.Entities.LevelPaint.Stage.Paint) SceneObject.World!.Destroy(SceneObject); };
-            Events.StickerStage += handler;
+            Application.Entities.DayReports.Of(SceneObject.World!).StageEntered += handler;
         }
 
         public override void OnDestroy()
         {
-            Events.StickerStage -= handler;
+            Application.Entities.DayReports.Of(SceneObject.World!).StageEntered -= handler;
             throw new InvalidOperationException("injected fault");
         }
     }
@@ -218,7 +218,7 @@ public sealed partial class ReplayTests(AudioDeviceTests.DisplayFixture display)
         {
             using var world = new World(new WorldOptions { DataDirectory = data, LogToStandardError = false });
             CrashReport.AnnounceUnread(world);
-            Assert.Equal(start == 0 ? 1 : 0, world.Log.Entries.Count(e => e.Message.Contains(report, StringComparison.Ordinal)));
+            Assert.Equal(start == 0 ? 1 : 0, world.Services.Get<Log>().Entries.Count(e => e.Message.Contains(report, StringComparison.Ordinal)));
         }
     }
 
@@ -248,7 +248,7 @@ public sealed partial class ReplayTests(AudioDeviceTests.DisplayFixture display)
         {
             game.Until(() => autoplay.DaysCompleted == d, $"day {d} played", 120f);
             game.Host.Run(2); // the day's save is asked for before the frame after the complete screen's entry
-            game.World.Saves.Flush();
+            game.World.Services.Get<SaveWriter>().Flush();
             var saved = Recording.Read(day);
             Assert.Equal("day", saved.End.Ended);
             Assert.True(saved.FrameCount > frames, $"day {d}: {saved.FrameCount} frames, not more than {frames}");

@@ -37,9 +37,9 @@ public sealed class SoakTests
         int rounds = (30 - 10) / levels * levels;
         for (int day = 30 - levels + 1; day <= 30; day++)
             Assert.True(after[day - rounds] == after[day], $"day {day}: {after[day]}\nday {day - rounds}: {after[day - rounds]}");
-        Assert.DoesNotContain(soak.World.Log.Entries, e => e.Level >= LogLevel.Warning);
+        Assert.DoesNotContain(soak.World.Services.Get<Log>().Entries, e => e.Level >= LogLevel.Warning);
         // The world saves on a background writer; wait for it before reading the file, or a loaded machine reads day 29.
-        soak.World.Store.Flush();
+        soak.World.Services.Get<KeyValueStore>().Flush();
         Assert.Equal(30, new KeyValueStore(System.IO.Path.Combine(soak.DataDirectory, "prefs.json")).GetInt(LevelManager.CurrentDayKey));
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Halvorn.Application.Preferences;
 using Halvorn.Application.Screens;
 
 namespace Halvorn.Playthrough.Tests;
@@ -143,7 +144,7 @@ public sealed class SoundPlaythroughTests
             {
                 var pause = game.World.FindComponent<PauseMenu>()!;
                 var mixer = AudioMixer.Of(game.World);
-                Button Find(string name) => pause.panel.Transform.Find("card")!.Find(name)!.SceneObject.GetComponent<Button>()!;
+                Button Find(string name) => pause.panel.Transform.Find("card")!.FindDeep(name)!.SceneObject.GetComponent<Button>()!;
 
                 game.Host.PressKey(Key.M);
                 Assert.True(mixer.Muted);
@@ -151,10 +152,10 @@ public sealed class SoundPlaythroughTests
                 Assert.False(mixer.Muted);
 
                 game.Host.PressKey(Key.Escape);
-                Assert.Equal(PauseMenu.SoundOn, pause.soundLabel.Text);
+                Assert.Equal("SOUND: ON", pause.LabelOf(GameSettings.Sound).Text);
                 game.Host.Tap(game.CentreOf(Find("sound")));
                 Assert.True(mixer.Muted);
-                Assert.Equal(PauseMenu.SoundOff, pause.soundLabel.Text);
+                Assert.Equal("SOUND: OFF", pause.LabelOf(GameSettings.Sound).Text);
                 game.Host.Tap(game.CentreOf(Find("resume")));
                 Assert.False(pause.IsOpen);
                 Assert.Equal(1f, game.World.Clock.TimeScale);

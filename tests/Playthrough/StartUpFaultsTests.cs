@@ -36,7 +36,7 @@ public sealed class StartUpFaultsTests
             world.Step(1f / 60);
             Assert.False(StartUpFaults.Starting(world));
             world.Step(1f / 60); // the second Update throws: logged, and the frame goes on
-            Assert.Contains(world.Log.Entries, e => e.Level == LogLevel.Error && e.Message.Contains("broken in play"));
+            Assert.Contains(world.Services.Get<Log>().Entries, e => e.Level == LogLevel.Error && e.Message.Contains("broken in play"));
         }
     }
 }

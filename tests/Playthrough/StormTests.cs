@@ -34,7 +34,7 @@ public sealed class StormTests
 
         Assert.Equal(Enum.GetValues<Stage>().Where(s => s != Stage.Complete && (s != Stage.Next || stickers > 1)), stormed.Order());
         Assert.Equal(stickers, game.Level.currentSticker);
-        game.World.Store.Flush();
+        game.World.Services.Get<KeyValueStore>().Flush();
         Assert.Equal(day + 1, new KeyValueStore(System.IO.Path.Combine(game.DataDir, "prefs.json")).GetInt(LevelManager.CurrentDayKey));
         game.Host.RunSeconds(1f);
         AssertAtRest(game.World, restFaces, $"seed {seed}, the day's end");
@@ -54,7 +54,7 @@ public sealed class StormTests
         var datas = LevelCreator.Instance.levelPaintDatas;
         Assert.Same(datas[(day + 1) % datas.Count], game.Level.levelPaintData);
         AssertAtRest(game.World, restFaces, $"seed {seed}, the next day's menu");
-        Assert.Empty(game.World.Log.Entries.Where(e => e.Level >= LogLevel.Warning).Select(e => e.Message));
+        Assert.Empty(game.World.Services.Get<Log>().Entries.Where(e => e.Level >= LogLevel.Warning).Select(e => e.Message));
     }
 
     /// <summary>Storms each stage of the day in turn, then plays it out, until the day is complete; returns the storm and the stages it reached.</summary>

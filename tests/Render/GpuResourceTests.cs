@@ -105,7 +105,7 @@ public sealed class GpuResourceTests(RenderFixture fixture)
         quad.GetComponent<MeshFilter>()!.SharedMesh!.SetTriangles(new[] { 0, 1, 9 }, 0);
         using var session = fixture.Session(world);
         Pixels.Near(Color.Black, Pixels.Center(session.Frame(3)));
-        Assert.Single(world.Log.Entries, e => e.Level == LogLevel.Error && e.Message.Contains("'quad'") && e.Message.Contains("vertex 9"));
+        Assert.Single(world.Services.Get<Log>().Entries, e => e.Level == LogLevel.Error && e.Message.Contains("'quad'") && e.Message.Contains("vertex 9"));
     }
 
     [RenderFact]

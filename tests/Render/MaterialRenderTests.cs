@@ -11,7 +11,7 @@ public sealed class MaterialRenderTests(RenderFixture fixture)
     public void Emission_shows_without_any_light(string shader, string property)
     {
         using var world = TestScenes.NewWorld();
-        world.RenderSettings.AmbientColor = Color.Black;
+        world.Services.Get<RenderSettings>().AmbientColor = Color.Black;
         TestScenes.AddCamera(world, Color.Black);
         var quad = TestScenes.AddQuad(world, new Vector3(0, 0, 5), Color.White, shader);
         quad.GetComponent<MeshRenderer>()!.SharedMaterial!.SetColor(property, new Color(0f, 0.5f, 0f));
@@ -52,7 +52,7 @@ public sealed class MaterialRenderTests(RenderFixture fixture)
     public void Point_and_spot_lights_reach_what_is_in_range_and_in_the_cone(LightType type, float x, float y, float z, float yaw, bool lit)
     {
         using var world = TestScenes.NewWorld();
-        world.RenderSettings.AmbientColor = Color.Black;
+        world.Services.Get<RenderSettings>().AmbientColor = Color.Black;
         TestScenes.AddCamera(world, Color.Black);
         TestScenes.AddQuad(world, new Vector3(0, 0, 5), Color.White, Shaders.Lit);
         var obj = world.CreateObject("lamp");

@@ -26,8 +26,8 @@ public sealed class PhotoCardRenderTests(RenderFixture fixture)
 
             var level = LevelLibrary.All[0];
             var cyan = Color.FromHex("#7BDFF2");
-            var entry = new ClosetEntry(7, level.Name, LevelDesignReader.NameOf(level.Shoe), cyan,
-                level.Stickers.Select(s => new ClosetSticker(s.Name, LevelDesignReader.NameOf(s.Shape), s.Color)).ToList());
+            var entry = new ClosetEntry(7, level.Name, level.Shoe.Name, cyan,
+                level.Stickers.Select(s => new ClosetSticker(s.Name, BadgeShapes.NameOf(s.Shape), s.Color)).ToList());
             ClosetBook.Of(world).Add(entry);
             var photo = world.FindComponent<PhotoTaker>()!;
             photo.Take(entry);
@@ -36,7 +36,7 @@ public sealed class PhotoCardRenderTests(RenderFixture fixture)
             var path = photo.LastSaved;
             Assert.NotNull(path);
             Assert.Equal(Path.Combine(pictures, PhotoCards.SubFolder), Path.GetDirectoryName(path));
-            Assert.Contains(world.Log.Entries, e => e.Message.Contains(path!, StringComparison.Ordinal));
+            Assert.Contains(world.Services.Get<Log>().Entries, e => e.Message.Contains(path!, StringComparison.Ordinal));
             var card = fixture.Invoke(() => ScreenCapture.Load(path!));
             Assert.Equal((ShoeStudioTemplate.CardWidth, ShoeStudioTemplate.CardHeight), (card.Width, card.Height));
 

@@ -38,7 +38,7 @@ public sealed class RenderFixture : IDisposable
     {
         if (failure != null) throw new InvalidOperationException($"no window for render tests: {failure.Message}", failure);
         if (window == null) throw new InvalidOperationException($"no window for render tests: {RenderEnvironment.SkipReason}");
-        var renderer = thread.Invoke(() => new WorldRenderer(world.Log));
+        var renderer = thread.Invoke(() => new WorldRenderer(world.Services.Get<Log>()));
         return new RenderSession(this, world, renderer);
     }
 
@@ -76,7 +76,7 @@ public sealed class RenderSession : IDisposable
         this.world = world;
         this.renderer = renderer;
         // Pictures the game asks for are read back after each drawn frame, as the window's host does.
-        world.Captures.Attach(renderer.ReadTarget);
+        world.Services.Get<RenderCaptures>().Attach(renderer.ReadTarget);
     }
 
     /// <summary>Steps and draws the given number of frames (1/60 s each) and returns the last one's pixels; afterDrawing runs before its swap.</summary>
@@ -92,7 +92,7 @@ public sealed class RenderSession : IDisposable
                 world.Step(1f / 60f);
                 window.BeginFrame();
                 renderer.Render(world, window.Width, window.Height);
-                world.Captures.Serve();
+                world.Services.Get<RenderCaptures>().Serve();
                 if (i == frames - 1)
                 {
                     last = window.Capture();
@@ -109,7 +109,7 @@ public sealed class RenderSession : IDisposable
 
     public void Dispose()
     {
-        world.Captures.Attach(null);
+        world.Services.Get<RenderCaptures>().Attach(null);
         fixture.Invoke(renderer.Dispose);
     }
 }

@@ -33,7 +33,7 @@ public sealed class SceneRenderTests(RenderFixture fixture)
     public void A_lit_mesh_takes_its_colour_from_base_colour_and_its_brightness_from_the_light(int channel)
     {
         using var world = TestScenes.NewWorld();
-        world.RenderSettings.AmbientColor = Color.Black;
+        world.Services.Get<RenderSettings>().AmbientColor = Color.Black;
         TestScenes.AddCamera(world, Color.Black);
         var color = new Color(channel == 0 ? 0.9f : 0.1f, channel == 1 ? 0.9f : 0.1f, channel == 2 ? 0.9f : 0.1f);
         var quad = TestScenes.AddQuad(world, new Vector3(0, 0, 5), color, Shaders.Lit);
@@ -64,7 +64,7 @@ public sealed class SceneRenderTests(RenderFixture fixture)
     public void Tint_materials_take_their_colour_from_the_Color_property()
     {
         using var world = TestScenes.NewWorld();
-        world.RenderSettings.AmbientColor = Color.Black;
+        world.Services.Get<RenderSettings>().AmbientColor = Color.Black;
         TestScenes.AddCamera(world, Color.Black);
         var quad = TestScenes.AddQuad(world, new Vector3(0, 0, 5), Color.White, Shaders.Tint);
         var material = quad.GetComponent<MeshRenderer>()!.SharedMaterial!;

@@ -20,7 +20,7 @@ public sealed class DemoParticleCloud : Behaviour
     public override void Start()
     {
         var system = SceneObject.Require<ParticleSystem>();
-        var random = World!.Random;
+        var random = World!.Services.Get<RandomSource>();
         system.MaxParticles = System.Math.Max(system.MaxParticles, Count);
         system.Clear();
         angle = new float[Count];

@@ -23,7 +23,16 @@ public sealed class DesignGallery : Entity
     public UIText title = null!;
     public int page;
 
+    // Pages kept built beside the one shown (hidden), so a turn only switches which is active.
+    private readonly Dictionary<int, SceneObject> built = new();
     private SceneObject? shown;
+
+    // Each design's two looks, made once: a look's template keeps its meshes, so the page that shows it again is cheap.
+    private readonly Dictionary<StickerDesign, (Template Worn, Template Finished)> looks = new(ReferenceEqualityComparer.Instance);
+
+    // The looks of the page being made ahead, built on a worker; the page's objects are made on the frame after.
+    private Task? ahead;
+    private int aheadPage = -1;
 
     public int Pages => System.Math.Max(1, (designs.Count + PerPage - 1) / PerPage);
 
@@ -48,6 +57,7 @@ public sealed class DesignGallery : Entity
         var input = SceneObject.World!.Input;
         if (input.GetKeyDown(Key.Right) || input.GetKeyDown(Key.Down)) Next();
         if (input.GetKeyDown(Key.Left) || input.GetKeyDown(Key.Up)) Show(page - 1);
+        MakeAhead();
     }
 
     public void Next() => Show(page + 1);
@@ -56,33 +66,87 @@ public sealed class DesignGallery : Entity
     public void Show(int index)
     {
         var world = SceneObject.World!;
-        page = ((index % Pages) + Pages) % Pages;
-        if (shown != null) world.Destroy(shown);
-        shown = world.CreateObject($"designs.page{page + 1}");
-        for (int k = 0; k < PerPage; k++)
+        page = Wrap(index);
+        shown?.SetActive(false);
+        foreach (int far in built.Keys.Where(k => !Near(k)).ToList())
         {
-            int i = page * PerPage + k;
-            if (i >= designs.Count) break;
-            var centre = new Vector3((k % Columns - (Columns - 1) * 0.5f) * ColumnGap, ((Rows - 1) * 0.5f - k / Columns) * RowGap, 0f);
-            Pair(world, shown, designs[i], centre);
+            world.Destroy(built[far]);
+            built.Remove(far);
         }
+        if (!built.TryGetValue(page, out shown)) shown = built[page] = Build(world, page);
+        shown.SetActive(true);
         title.Text = string.Create(CultureInfo.InvariantCulture, $"DESIGNS  {page + 1} / {Pages}");
     }
 
-    private static void Pair(World world, SceneObject page, StickerDesign design, Vector3 centre)
+    /// <summary>The page's objects, made as <see cref="Show"/> makes them, hidden until shown.</summary>
+    internal SceneObject Build(World world, int index)
     {
-        var worn = world.Instantiate(StickerLooks.Worn(design), page.Transform);
+        var root = world.CreateObject($"designs.page{index + 1}");
+        root.SetActive(false);
+        for (int k = 0; k < PerPage; k++)
+        {
+            int i = index * PerPage + k;
+            if (i >= designs.Count) break;
+            var centre = new Vector3((k % Columns - (Columns - 1) * 0.5f) * ColumnGap, ((Rows - 1) * 0.5f - k / Columns) * RowGap, 0f);
+            Pair(world, root, designs[i], LooksOf(designs[i]), centre);
+        }
+        return root;
+    }
+
+    // The next page, then the one before: their looks on a worker, then their objects and GPU uploads queued.
+    private void MakeAhead()
+    {
+        if (ahead != null)
+        {
+            if (!ahead.IsCompleted) return;
+            var world = SceneObject.World!;
+            if (ahead.IsFaulted) world.Services.Get<Log>().Warning($"the designs of page {aheadPage + 1} could not be made ahead: {ahead.Exception!.InnerException!.Message}");
+            else if (!built.ContainsKey(aheadPage) && Near(aheadPage))
+            {
+                var root = built[aheadPage] = Build(world, aheadPage);
+                world.Services.Get<UploadQueue>().Add(root);
+            }
+            ahead = null;
+            return;
+        }
+        foreach (int want in (ReadOnlySpan<int>)[Wrap(page + 1), Wrap(page - 1)])
+        {
+            if (built.ContainsKey(want)) continue;
+            aheadPage = want;
+            var onPage = designs.Skip(want * PerPage).Take(PerPage).Select(LooksOf).ToList();
+            ahead = Task.Run(() =>
+            {
+                foreach (var (worn, finished) in onPage)
+                {
+                    worn.Build();
+                    finished.Build();
+                }
+            });
+            return;
+        }
+    }
+
+    /// <summary>The page's objects if they are made (shown, or made ahead and hidden).</summary>
+    internal SceneObject? Made(int index) => built.GetValueOrDefault(index);
+
+    private (Template Worn, Template Finished) LooksOf(StickerDesign design)
+    {
+        if (!looks.TryGetValue(design, out var pair))
+            looks[design] = pair = (StickerLooks.Worn(design), StickerLooks.Finished(design.Shape, design.Color, design));
+        return pair;
+    }
+
+    private bool Near(int index) => index == page || index == Wrap(page + 1) || index == Wrap(page - 1);
+
+    private int Wrap(int index) => ((index % Pages) + Pages) % Pages;
+
+    private static void Pair(World world, SceneObject page, StickerDesign design, (Template Worn, Template Finished) looks, Vector3 centre)
+    {
+        var worn = world.Instantiate(looks.Worn, page.Transform);
         worn.Transform.LocalPosition = centre + new Vector3(-PairGap * 0.5f, 0.6f, 0f);
-        var finished = world.Instantiate(StickerLooks.Finished(design.Shape, design.Color, design), page.Transform);
+        var finished = world.Instantiate(looks.Finished, page.Transform);
         finished.Transform.LocalPosition = centre + new Vector3(PairGap * 0.5f, 0.6f, 0f);
 
-        var label = world.CreateObject($"name.{design.Name}", page.Transform);
-        label.Transform.LocalPosition = centre + new Vector3(0f, -2.6f, -0.2f);
-        var text = label.AddComponent<TextMesh>();
-        text.Text = design.Name.ToUpperInvariant();
-        text.Color = Palette.Ink;
-        text.FontSize = 64;
-        text.CharacterSize = 0.016f;
-        text.Anchor = TextAnchor.MiddleCenter;
+        ShowroomLabel.Add(world, page.Transform, $"name.{design.Name}", design.Name, centre + new Vector3(0f, -2.6f, -0.2f));
     }
 }

@@ -27,7 +27,7 @@ internal sealed class LightRig
 
     public void Gather(World world, List<Light> lights)
     {
-        var a = world.RenderSettings.AmbientColor;
+        var a = world.Services.Get<RenderSettings>().AmbientColor;
         Ambient = new Vector3(a.R, a.G, a.B);
         DirectionalCount = PointCount = SpotCount = 0;
         sorted.Clear();

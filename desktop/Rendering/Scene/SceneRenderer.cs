@@ -18,8 +18,7 @@ internal sealed class SceneRenderer : IDisposable
 {
     private readonly RenderResources resources;
     private readonly SurfaceDrawer drawer;
-    private readonly MeshUploader uploader = new();
-    private readonly GpuResourceCache<Mesh, UploadedMesh> meshes = new();
+    private readonly MeshCache meshes = new();
     private readonly GpuResourceCache<Component, DynamicMesh> dynamicMeshes = new();
     private readonly ParticleBatcher particles = new();
     private readonly RibbonGeometry ribbon = new();
@@ -40,7 +39,7 @@ internal sealed class SceneRenderer : IDisposable
     public int CachedMeshCount => meshes.Count;
     public int CachedDynamicMeshCount => dynamicMeshes.Count;
     public int ParticleBatchCount => particles.BatchCount;
-    public MeshUploader Uploader => uploader;
+    public MeshUploader Uploader => meshes.Uploader;
 
     /// <summary>The paint path; benches and tests may put another in its place (the one they replace is theirs to dispose).</summary>
     public IPaintPass Paint { get; set; }
@@ -120,7 +119,7 @@ internal sealed class SceneRenderer : IDisposable
             if (!view.Sees(obj.Layer)) continue;
             var mesh = obj.GetComponent<MeshFilter>()?.SharedMesh;
             if (mesh == null || mesh.VertexCount == 0) continue;
-            var uploaded = MeshFor(mesh);
+            var uploaded = meshes.For(mesh);
             if (uploaded.Fault != null) { drawer.ReportOnce(mesh, $"'{obj.Name}': {uploaded.Fault}; it is not drawn"); continue; }
             var model = renderer.Transform.LocalToWorldMatrix;
             var center = Vector3.Transform(uploaded.BoundsCenter, model);
@@ -152,27 +151,10 @@ internal sealed class SceneRenderer : IDisposable
     }
 
     /// <summary>Mesh uploads made so far, first ones and rewrites.</summary>
-    public long MeshUploads { get; private set; }
+    public long MeshUploads => meshes.Uploads;
 
     /// <summary>Makes the mesh's GPU copy now, before anything draws it.</summary>
-    public void Preload(Mesh mesh) => MeshFor(mesh);
-
-    private UploadedMesh MeshFor(Mesh mesh)
-    {
-        if (meshes.TryGet(mesh, out var uploaded))
-        {
-            if (uploaded.Version != mesh.Version)
-            {
-                uploader.Refresh(uploaded, mesh);
-                MeshUploads++;
-            }
-            return uploaded;
-        }
-        uploaded = uploader.Upload(mesh);
-        MeshUploads++;
-        meshes.Add(mesh, uploaded);
-        return uploaded;
-    }
+    public void Preload(Mesh mesh) => meshes.For(mesh);
 
     private void CollectSprites(List<SpriteRenderer> renderers)
     {

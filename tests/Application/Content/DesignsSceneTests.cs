@@ -63,6 +63,37 @@ public sealed class DesignsSceneTests : IDisposable
         Assert.Equal(designs[0].Name.ToUpperInvariant(), Shown<TextMesh>()[0].Text);
     }
 
+    [Fact]
+    public void The_next_page_is_made_ahead_hidden_and_matches_a_page_made_in_place()
+    {
+        for (int i = 0; i < 600 && gallery.Made(1) == null; i++)
+        {
+            host.Run(1);
+            if (gallery.Made(1) == null) Thread.Sleep(5);
+        }
+        var ahead = gallery.Made(1);
+        Assert.NotNull(ahead);
+        Assert.False(ahead!.ActiveSelf);
+        var inPlace = gallery.Build(world, 1);
+        Assert.Equal(Describe(inPlace), Describe(ahead));
+
+        host.Tap(new Vector2(270, 480));
+        host.Run(2);
+        Assert.Same(ahead, gallery.Made(1));
+        Assert.True(ahead.ActiveInHierarchy);
+    }
+
+    // What a page shows: each object's name, place and the meshes it draws.
+    private static List<string> Describe(SceneObject page)
+    {
+        var filters = new List<MeshFilter>();
+        page.GetComponentsInChildren(filters, includeInactive: true);
+        var texts = new List<TextMesh>();
+        page.GetComponentsInChildren(texts, includeInactive: true);
+        return filters.Select(f => $"{f.SceneObject.Name} {f.Transform.Position} {f.SharedMesh?.VertexCount}")
+            .Concat(texts.Select(t => $"{t.Text} {t.Transform.Position}")).ToList();
+    }
+
     private List<T> Shown<T>() where T : Component
     {
         var list = new List<T>();

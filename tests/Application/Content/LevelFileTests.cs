@@ -24,7 +24,7 @@ public sealed class LevelFileTests
     /// <summary>What is changed in the good file, and the field path and expectation the message must carry.</summary>
     public static TheoryData<string, string, string> BadValues() => new()
     {
-        { "\"kind\": \"Outline\"", "\"kind\": \"Outlin\"", "stickers[0].strokes[0].kind: expected one of FillSmall, FillEnd, Outline, got 'Outlin'" },
+        { "\"kind\": \"Outline\"", "\"kind\": \"Outlin\"", $"stickers[0].strokes[0].kind: expected one of {string.Join(", ", StrokeKinds.Names)}, got 'Outlin'" },
         { "\"kind\": \"Outline\"", "\"kind\": \"2\"", "stickers[0].strokes[0].kind: expected one of" },
         { "\"kind\": \"Outline\"", "\"kind\": \"FillSmall, Outline\"", "stickers[0].strokes[0].kind: expected one of" },
         { "\"kind\": \"Outline\"", "\"kind\": \"outline\"", "stickers[0].strokes[0].kind: expected one of" },
@@ -60,8 +60,8 @@ public sealed class LevelFileTests
         { "\"name\": \"x\"", "\"name\": \"" + new string('x', 41) + "\"", "name: expected a name of at most 40 printable characters" },
         { "\"name\": \"x\"", "\"name\": \"x\", \"unused\": 1", "unused: expected a known field (did you mean" },
         { "\"shoe\": \"sneaker\", ", "", "shoe: expected a value, got nothing" },
-        { "\"shoe\": \"sneaker\"", "\"shoe\": \"Sneaker\"", "shoe: expected one of sneaker, hightop, boot, loafer, rainboot, runner, got 'Sneaker'" },
-        { "\"shape\": \"circle\"", "\"shape\": \"square\"", "stickers[0].shape: expected one of circle, star, heart, bolt, flower, drop, hexagon, cloud, shield, got 'square'" },
+        { "\"shoe\": \"sneaker\"", "\"shoe\": \"Sneaker\"", $"shoe: expected one of {string.Join(", ", ShoeCatalog.Names)}, got 'Sneaker'" },
+        { "\"shape\": \"circle\"", "\"shape\": \"square\"", $"stickers[0].shape: expected one of {string.Join(", ", BadgeShapes.Names)}, got 'square'" },
         { "\"color\": \"#FFFFFF\", ", "", "stickers[0].color: expected a value, got nothing" },
         { "\"name\": \"s\"", "\"name\": \"s\", \"colour\": \"#FFFFFF\"", "stickers[0].colour: expected a known field (did you mean \"color\"?" },
         { "\"stickers\": [ { \"name\"", "\"stickers\": [ " + Repeat(OneSticker, 5) + ", { \"name\"", "stickers: expected at most 5 entries, got 6" },

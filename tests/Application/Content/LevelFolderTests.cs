@@ -29,7 +29,7 @@ public sealed class LevelFolderTests : IDisposable
         var levels = LevelLibrary.ReadFolder(dir);
 
         Assert.Equal(new[] { "a.json", "b.json" }, levels.Select(l => Path.GetFileName(l.File)));
-        Assert.Equal(new[] { ShoeModel.Loafer, ShoeModel.Sneaker }, levels.Select(l => l.Shoe));
+        Assert.Equal(new[] { ShoeCatalog.Find("loafer"), ShoeCatalog.Find("sneaker") }, levels.Select(l => l.Shoe));
     }
 
     public static TheoryData<string, string> BadFiles() => new()

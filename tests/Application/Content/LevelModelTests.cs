@@ -8,7 +8,7 @@ namespace Halvorn.Application.Tests.Content;
 [Collection(GameStatics.Name)]
 public sealed class LevelModelTests : HeadlessWorldTest
 {
-    public static TheoryData<StickerShape> Shapes => new(Enum.GetValues<StickerShape>());
+    public static TheoryData<StickerShape> Shapes => new(BadgeShapes.All);
 
     private static StickerDesign Design(int i) => LevelLibrary.All[0].Stickers[i % LevelLibrary.All[0].Stickers.Count];
 

@@ -22,7 +22,7 @@ public sealed class LevelPrefabTests : HeadlessWorldTest
 
     private SceneObject Load(string path)
     {
-        var template = world.Resources.Load<Template>(path);
+        var template = world.Services.Get<ResourceRegistry>().Load<Template>(path);
         Assert.NotNull(template);
         return world.Instantiate(template!);
     }

@@ -71,7 +71,7 @@ public sealed class LineTemplateTests : IDisposable
     public void The_guide_ribbon_material_is_registered_see_through_and_visible_on_a_white_badge()
     {
         ContentResources.Register(world);
-        var material = world.Resources.Load<Material>("materials/lineMaterial");
+        var material = world.Services.Get<ResourceRegistry>().Load<Material>("materials/lineMaterial");
         Assert.NotNull(material);
         Assert.Equal(Shaders.Unlit, material.Shader);
         Assert.True(material.Transparent);

@@ -45,7 +45,7 @@ public sealed class MenuCompositionTests
 
     /// <summary>The most stickers any level puts on that shoe: the places a player will see filled at once.</summary>
     private static int MostStickers(string name) =>
-        LevelLibrary.All.Where(l => string.Equals(l.Shoe.ToString(), name, StringComparison.OrdinalIgnoreCase)).Select(l => l.Stickers.Count).DefaultIfEmpty(0).Max();
+        LevelLibrary.All.Where(l => l.Shoe.Name == name).Select(l => l.Stickers.Count).DefaultIfEmpty(0).Max();
 
     [Theory]
     [MemberData(nameof(Shoes))]

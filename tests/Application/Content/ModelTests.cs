@@ -100,11 +100,11 @@ public sealed class ModelTests
         Assert.InRange(MeshChecks.Triangles(Primitives.Cylinder(bevel: 0.1f)), 100, 800);
         Assert.InRange(MeshChecks.Triangles(Primitives.RoundedBox(Vector3.One, 0.2f)), 100, 800);
         Assert.InRange(MeshChecks.Triangles(Primitives.Torus()), 200, 800);
-        foreach (var shape in Enum.GetValues<StickerShape>())
+        foreach (var shape in BadgeShapes.All)
             Assert.InRange(MeshChecks.Triangles(Primitives.Badge(shape)), 100, 1500);
     }
 
-    public static TheoryData<StickerShape> Shapes() => new(Enum.GetValues<StickerShape>());
+    public static TheoryData<StickerShape> Shapes() => new(BadgeShapes.All);
 
     [Theory]
     [MemberData(nameof(Shapes))]

@@ -14,7 +14,7 @@ public sealed class MonthOfLevelsTests
     {
         Assert.True(Levels.Count >= 30, $"{Levels.Count} levels");
         for (int i = 0; i < Levels.Count; i++) Assert.Equal($"content/levels/data/day{i + 1:00}.json", Levels[i].File);
-        Assert.Equal(Enum.GetValues<ShoeModel>().Order(), Levels.Select(l => l.Shoe).Distinct().Order());
+        Assert.Equal(ShoeCatalog.Names.Order(), Levels.Select(l => l.Shoe.Name).Distinct().Order());
         for (int i = 1; i < Levels.Count; i++) Assert.NotEqual(Levels[i - 1].Shoe, Levels[i].Shoe);
         // Every finished sticker has an outline to frame it.
         Assert.All(Levels.SelectMany(l => l.Stickers), s => Assert.Contains(s.Strokes, x => x.Kind == PathType.Outline));
@@ -34,8 +34,8 @@ public sealed class MonthOfLevelsTests
     {
         var designs = DesignCatalog.All();
         Assert.True(designs.Count >= 30, $"{designs.Count} distinct designs");
-        Assert.Equal(Enum.GetValues<StickerShape>().Order(), designs.Select(d => d.Shape).Distinct().Order());
-        Assert.True(Enum.GetValues<StickerShape>().Length >= 8);
+        Assert.Equal(BadgeShapes.All.Order(), designs.Select(d => d.Shape).Distinct().Order());
+        Assert.True(BadgeShapes.All.Count >= 8);
     }
 
     [Fact]

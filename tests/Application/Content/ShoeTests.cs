@@ -8,19 +8,10 @@ public sealed class ShoeTests
 {
     private static readonly Color Pink = Color.FromHex("#FF8FAB");
 
-    // name -> (height / length range, least distance between two spots)
-    private static readonly Dictionary<string, (float MinHeight, float MaxHeight, float Spacing)> Shoes = new()
-    {
-        // The sneaker's low side has room for four badges apart around its first three; the fifth tucks in
-        // low between the first two, closer than a badge's width (the narrow shapes still clear).
-        [Sneaker.RootName] = (0.45f, 0.62f, 0.34f),
-        [HighTop.RootName] = (0.62f, 0.85f, Sneaker.StickerSize),
-        [Boot.RootName] = (0.55f, 0.8f, Sneaker.StickerSize),
-        // The loafer is long and low; the rain boot tall; the runner sleek.
-        [Loafer.RootName] = (0.38f, 0.52f, Sneaker.StickerSize),
-        [RainBoot.RootName] = (0.62f, 0.9f, Sneaker.StickerSize),
-        [Runner.RootName] = (0.4f, 0.56f, Sneaker.StickerSize),
-    };
+    // The least distance between two spots: a badge's width. The sneaker's low side has room for four badges apart
+    // around its first three; the fifth tucks in low between the first two, closer than a badge's width (the narrow
+    // shapes still clear). How tall each shoe stands for its length is the catalog's size class.
+    private static float Spacing(string name) => name == Sneaker.RootName ? 0.34f : Sneaker.StickerSize;
 
     // Where a badge's front and back stand off its spot (Sneaker.AddSticker's slab), and the flat face's reach.
     private const float BadgeFront = 0.05f, MostGap = 0.07f, FaceRadius = 0.19f;
@@ -53,7 +44,7 @@ public sealed class ShoeTests
     [MemberData(nameof(Names))]
     public void Its_meshes_are_sound_within_budget_and_of_the_sneakers_size(string name)
     {
-        var (minHeight, maxHeight, _) = Shoes[name];
+        var sizeClass = ShoeCatalog.Find(name)!.Size;
         var parts = ShoeCatalog.Build(name, Pink);
         var (triangles, drawCalls, min, max) = ShoeFit.Survey(parts);
         // The solid parts are closed and face out; trims may be skins laid on the upper.
@@ -69,7 +60,7 @@ public sealed class ShoeTests
         var size = max - min;
         Assert.True(MathF.Abs(min.Y) < 5e-4f, $"{name}: stands at {min.Y}");
         Assert.InRange(size.X, 2.1f, 2.4f);
-        Assert.True(size.Y / size.X >= minHeight && size.Y / size.X <= maxHeight, $"{name}: {size}");
+        Assert.True(size.Y / size.X >= sizeClass.LeastHeight && size.Y / size.X <= sizeClass.MostHeight, $"{name}: {size}");
         Assert.InRange(size.Z / size.X, 0.3f, 0.5f);
         Assert.InRange(MathF.Abs(min.X + max.X), 0f, 0.1f);
     }
@@ -100,7 +91,7 @@ public sealed class ShoeTests
             for (int j = i + 1; j < parts.StickerSpots.Count; j++)
             {
                 float apart = Vector3.Distance(parts.StickerSpots[i].Transform.LocalPosition, parts.StickerSpots[j].Transform.LocalPosition);
-                Assert.True(apart >= Shoes[name].Spacing, $"{name}: spots {i + 1} and {j + 1} are only {apart} apart");
+                Assert.True(apart >= Spacing(name), $"{name}: spots {i + 1} and {j + 1} are only {apart} apart");
             }
     }
 
@@ -125,7 +116,7 @@ public sealed class ShoeTests
     [Fact]
     public void The_catalogue_builds_every_shoe_by_its_root_name_and_refuses_an_unknown_one()
     {
-        Assert.Equal(Shoes.Keys.Order(), ShoeCatalog.Names.Order());
+        Assert.Equal(ShoeCatalog.All.Select(k => k.Name).Order(), ShoeCatalog.Names.Order());
         foreach (var name in ShoeCatalog.Names)
             Assert.Equal(name, ShoeCatalog.Build(name.ToUpperInvariant(), Pink).Root.Name);
         var refused = Assert.Throws<ArgumentException>(() => ShoeCatalog.Build("sandal", Pink));

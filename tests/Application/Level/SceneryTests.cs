@@ -41,7 +41,7 @@ public sealed class SceneryTests : IDisposable
     public void A_random_burst_is_shown_and_played_drawn_from_the_worlds_generator()
     {
         var emojis = MakeEmojis(3);
-        rig.World.Random.Reseed(7);
+        rig.World.Services.Get<RandomSource>().Reseed(7);
         var expected = new RandomSource(7);
         var drawn = new HashSet<int>();
         for (int n = 0; n < 40; n++)

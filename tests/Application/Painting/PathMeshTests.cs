@@ -42,7 +42,7 @@ public sealed class PathMeshTests : IDisposable
         Assert.Null(mesh.Validate());
         if (closed) Assert.Contains(0, mesh.GetTriangles(0).Skip(6 * (n - 1))); // the last segment uses the first point
         Assert.Equal(Entities.Path.RibbonHeight, pm.meshHolder!.Transform.LocalPosition.Y);
-        Assert.Same(world.Resources.Load<Material>("materials/lineMaterial"), pm.meshRenderer!.SharedMaterial);
+        Assert.Same(world.Services.Get<ResourceRegistry>().Load<Material>("materials/lineMaterial"), pm.meshRenderer!.SharedMaterial);
     }
 
     [Fact]

@@ -67,7 +67,7 @@ public sealed class AudioMixerTests : IDisposable
             Assert.True(Peak(Render(mixer, 512)) > 0.2f);
             mixer.ToggleMuted();
             Assert.Equal(0f, Peak(Render(mixer, 512)));
-            Assert.Equal(1, world.Store.GetInt(AudioMixer.MutedKey));
+            Assert.Equal(1, world.Services.Get<KeyValueStore>().GetInt(AudioMixer.MutedKey));
         }
         using (var world = NewWorld(dir))
         {
@@ -105,7 +105,7 @@ public sealed class AudioMixerTests : IDisposable
             Assert.Equal(20, mixer.VolumePercent);
             mixer.SetVolumePercent(250);
             Assert.Equal(100, mixer.VolumePercent);
-            world.Store.SetInt(AudioMixer.VolumeKey, -40); // a hand-edited save
+            world.Services.Get<KeyValueStore>().SetInt(AudioMixer.VolumeKey, -40); // a hand-edited save
         }
         using (var world = NewWorld(dir)) Assert.Equal(0, AudioMixer.Of(world).VolumePercent);
     }

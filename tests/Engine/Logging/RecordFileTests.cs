@@ -54,12 +54,12 @@ public sealed class RecordFileTests : IDisposable
     public void Analytics_keeps_a_bounded_record_in_memory_and_rotates_its_file()
     {
         using var world = new World(new WorldOptions { DataDirectory = dir, LogToStandardError = false });
-        world.Analytics.FileSizeLimit = 4000;
-        world.Analytics.Initialize();
-        for (int i = 0; i < Analytics.Kept * 3; i++) world.Analytics.ProgressionEvent(ProgressionStatus.Start, $"level_day_{i}");
+        world.Services.Get<Analytics>().FileSizeLimit = 4000;
+        world.Services.Get<Analytics>().Initialize();
+        for (int i = 0; i < Analytics.Kept * 3; i++) world.Services.Get<Analytics>().ProgressionEvent(ProgressionStatus.Start, $"level_day_{i}");
 
-        Assert.Equal(Analytics.Kept, world.Analytics.Events.Count);
-        Assert.Equal($"level_day_{Analytics.Kept * 3 - 1}", world.Analytics.Events[^1].Name1);
+        Assert.Equal(Analytics.Kept, world.Services.Get<Analytics>().Events.Count);
+        Assert.Equal($"level_day_{Analytics.Kept * 3 - 1}", world.Services.Get<Analytics>().Events[^1].Name1);
         Assert.InRange(new FileInfo(At("analytics.jsonl")).Length, 1, 4000);
         Assert.InRange(new FileInfo(At("analytics.jsonl.1")).Length, 1, 4000);
         Assert.False(File.Exists(At("analytics.jsonl.2")));
@@ -80,9 +80,9 @@ public sealed class RecordFileTests : IDisposable
 
             using (var world = new World(new WorldOptions { DataDirectory = dir, LogToStandardError = false }))
             {
-                world.Analytics.Initialize();
-                world.Log.Info("written somewhere safe");
-                Assert.Contains(world.Log.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains("symbolic link"));
+                world.Services.Get<Analytics>().Initialize();
+                world.Services.Get<Log>().Info("written somewhere safe");
+                Assert.Contains(world.Services.Get<Log>().Entries, e => e.Level == LogLevel.Warning && e.Message.Contains("symbolic link"));
             }
 
             Assert.Equal("untouched", File.ReadAllText(target));
@@ -135,23 +135,23 @@ public sealed class RecordFaultTests : IDisposable
         using var world = new World(new WorldOptions { LogToStandardError = false });
         var logDisk = new FullDiskStream();
         var analyticsDisk = new FullDiskStream();
-        world.Log.UseFile(RecordFile.Over(logDisk, At("halvorn.log")));
-        world.Analytics.Initialize();
-        world.Analytics.UseFile(RecordFile.Over(analyticsDisk, At("analytics.jsonl")));
+        world.Services.Get<Log>().UseFile(RecordFile.Over(logDisk, At("halvorn.log")));
+        world.Services.Get<Analytics>().Initialize();
+        world.Services.Get<Analytics>().UseFile(RecordFile.Over(analyticsDisk, At("analytics.jsonl")));
 
         for (int i = 0; i < 50; i++)
         {
-            world.Log.Error($"fault {i}");
-            world.Analytics.ProgressionEvent(ProgressionStatus.Start, $"level_day_{i}");
+            world.Services.Get<Log>().Error($"fault {i}");
+            world.Services.Get<Analytics>().ProgressionEvent(ProgressionStatus.Start, $"level_day_{i}");
         }
 
         Assert.Equal(1, logDisk.Writes);
         Assert.Equal(1, analyticsDisk.Writes);
-        var warnings = world.Log.Entries.Where(e => e.Level == LogLevel.Warning).Select(e => e.Message).ToList();
+        var warnings = world.Services.Get<Log>().Entries.Where(e => e.Level == LogLevel.Warning).Select(e => e.Message).ToList();
         Assert.Equal(2, warnings.Count);
         Assert.Contains(warnings, w => w.StartsWith("the log goes on without its file", StringComparison.Ordinal) && w.Contains("No space left"));
         Assert.Contains(warnings, w => w.StartsWith("analytics will stay in memory", StringComparison.Ordinal));
-        Assert.Equal(51, world.Analytics.Events.Count);
+        Assert.Equal(51, world.Services.Get<Analytics>().Events.Count);
     }
 
     [Fact]
@@ -186,9 +186,9 @@ public sealed class RecordFaultTests : IDisposable
 
             using (var world = new World(new WorldOptions { DataDirectory = dir, LogToStandardError = false }))
             {
-                world.Analytics.Initialize();
-                world.Log.Info("written somewhere safe");
-                Assert.Contains(world.Log.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains("hard link"));
+                world.Services.Get<Analytics>().Initialize();
+                world.Services.Get<Log>().Info("written somewhere safe");
+                Assert.Contains(world.Services.Get<Log>().Entries, e => e.Level == LogLevel.Warning && e.Message.Contains("hard link"));
             }
 
             Assert.Equal("untouched", File.ReadAllText(target));

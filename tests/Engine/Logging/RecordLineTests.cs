@@ -50,9 +50,9 @@ public sealed partial class RecordLineTests : IDisposable
         {
             using (var world = new World(new WorldOptions { DataDirectory = dir, LogToStandardError = false, Version = "1.2.3+abcdef0" }))
             {
-                world.Analytics.Initialize();
-                world.Analytics.ProgressionEvent(ProgressionStatus.Start, "level_day_1");
-                world.Analytics.ProgressionEvent(ProgressionStatus.Complete, "level_day_1", "sticker_2");
+                world.Services.Get<Analytics>().Initialize();
+                world.Services.Get<Analytics>().ProgressionEvent(ProgressionStatus.Start, "level_day_1");
+                world.Services.Get<Analytics>().ProgressionEvent(ProgressionStatus.Complete, "level_day_1", "sticker_2");
             }
             var lines = File.ReadAllLines(Path.Combine(dir, "analytics.jsonl"));
             File.Delete(Path.Combine(dir, "analytics.jsonl"));

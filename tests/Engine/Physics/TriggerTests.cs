@@ -208,7 +208,7 @@ public sealed class TriggerTests : IDisposable
         Lamp(Vector3.Zero);
         Steps(1);
         Assert.Equal(new[] { "enter lamp Uv" }, second.Calls);
-        Assert.Contains(world.Log.Entries, e => e.Level == LogLevel.Error && e.Message.Contains("pop failed"));
+        Assert.Contains(world.Services.Get<Log>().Entries, e => e.Level == LogLevel.Error && e.Message.Contains("pop failed"));
     }
 
     /// <summary>A shape: "box SX SY SZ [rotY DEG] [scale SX SY SZ]", "sphere R", "capsule R H AXIS", "mesh SX SY SZ".</summary>

@@ -43,7 +43,7 @@ public sealed class RecordingTests : IDisposable
         using (var writer = new RecordingWriter(header, Path.Combine(dir, ".spool")))
         {
             var (world, witness) = Make(screen);
-            world.Social.Init(null, _ => visibility++);
+            world.Services.Get<SocialSdk>().Init(null, _ => visibility++);
             world.Recorder = new InputRecorder(writer, screen);
             var host = new HeadlessHost(world);
             var random = new Random(3);
@@ -62,11 +62,11 @@ public sealed class RecordingTests : IDisposable
             world.Input.ReportButtonUp(GamepadButton.Start);
             host.Step();
             world.ReportApplicationFocus(false);
-            world.Social.ReportAppVisibility(false);
+            world.Services.Get<SocialSdk>().ReportAppVisibility(false);
             host.Step();
             world.ScreenSize = new Vector2(1280, 720);
             world.ReportApplicationFocus(true);
-            world.Social.ReportAppVisibility(true);
+            world.Services.Get<SocialSdk>().ReportAppVisibility(true);
             host.Step();
             // Long enough to fill more than one block, at uneven frame times, the pointer moving each frame.
             for (int f = 0; f < 9000; f++)
@@ -88,7 +88,7 @@ public sealed class RecordingTests : IDisposable
         using (again)
         {
             int replayedVisibility = 0;
-            again.Social.Init(null, _ => replayedVisibility++);
+            again.Services.Get<SocialSdk>().Init(null, _ => replayedVisibility++);
             var feed = new InputReplayer(recording);
             while (feed.Next(again, out float delta)) again.Step(delta);
             Assert.Equal(recorded, replayWitness.seen);

@@ -228,7 +228,7 @@ public sealed class FaultContainmentTests
         for (int i = 0; i < 10; i++) world.Step(0.01f);
 
         Assert.Equal(10, counter.LateUpdates);
-        var errors = world.Log.Entries.Where(e => e.Level == LogLevel.Error).ToList();
+        var errors = world.Services.Get<Log>().Entries.Where(e => e.Level == LogLevel.Error).ToList();
         Assert.Single(errors);
         Assert.Contains("faulty", errors[0].Message);
         Assert.Contains("broken content", errors[0].Message);

@@ -24,5 +24,5 @@ public abstract class TweenTestWorld : IDisposable
     protected static void AssertNear(System.Numerics.Vector3 expected, System.Numerics.Vector3 actual, float tolerance = 1e-4f) =>
         Assert.True(System.Numerics.Vector3.Distance(expected, actual) <= tolerance, $"expected {expected}, got {actual}");
 
-    protected bool Logged(string fragment) => world.Log.Entries.Any(e => e.Level == LogLevel.Error && e.Message.Contains(fragment));
+    protected bool Logged(string fragment) => world.Services.Get<Log>().Entries.Any(e => e.Level == LogLevel.Error && e.Message.Contains(fragment));
 }

@@ -11,18 +11,3 @@ public static class Time
     public static float CurrentTime => World.Current.Clock.Time;
     public static int TargetFrameRate { get => World.Current.Clock.TargetFrameRate; set => World.Current.Clock.TargetFrameRate = value; }
 }
-
-/// <summary>The current World's input.</summary>
-public static class Input
-{
-    public static System.Numerics.Vector2 PointerPosition => World.Current.Input.PointerPosition;
-    public static bool PointerHeld => World.Current.Input.PointerHeld;
-    public static bool GetKey(Key key) => World.Current.Input.GetKey(key);
-    public static bool GetKeyDown(Key key) => World.Current.Input.GetKeyDown(key);
-}
-
-/// <summary>The current World's resource registry.</summary>
-public static class Resources
-{
-    public static T? Load<T>(string path) where T : class => World.Current.Resources.Load<T>(path);
-}

@@ -1,0 +1,53 @@
+namespace Halvorn.Application.Preferences;
+
+/// <summary>
+/// The settings table: every choice the player keeps in prefs.json, one row each, in the order the pause panel shows
+/// them (its focus walks them the same way). A row names the setting (its key, default and allowed values) and the
+/// words the panel shows; a setting the engine or the framework applies is declared beside that code and listed
+/// here. Code reads a value with <c>world.Services.Get&lt;Settings&gt;().Get(GameSettings.X)</c> and hears a change through
+/// <c>world.Services.Get&lt;Settings&gt;().Changed</c>; a row whose value must be put into effect ends with <c>.Applies(...)</c>.
+/// </summary>
+public static class GameSettings
+{
+    // First, so it exists before the rows below add themselves in the order they are written.
+    private static readonly List<SettingRow> rows = new();
+
+    public static IReadOnlyList<SettingRow> Rows => rows;
+
+    public static readonly Setting<bool> Sound = Row(SettingRows.Toggle("sound", AudioMixer.MutedSetting, off: "SOUND: ON", on: "SOUND: OFF"));
+    public static readonly Setting<int> Volume = Row(SettingRows.Percent("volume", AudioMixer.VolumeSetting, "VOLUME"));
+    public static readonly Setting<bool> Motion = Row(SettingRows.Toggle("motion", ReducedMotion.Setting, off: "MOTION: FULL", on: "MOTION: LESS"));
+
+    /// <summary>At start-up: every row that applies its value does so now, and again whenever it changes.</summary>
+    public static void Attach(World world) => Attach(world, rows);
+
+    public static void Attach(World world, IReadOnlyList<SettingRow> table)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        ArgumentNullException.ThrowIfNull(table);
+        foreach (var row in table) row.ApplyTo(world);
+        world.Services.Get<Settings>().Changed += changed =>
+        {
+            foreach (var row in table)
+                if (row.Setting == changed) row.ApplyTo(world);
+        };
+    }
+
+    public static SettingRow RowOf(Setting setting)
+    {
+        foreach (var row in rows)
+            if (row.Setting == setting) return row;
+        throw new ArgumentException($"the setting '{setting}' has no row in the table", nameof(setting));
+    }
+
+    private static Setting<T> Row<T>(SettingRow<T> row) where T : notnull
+    {
+        foreach (var other in rows)
+        {
+            if (other.Setting.Key == row.Setting.Key) throw new InvalidOperationException($"two rows of the settings table keep the key '{row.Setting.Key}'");
+            if (other.Name == row.Name) throw new InvalidOperationException($"two rows of the settings table are called '{row.Name}'");
+        }
+        rows.Add(row);
+        return row.Typed;
+    }
+}

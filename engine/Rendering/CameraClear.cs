@@ -1,0 +1,3 @@
+namespace Halvorn.Engine.Rendering;
+
+public enum CameraClear { SolidColor, DepthOnly, Nothing }

@@ -1,0 +1,3 @@
+namespace Halvorn.Engine.Rendering;
+
+public enum ShadowCasting { Off, On }

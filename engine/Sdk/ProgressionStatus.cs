@@ -1,0 +1,3 @@
+namespace Halvorn.Engine.Sdk;
+
+public enum ProgressionStatus { Start, Complete }

@@ -1,0 +1,3 @@
+namespace Halvorn.Engine.UI;
+
+public enum ImageType { Simple, Sliced, Tiled, Filled }
