@@ -24,6 +24,12 @@ public static class DesktopHost
             Console.Error.WriteLine($"halvorn: no display ({reason}); run it under 'xvfb-run -a' or pass --headless");
             return 2;
         }
+        if (GlReadiness.Problem() is { } noGl)
+        {
+            Console.Error.WriteLine($"halvorn: cannot draw: {noGl}");
+            world.Services.Get<Log>().Error($"cannot draw: {noGl}");
+            return 2;
+        }
         if (options.Width <= 0 || options.Height <= 0)
         {
             Console.Error.WriteLine($"halvorn: the window needs a positive size, got {options.Width}x{options.Height}");
@@ -42,7 +48,8 @@ public static class DesktopHost
             : null;
         // Fixed-time frames are moments of game time, not of the wall clock (screenshots, tests): nothing to wait for.
         bool paced = options.FixedFrameTime == null;
-        using var window = DesktopWindow.Open(options.Width, options.Height, world.Title, options.VSync && paced);
+        using var window = OpenWindow(world, options.Width, options.Height, options.VSync && paced);
+        if (window == null) return 2;
         Place(window, memory, options, world.Services.Get<Log>());
         using var audioOpening = new AudioOutput.Opening();
         using var renderer = new WorldRenderer(world.Services.Get<Log>());
@@ -168,6 +175,18 @@ public static class DesktopHost
         return 0;
     }
 
+    /// <summary>The window, or null (said on standard error and in the log) when its OpenGL is too old to draw the game.</summary>
+    private static DesktopWindow? OpenWindow(World world, int width, int height, bool vsync)
+    {
+        try { return DesktopWindow.Open(width, height, world.Title, vsync); }
+        catch (GlUnavailableException e)
+        {
+            Console.Error.WriteLine($"halvorn: {e.Message}");
+            world.Services.Get<Log>().Error(e.Message);
+            return null;
+        }
+    }
+
     private static TimeSpan SinceLaunch()
     {
         using var self = System.Diagnostics.Process.GetCurrentProcess();
@@ -206,6 +225,8 @@ public static class DesktopHost
             log.Info($"window opened where the last run left it: {now.Width}x{now.Height} at {now.X},{now.Y}");
         }
         else if (start.ScaleForDpi) window.ScaleForDpi();
+        // A file that names only how the window shows: the default window is the plain one to come back to.
+        if (kept == null && memory?.RecalledMode is { } recalled && (recalled.Fullscreen || recalled.Maximized)) memory.Assume(window.Placement, default);
         if (start.Mode.Maximized) window.Maximize();
         if (start.Mode.Fullscreen) window.ToggleFullscreen();
         if (start.KeepFileAsIs) memory?.Assume(window.Placement, window.Mode);
@@ -218,9 +239,12 @@ public static class DesktopHost
     public static bool ShowMessage(string message, TimeSpan closeAfter, string? screenshotPath = null)
     {
         ArgumentNullException.ThrowIfNull(message);
-        if (!Display.IsAvailable(out _)) return false;
+        if (!Display.IsAvailable(out _) || GlReadiness.Problem() != null) return false;
         const int width = 600, height = 220, margin = 28, size = 24;
-        using var window = DesktopWindow.Open(width, height, "Halvorn", vsync: true);
+        DesktopWindow window;
+        try { window = DesktopWindow.Open(width, height, "Halvorn", vsync: true); }
+        catch (GlUnavailableException) { return false; }
+        using var opened = window;
         using var log = new Log { WriteToStandardError = false };
         using var fonts = new Rendering.Text.FontLibrary(log);
         fonts.Require(message);

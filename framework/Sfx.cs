@@ -12,6 +12,7 @@ public static class Sfx
     public const string Sparkle = "sparkle";
     public const string Whoosh = "whoosh";
     public const string Thunk = "thunk";
+    public const string Stick = "stick";
     public const string Pop = "pop";
     public const string Jingle = "jingle";
 

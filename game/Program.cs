@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Reflection;
-using System.Runtime.InteropServices;
 using Halvorn.Application.Managers;
 using Halvorn.Content;
 using Halvorn.Desktop;
@@ -18,6 +17,9 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        FileModes.Restrict();
+        DiagnosticsSocket.Close();
+        using var stop = PoliteStop.Listen();
         var options = GameArguments.Parse(args);
         if (options.Error != null)
         {
@@ -46,6 +48,8 @@ public static class Program
             Console.Error.WriteLine($"halvorn: no display ({reason}); run it under 'xvfb-run -a dotnet run --project game' or pass --headless");
             return 2;
         }
+        // Asked on a worker now and answered before the window opens: without OpenGL 3.3 the window's start crashes.
+        if (!options.Headless) Halvorn.Desktop.Hosting.GlReadiness.Begin();
 
         if (options.LevelsDirectory != null && !Directory.Exists(options.LevelsDirectory))
         {
@@ -100,14 +104,15 @@ public static class Program
         // A tour shows the same day the same way every time, so two tours can be compared picture by picture.
         int seed = touring ? 1 : Environment.TickCount;
         using var world = new World(new WorldOptions { DataDirectory = dataDirectory, Seed = seed, ScreenSize = screen, Version = Version, FolderLock = folderLock });
+        using var runMarker = RunMarker.Begin(world);
         CrashReport.AnnounceUnread(world);
         // The save as this run found it: a replay starts from it.
         var (storedInts, storedStrings) = world.Services.Get<KeyValueStore>().Snapshot();
         StartUpFaults.Attach(world);
+        FolderLockWatch.Attach(world);
         using var digest = GameDigest.Attach(world);
         RunRecording? recording = null;
-        using var interrupt = StopOnSignal(PosixSignal.SIGINT, world);
-        using var terminate = StopOnSignal(PosixSignal.SIGTERM, world);
+        stop.Attach(world);
         world.Services.Get<Log>().Info($"Halvorn {Version} starting: scene {options.Scene}, {(options.Headless ? "headless" : "in a window")}, session {world.SessionId}");
         if (unsaved != null) world.Services.Get<Log>().Warning(unsaved);
         if (inMemory != null) world.Services.Get<Log>().Info(inMemory);
@@ -282,18 +287,6 @@ public static class Program
         return starting ? 3 : 70;
     }
 
-    /// <summary>
-    /// Ctrl+C or a polite kill ends the run after the frame under way, so the window is remembered and the shutdown
-    /// logged; a second one, while the first is still being honoured, ends the process at once.
-    /// </summary>
-    private static PosixSignalRegistration StopOnSignal(PosixSignal signal, World world) =>
-        PosixSignalRegistration.Create(signal, context =>
-        {
-            if (world.QuitRequested) return;
-            context.Cancel = true;
-            world.RequestQuit();
-        });
-
     /// <summary>A second copy on the same data folder would overwrite the first one's progress: it says so and stops.</summary>
     private static int AlreadyRunning(string dataDirectory, GameArguments options)
     {
@@ -317,6 +310,9 @@ public static class Program
         autoplay.DayCompleted += d =>
         {
             string line = string.Create(CultureInfo.InvariantCulture, $"day {d.Day}: {d.Stickers} sticker{(d.Stickers == 1 ? "" : "s")}, {d.Frames} frames, {d.Seconds:0.0} s of game time");
+            // The day's save (counter and closet, asked as the complete state began) reaches the disk before the line
+            // says the day is done: a kill just after the line never loses it.
+            world.Services.Get<SaveWriter>().Flush();
             Console.WriteLine(line);
             world.Services.Get<Log>().Info("autoplay " + line);
         };

@@ -25,6 +25,7 @@ public sealed class RunRecording : IDisposable
     private RecordingEnd? cut;
     // Where the day file's end record starts, as last asked of the save writer: the next save is written from there.
     private long dayEndAt;
+    private bool removeWarned;
 
     private RunRecording(World world, Func<string> digest, RecordingWriter writer, string? folder, string? dayPath, string? recordPath)
     {
@@ -128,7 +129,8 @@ public sealed class RunRecording : IDisposable
         if (inBackground) return;
         world.Services.Get<SaveWriter>().Flush();
         world.Services.Get<SaveWriter>().Report(world.Services.Get<Log>());
-        if (!world.Services.Get<SaveWriter>().Failing)
+        // A run that lost its folder to another copy saves nothing more, and says nothing was saved.
+        if (!world.Services.Get<SaveWriter>().Failing && world.Services.Find<DataFolderLock>() is not { IsHeld: false })
             world.Services.Get<Log>().Info(string.Create(CultureInfo.InvariantCulture, $"recording saved to '{DayPath ?? RecordPath}' ({end.Frames} frames, {end.Ended})"));
     }
 
@@ -169,6 +171,7 @@ public sealed class RunRecording : IDisposable
     /// <summary>Keeps the newest recordings within count and size, this run's (of ours bytes, perhaps not yet on disk) counted first.</summary>
     private void RemoveOld(long ours)
     {
+        if (world.Services.Find<DataFolderLock>() is { IsHeld: false }) return; // the folder's recordings are another copy's now
         try
         {
             var others = new DirectoryInfo(folder!).EnumerateFiles("run-*.rec")
@@ -188,7 +191,9 @@ public sealed class RunRecording : IDisposable
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            world.Services.Get<Log>().Warning($"could not remove old recordings in '{folder}': {e.Message}");
+            // Asked at every day's end; a folder that refuses once refuses every time, so it is said once a run.
+            if (!removeWarned) world.Services.Get<Log>().Warning($"could not remove old recordings in '{folder}': {e.Message}");
+            removeWarned = true;
         }
     }
 

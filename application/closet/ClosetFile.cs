@@ -141,7 +141,14 @@ public static class ClosetFile
         if (e[field] is not JsonValue v || v.GetValueKind() != JsonValueKind.String) return null;
         string s = v.GetValue<string>();
         if (s.Length == 0 || s.Length > MaxNameLength) return null;
-        foreach (char c in s) if (char.IsControl(c) || char.IsSurrogate(c)) return null;
+        // Any plane's characters are kept (a level may be named "🔥 fire day"); a half of a surrogate pair is not text.
+        for (int i = 0; i < s.Length; i++)
+        {
+            if (char.IsControl(s[i])) return null;
+            if (!char.IsSurrogate(s[i])) continue;
+            if (!char.IsSurrogatePair(s, i)) return null;
+            i++;
+        }
         return s;
     }
 

@@ -39,6 +39,7 @@ public class Handle : Entity
             Complete(() =>
             {
                 Sfx.Play(Sfx.Thunk);
+                Sfx.Play(Sfx.Stick);
                 onComplete?.Invoke();
                 handAnimator.SetTrigger(RemoveableSticker.IdleTrigger);
                 hand.Sequence(hand.Move(1, hand.GetPosition() + HandRise), hand.Complete(hand.Deactivate));

@@ -26,13 +26,22 @@ public static class LevelManager
     /// <summary>Reads the stored counter; 0 when the key is absent, and kept within 0..MaxDay.</summary>
     public static void Initialize() => currentDay = Bounded(World.Current.Services.Get<KeyValueStore>().GetInt(CurrentDayKey, 0), "was stored as");
 
-    public static void Reset() => currentDay = 0;
+    public static void Reset()
+    {
+        currentDay = 0;
+        warned = null;
+    }
+
+    // The stored counter is read more than once in a start (today's check, the manager's start); said once.
+    private static string? warned;
 
     private static int Bounded(int day, string how)
     {
         int bounded = System.Math.Clamp(day, 0, MaxDay);
-        if (bounded != day)
-            World.Current.Services.Get<Log>().Warning(string.Create(CultureInfo.InvariantCulture, $"the day counter {how} {day}; using day {bounded} instead"));
+        if (bounded == day) return day;
+        string said = string.Create(CultureInfo.InvariantCulture, $"the day counter {how} {day}; using day {bounded} instead");
+        if (said != warned) World.Current.Services.Get<Log>().Warning(said);
+        warned = said;
         return bounded;
     }
 }

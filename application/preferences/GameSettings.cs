@@ -15,7 +15,9 @@ public static class GameSettings
     public static IReadOnlyList<SettingRow> Rows => rows;
 
     public static readonly Setting<bool> Sound = Row(SettingRows.Toggle("sound", AudioMixer.MutedSetting, off: "SOUND: ON", on: "SOUND: OFF"));
-    public static readonly Setting<int> Volume = Row(SettingRows.Percent("volume", AudioMixer.VolumeSetting, "VOLUME"));
+    // "volume" is the cues' (the sounds of what the player does); the music has a volume of its own beside it.
+    public static readonly Setting<int> Volume = Row(SettingRows.Percent("volume", AudioMixer.VolumeSetting, "SOUNDS"));
+    public static readonly Setting<int> Music = Row(SettingRows.Percent("music", AudioMixer.MusicVolumeSetting, "MUSIC"));
     public static readonly Setting<bool> Motion = Row(SettingRows.Toggle("motion", ReducedMotion.Setting, off: "MOTION: FULL", on: "MOTION: LESS"));
 
     /// <summary>At start-up: every row that applies its value does so now, and again whenever it changes.</summary>

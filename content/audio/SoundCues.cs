@@ -20,14 +20,17 @@ public static class SoundCues
         [Sfx.Sparkle] = 0.4f,
         [Sfx.Whoosh] = 0.6f,
         [Sfx.Thunk] = 0.35f,
+        [Sfx.Stick] = 0.4f,
         [Sfx.Pop] = 0.14f,
         [Sfx.Jingle] = 1.3f,
     };
 
-    /// <summary>Makes every cue and hands it to the world's mixer.</summary>
+    /// <summary>Makes every cue and hands it to the world's mixer, with the music to play under them.</summary>
     public static void Register(World world)
     {
         var mixer = AudioMixer.Of(world);
+        // A new score each run, so the first minutes are not the same every time the game starts.
+        if (mixer.Music == null) mixer.SetMusic(new MusicBed((uint)Random.Shared.Next()));
         if (mixer.GetClip(Sfx.Click) != null) return;
         var clips = Interlocked.Exchange(ref ahead, null)?.GetAwaiter().GetResult() ?? Synthesise();
         foreach (var clip in clips) mixer.Register(clip);
@@ -46,7 +49,7 @@ public static class SoundCues
         return clips;
     }
 
-    private static readonly Func<AudioClip>[] Cues = [Click, Rip, Squish, UvHum, UvSweep, Sparkle, Whoosh, Thunk, Pop, Jingle];
+    private static readonly Func<AudioClip>[] Cues = [Click, Rip, Squish, UvHum, UvSweep, Sparkle, Whoosh, Thunk, Stick, Pop, Jingle];
 
     public static IEnumerable<AudioClip> All() => Cues.Select(cue => cue());
 
@@ -181,6 +184,26 @@ public static class SoundCues
             return body + knock * 1.5f;
         });
         return SynthBuffer.OneShot(Sfx.Thunk, s);
+    }
+
+    /// <summary>
+    /// The new sticker pressed home: a round, rising "thup" of air pressed out from under it, a puff of that air, and
+    /// a small clear note as it settles.
+    /// </summary>
+    public static AudioClip Stick()
+    {
+        var phase = new Phase();
+        var bell = new Phase();
+        var noise = new Noise(53);
+        var f = new Filter();
+        var s = SynthBuffer.Render(Len(Sfx.Stick), (t, _) =>
+        {
+            float body = Oscillator.Sine(phase.Next(240 + 150 * (1 - MathF.Exp(-t / 0.03f)), Rate)) * Envelope.Pluck(t, 0.004f, 0.07f);
+            float air = f.LowPass(noise.Next(), 900, Rate) * Envelope.Pluck(t, 0.003f, 0.025f);
+            float settle = Oscillator.Sine(bell.Next(1568, Rate)) * Envelope.Pluck(t - 0.045f, 0.005f, 0.09f);
+            return body + air * 0.8f + settle * 0.22f;
+        });
+        return SynthBuffer.OneShot(Sfx.Stick, s, peak: 0.6f);
     }
 
     /// <summary>A bubble pop: a quick upward chirp that dies at once.</summary>

@@ -3,26 +3,29 @@ using Raylib_cs;
 namespace Halvorn.Desktop.Audio;
 
 /// <summary>
-/// The sound card, fed from the World's mixer: one mono float stream that the host tops up each frame. When no
-/// device opens, one log line says so and the game runs silent.
+/// The sound card, fed from the World's mixer on a thread of its own: one mono float stream whose halves are mixed
+/// the moment the device has played them, so neither a slow frame nor the music's synthesis costs the frame or breaks
+/// the sound. When no device opens, one log line says so and the game runs silent.
 /// </summary>
 internal sealed unsafe class AudioOutput : IDisposable
 {
     /// <summary>Samples per half of the stream's double buffer: about 70 ms, enough to ride out a slow frame.</summary>
     // On a busy machine a slow frame or two drained 46 ms halves and clicked in the middle of a squish.
     public const int BufferFrames = 3072;
-    // The half mixed ahead and at most one more: a device that has run dry after a long stall catches up over a few
-    // frames instead of holding one up for 70 ms of mixing per half.
-    private const int MaxBuffersPerFrame = 2;
-    // About a 60 Hz frame's worth of sound, mixed ahead every frame: the device's request then finds its half mostly
-    // mixed, instead of one frame in four mixing 70 ms of sound at once.
-    private const int AheadPerFrame = BufferFrames / 4;
+    // A half is mixed in pieces, each holding the mixer's lock briefly, so a cue played on the frame thread never waits long.
+    private const int Piece = 512;
+    // Never more than this many halves ahead of the wall clock: a device that swallows samples faster than real time
+    // (a null sink) must not have the thread mix flat out.
+    private const int MaxAhead = 3;
 
     private readonly World world;
     private readonly AudioMixer mixer;
     private readonly AudioStream stream;
     private readonly float[] buffer = new float[BufferFrames];
-    private int mixed;
+    private readonly Thread thread;
+    private readonly System.Diagnostics.Stopwatch clock = System.Diagnostics.Stopwatch.StartNew();
+    private volatile bool stopping;
+    private Exception? fault;
     private long streamed;
     private bool disposed;
 
@@ -31,6 +34,8 @@ internal sealed unsafe class AudioOutput : IDisposable
         this.world = world;
         this.mixer = mixer;
         this.stream = stream;
+        thread = new Thread(Mix) { Name = "halvorn sound", IsBackground = true, Priority = ThreadPriority.AboveNormal };
+        thread.Start();
     }
 
     internal sealed class Device
@@ -108,26 +113,43 @@ internal sealed unsafe class AudioOutput : IDisposable
         return new AudioOutput(world, mixer, device.Stream);
     }
 
-    /// <summary>Mixes into every half of the stream's buffer the device has finished with, then a frame's worth ahead for the next.</summary>
+    /// <summary>Called each frame: the mixing is the sound thread's; a fault that stopped it is logged here, once, and the game plays on silent.</summary>
     public void Pump()
     {
-        // Bounded: a device that swallows samples faster than real time (a null sink) must not hold up the frame.
-        for (int i = 0; i < MaxBuffersPerFrame && Raylib.IsAudioStreamProcessed(stream); i++)
+        if (Interlocked.Exchange(ref fault, null) is { } e)
+            world.Services.Get<Log>().Error($"the sound stopped: {e.GetType().Name}: {e.Message}; playing on without sound");
+    }
+
+    /// <summary>The sound thread: mixes a half into the stream whenever the device has finished one.</summary>
+    private void Mix()
+    {
+        try
         {
-            mixer.Render(buffer.AsSpan(mixed));
-            fixed (float* p = buffer) Raylib.UpdateAudioStream(stream, p, BufferFrames);
-            streamed += BufferFrames;
-            mixed = 0;
+            while (!stopping)
+            {
+                long due = (long)(clock.Elapsed.TotalSeconds * AudioMixer.SampleRate) + MaxAhead * BufferFrames;
+                if (streamed >= due || !Raylib.IsAudioStreamProcessed(stream))
+                {
+                    Thread.Sleep(2);
+                    continue;
+                }
+                for (int at = 0; at < BufferFrames; at += Piece) mixer.Render(buffer.AsSpan(at, Math.Min(Piece, BufferFrames - at)));
+                fixed (float* p = buffer) Raylib.UpdateAudioStream(stream, p, BufferFrames);
+                streamed += BufferFrames;
+            }
         }
-        int ahead = Math.Min(AheadPerFrame, BufferFrames - mixed);
-        mixer.Render(buffer.AsSpan(mixed, ahead));
-        mixed += ahead;
+        catch (Exception e)
+        {
+            fault = e;
+        }
     }
 
     public void Dispose()
     {
         if (disposed) return;
         disposed = true;
+        stopping = true;
+        thread.Join();
         mixer.HasOutput = false;
         Raylib.UnloadAudioStream(stream);
         Raylib.CloseAudioDevice();

@@ -24,6 +24,8 @@ internal sealed partial class DesktopWindow : IDisposable
         // raylib does not stop when the window library cannot reach the display: it crashes a moment later.
         using var held = Display.Hold(out var reason, TimeSpan.FromSeconds(3))
             ?? throw new InvalidOperationException($"no display: {reason}");
+        // Without OpenGL 3.3 the window library's start crashes the process instead of failing.
+        if (GlReadiness.Problem() is { } noGl) throw new InvalidOperationException($"cannot draw: {noGl}");
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow;
         if (vsync) flags |= ConfigFlags.VSyncHint;
@@ -31,6 +33,11 @@ internal sealed partial class DesktopWindow : IDisposable
         SkipComposeTable();
         Raylib.InitWindow(width, height, title);
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("the window could not be created (no usable OpenGL 3.3?)");
+        if (GlReadiness.ContextProblem() is { } oldGl)
+        {
+            Raylib.CloseWindow();
+            throw new GlUnavailableException($"cannot draw: {oldGl}");
+        }
         // Escape belongs to the game; the window's close button quits.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(MinWidth, MinHeight);

@@ -56,8 +56,8 @@ internal sealed class WindowMemory
                 written = seen = (p, mode);
                 windowed = p;
                 windowedKnown = true;
-                RecalledMode = mode;
             }
+            if (problem == null) RecalledMode = mode;
         }
         if (problem != null) log.Warning($"the window settings '{Path}' {problem}; opening the window at its default size");
         return written?.Placement;
@@ -163,6 +163,12 @@ internal sealed class WindowMemory
             return null;
         }
         bool? fullscreen = Flag("fullscreen", out var pf), maximized = Flag("maximized", out var pm);
+        // A file that only says how the window shows (written by hand: {"fullscreen": true}) is honoured at the default size.
+        if (new[] { "x", "y", "width", "height" }.All(n => !root.ContainsKey(n)) && pf == null && pm == null && (root.ContainsKey("fullscreen") || root.ContainsKey("maximized")))
+        {
+            mode = new WindowMode(fullscreen!.Value, maximized!.Value);
+            return null;
+        }
         problem = px ?? py ?? pw ?? ph ?? pf ?? pm;
         if (problem != null) return null;
         mode = new WindowMode(fullscreen!.Value, maximized!.Value);

@@ -10,8 +10,8 @@ namespace Halvorn.Desktop.Input;
 internal sealed class InputBridge
 {
     private readonly GamepadReader gamepad = new(new RaylibGamepad());
+    private readonly KeyboardReader keyboard = new(new RaylibKeyboard());
     private Vector2 last = new(float.NaN);
-    private bool enterForWindow;
 
     /// <summary>Alt+Enter was pressed during the last poll (F11 reaches the World as a key, so a scripted one works too).</summary>
     public bool FullscreenAsked { get; private set; }
@@ -31,22 +31,11 @@ internal sealed class InputBridge
         if (wheel != 0f) input.ReportScroll(wheel);
 
         bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
-        FullscreenAsked = false;
-        if (alt && Raylib.IsKeyPressed(KeyboardKey.Enter))
-        {
-            FullscreenAsked = true;
-            enterForWindow = true;
-        }
-        foreach (var (key, code) in KeyMap.All)
-        {
-            if (key == Key.Enter && enterForWindow)
-            {
-                if (Raylib.IsKeyReleased(code)) enterForWindow = false;
-                continue;
-            }
-            if (Raylib.IsKeyPressed(code)) input.ReportKeyDown(key);
-            if (Raylib.IsKeyReleased(code)) input.ReportKeyUp(key);
-        }
+        // Keys come from the window's queue of presses, so one pressed and let go within a frame still counts.
+        keyboard.Take();
+        FullscreenAsked = alt && keyboard.Pressed(Key.Enter);
+        if (FullscreenAsked) keyboard.Withhold(Key.Enter);
+        keyboard.Report(input);
         gamepad.Poll(input);
     }
 }

@@ -1,8 +1,9 @@
 namespace Halvorn.Engine.Audio;
 
 /// <summary>
-/// The World's sound: the clips by name, the voices that sound (one-shots, held loops and audio sources) and the
-/// muted choice and the volume (two settings, saved as "muted" and "volume"). It mixes into a mono buffer on request; a host with an audio
+/// The World's sound: the clips by name, the voices that sound (one-shots, held loops and audio sources), the music
+/// under them, and three settings: "muted" (everything), "volume" (the cues) and "music_volume" (the music). It
+/// mixes into a mono buffer on request; a host with an audio
 /// device calls <see cref="Render"/> as the device needs samples, and without one the voices simply run on with
 /// the frame clock. Loops fall silent while game time stands still (time scale 0); one-shots such as button
 /// clicks still sound.
@@ -11,8 +12,10 @@ public sealed class AudioMixer : IFrameSystem
 {
     public const int SampleRate = 44100;
     public const string MutedKey = "muted";
-    /// <summary>The player's volume in percent (0 to 100), kept in the store; the mix is scaled by it.</summary>
+    /// <summary>The cues' volume in percent (0 to 100), kept in the store; every clip's voice is scaled by it.</summary>
     public const string VolumeKey = "volume";
+    /// <summary>The music's volume in percent (0 to 100), kept in the store; absent, it starts at the cues' volume.</summary>
+    public const string MusicVolumeKey = "music_volume";
     public const int VolumeStep = 10;
     public const int MaxVoices = 24;
 
@@ -29,23 +32,47 @@ public sealed class AudioMixer : IFrameSystem
     private readonly HashSet<string> unknownWarned = new(StringComparer.Ordinal);
     private readonly World world;
     private readonly Settings settings;
+    // A desktop host mixes on its own thread while the game plays cues on the frame thread: every touch of the voices
+    // and the music holds this (a block's mix holds it well under a millisecond).
+    private readonly Lock gate = new();
+    // The music is made a block at a time into this, then laid under the cues sample by sample.
+    private readonly float[] musicBlock = new float[1024];
+    private IMusicStream? music;
+    private MusicLevel musicLevel;
+    // The settings as the mix reads them: the sound thread must not read the store the frame thread writes, so these
+    // are copied on every change and once a frame (a store replaced under a replay tells no one).
+    private volatile bool mutedNow;
+    private volatile int volumeNow, musicVolumeNow;
+
 
     private AudioMixer(World world)
     {
         this.world = world;
         settings = world.Services.Get<Settings>();
         settings.Changed += Announce;
+        Refresh();
     }
 
-    /// <summary>The sound switched off, whatever the volume.</summary>
+    /// <summary>The sound switched off, whatever the volumes.</summary>
     public static readonly FlagSetting MutedSetting = new(MutedKey);
-    /// <summary>The whole mix's volume in percent, stepped by <see cref="VolumeStep"/>.</summary>
+    /// <summary>The cues' volume in percent, stepped by <see cref="VolumeStep"/>.</summary>
     public static readonly RangeSetting VolumeSetting = new(VolumeKey, 100, 0, 100, VolumeStep);
+    /// <summary>The music's volume in percent, stepped by <see cref="VolumeStep"/>.</summary>
+    public static readonly RangeSetting MusicVolumeSetting = new(MusicVolumeKey, 100, 0, 100, VolumeStep);
 
     private void Announce(Setting setting)
     {
+        Refresh();
         if (setting == MutedSetting) world.Services.Get<Log>().Info(Muted ? "sound off" : "sound on");
         else if (setting == VolumeSetting) world.Services.Get<Log>().Info($"volume {VolumePercent} %");
+        else if (setting == MusicVolumeSetting) world.Services.Get<Log>().Info($"music volume {MusicVolumePercent} %");
+    }
+
+    private void Refresh()
+    {
+        mutedNow = settings.Get(MutedSetting);
+        volumeNow = settings.Get(VolumeSetting);
+        musicVolumeNow = settings.Get(MusicVolumeSetting);
     }
 
     /// <summary>The world's mixer, made on first use.</summary>
@@ -74,43 +101,64 @@ public sealed class AudioMixer : IFrameSystem
     /// <summary>Raised with the clip's name whenever a voice starts.</summary>
     public event Action<string>? ClipStarted;
 
-    public int VoiceCount => voices.Count;
+    public int VoiceCount { get { lock (gate) return voices.Count; } }
     public IReadOnlyCollection<AudioClip> Clips => clips.Values;
 
     public void SetMuted(bool muted) => settings.Set(MutedSetting, muted);
 
     public void ToggleMuted() => SetMuted(!Muted);
 
-    /// <summary>0 to 100; the mix is scaled by it on top of <see cref="MasterGain"/>. Muting is a separate choice.</summary>
+    /// <summary>The cues' volume, 0 to 100; they are scaled by it on top of <see cref="MasterGain"/>. Muting is a separate choice.</summary>
     public int VolumePercent => settings.Get(VolumeSetting);
 
-    /// <summary>Sets the volume (kept within 0..100) and saves it.</summary>
+    /// <summary>The music's volume, 0 to 100, beside the cues'.</summary>
+    public int MusicVolumePercent => settings.Get(MusicVolumeSetting);
+
+    /// <summary>Sets the cues' volume (kept within 0..100) and saves it.</summary>
     public void SetVolumePercent(int percent) => settings.Set(VolumeSetting, percent);
 
-    /// <summary>One step up or down (+1 or -1), in <see cref="VolumeStep"/> points.</summary>
+    /// <summary>Sets the music's volume (kept within 0..100) and saves it.</summary>
+    public void SetMusicVolumePercent(int percent) => settings.Set(MusicVolumeSetting, percent);
+
+    /// <summary>One step of the cues' volume up or down (+1 or -1), in <see cref="VolumeStep"/> points.</summary>
     public void StepVolume(int direction) => settings.Step(VolumeSetting, direction);
+
+    /// <summary>One step of the music's volume up or down (+1 or -1), in <see cref="VolumeStep"/> points.</summary>
+    public void StepMusicVolume(int direction) => settings.Step(MusicVolumeSetting, direction);
+
+    /// <summary>The music under the cues, made as it is mixed; null for none.</summary>
+    public IMusicStream? Music => music;
+
+    /// <summary>Lays this music under the cues from the next mix on (null: none).</summary>
+    public void SetMusic(IMusicStream? stream) { lock (gate) music = stream; }
+
+    /// <summary>The share of the music left by the cues' ducking now: 1 when no cue sounds.</summary>
+    public float MusicDuck => musicLevel.Duck;
 
     public void Register(AudioClip clip)
     {
         ArgumentNullException.ThrowIfNull(clip);
-        clips[clip.Name] = clip;
+        lock (gate) clips[clip.Name] = clip;
     }
 
-    public AudioClip? GetClip(string name) => clips.GetValueOrDefault(name);
+    public AudioClip? GetClip(string name) { lock (gate) return clips.GetValueOrDefault(name); }
 
-    public bool IsSounding(string name) => Sounding(name) != null;
+    public bool IsSounding(string name) { lock (gate) return Sounding(name) != null; }
 
     /// <summary>The pitch of the named clip's sounding voice; NaN when it is not sounding.</summary>
-    public float PitchOf(string name) => Sounding(name)?.Pitch ?? float.NaN;
+    public float PitchOf(string name) { lock (gate) return Sounding(name)?.Pitch ?? float.NaN; }
 
     /// <summary>Whether any loop is being heard now: held this frame and not stopped with game time.</summary>
     public bool LoopVoiced
     {
         get
         {
-            foreach (var v in voices)
-                if (Heard(v) && v.Loop) return true;
-            return false;
+            lock (gate)
+            {
+                foreach (var v in voices)
+                    if (Heard(v) && v.Loop) return true;
+                return false;
+            }
         }
     }
 
@@ -127,12 +175,15 @@ public sealed class AudioMixer : IFrameSystem
     /// <summary>Starts a one-shot of the named clip; false (and a debug note once) when there is no such clip.</summary>
     public bool Play(string name, float volume = 1f, float pitch = 1f)
     {
-        var clip = Find(name);
-        if (clip == null) return false;
-        var voice = Take();
-        voice.Start(clip, volume, Positive(pitch), loop: false, fadeIn: false);
-        Begin(voice);
-        return true;
+        lock (gate)
+        {
+            var clip = Find(name);
+            if (clip == null) return false;
+            var voice = Take();
+            voice.Start(clip, volume, Positive(pitch), loop: false, fadeIn: false);
+            Begin(voice);
+            return true;
+        }
     }
 
     /// <summary>
@@ -140,6 +191,11 @@ public sealed class AudioMixer : IFrameSystem
     /// should go on. A loop not held in a frame glides out.
     /// </summary>
     public void Hold(string name, float volume = 1f, float pitch = 1f)
+    {
+        lock (gate) HoldLocked(name, volume, pitch);
+    }
+
+    private void HoldLocked(string name, float volume, float pitch)
     {
         foreach (var v in voices)
         {
@@ -159,18 +215,31 @@ public sealed class AudioMixer : IFrameSystem
         Begin(voice);
     }
 
-    internal void Add(AudioSource source) { if (!sources.Contains(source)) sources.Add(source); }
+    internal void Add(AudioSource source)
+    {
+        lock (gate)
+            if (!sources.Contains(source)) sources.Add(source);
+    }
 
     internal void Remove(AudioSource source)
     {
-        sources.Remove(source);
-        foreach (var v in voices)
-            if (v.Source == source) v.TargetGain = 0f;
+        lock (gate)
+        {
+            sources.Remove(source);
+            foreach (var v in voices)
+                if (v.Source == source) v.TargetGain = 0f;
+        }
     }
 
     public void Tick(World w, float deltaTime)
     {
+        lock (gate) TickLocked(w);
+    }
+
+    private void TickLocked(World w)
+    {
         LoopsSuspended = w.Clock.TimeScale == 0f;
+        Refresh();
         int frame = w.Clock.FrameCount;
         foreach (var v in voices)
             // A frame's grace, so a hold made before the step (not only in Update) counts for the frame after.
@@ -180,14 +249,40 @@ public sealed class AudioMixer : IFrameSystem
         Reap();
     }
 
-    /// <summary>Mixes the next output.Length samples (mono, SampleRate) and moves every voice on by as much; silence while muted.</summary>
+    /// <summary>
+    /// Mixes the next output.Length samples (mono, SampleRate) and moves every voice and the music on by as much;
+    /// silence while muted. The music ducks under the cues and sinks while game time stands still.
+    /// </summary>
     public void Render(Span<float> output)
+    {
+        lock (gate) RenderLocked(output);
+    }
+
+    private void RenderLocked(Span<float> output)
     {
         output.Clear();
         foreach (var v in voices) Run(v, output, output.Length);
-        if (Muted) { output.Clear(); return; }
-        float gain = MasterGain * VolumePercent / 100f;
-        for (int i = 0; i < output.Length; i++) output[i] = Limit(output[i] * gain);
+        if (mutedNow) { output.Clear(); return; }
+        float gain = MasterGain * volumeNow / 100f;
+        int musicVolume = musicVolumeNow;
+        if (music == null || musicVolume == 0)
+        {
+            for (int i = 0; i < output.Length; i++) output[i] = Limit(output[i] * gain);
+            return;
+        }
+        float musicGain = MasterGain * musicVolume / 100f;
+        bool paused = LoopsSuspended;
+        for (int at = 0; at < output.Length; at += musicBlock.Length)
+        {
+            var block = musicBlock.AsSpan(0, System.Math.Min(musicBlock.Length, output.Length - at));
+            music.Render(block);
+            var mix = output.Slice(at, block.Length);
+            for (int i = 0; i < block.Length; i++)
+            {
+                float cue = mix[i] * gain;
+                mix[i] = Limit(cue + block[i] * musicGain * musicLevel.Next(cue, paused));
+            }
+        }
     }
 
     /// <summary>

@@ -9,7 +9,8 @@ namespace Halvorn.Engine.Devices;
 /// </summary>
 public sealed class InputState
 {
-    internal const int KeyCount = (int)Key.RightShift + 1;
+    /// <summary>One more than the highest <see cref="Key"/>: the size of a table by key.</summary>
+    public const int KeyCount = (int)Key.RightShift + 1;
     internal const int ButtonCount = (int)GamepadButton.Select + 1;
     private readonly Presses keys = new(KeyCount);
     private readonly Presses buttons = new(ButtonCount);

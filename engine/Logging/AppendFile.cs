@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using Halvorn.Engine.Storage;
 using Microsoft.Win32.SafeHandles;
 
 namespace Halvorn.Engine.Logging;
@@ -32,7 +33,7 @@ internal static class AppendFile
             // Judge what was opened, not what the name showed a moment ago: it may have been swapped in between.
             var opened = Stat((int)handle.DangerousGetHandle());
             var now = Stat(path, follow: false);
-            if (opened is not { Regular: true } || now is not { } n || n.Inode != opened.Value.Inode || n.Device != opened.Value.Device)
+            if (opened is not { Regular: true } || now is not { } n || !n.SameFileAs(opened.Value))
                 throw new IOException($"'{path}' changed while it was opened (a link or another kind of file); not writing to it");
             if (opened.Value.Links > 1) throw new IOException($"'{path}' has another name (a hard link), so it may be a file outside the data folder; not writing through it");
             return (new AppendStream(handle), opened.Value.Size);
@@ -44,29 +45,9 @@ internal static class AppendFile
         }
     }
 
-    private readonly record struct Status(bool Regular, uint Links, ulong Inode, ulong Device, long Size);
+    private static FileStatus? Stat(string path, bool follow) => FileStatus.Of(path, follow);
 
-    private static Status? Stat(string path, bool follow) => Stat(AtWorkingFolder, path, follow ? 0 : NoFollow);
-
-    private static Status? Stat(int fd) => Stat(fd, "", EmptyPath);
-
-    /// <summary>statx's layout is the same on every Linux architecture, unlike stat's.</summary>
-    private static Status? Stat(int dirfd, string path, int flags)
-    {
-        var buffer = new byte[256];
-        if (Libc.statx(dirfd, path, flags, BasicStats, buffer) != 0)
-        {
-            int errno = Libc.LastError;
-            if (errno == Libc.NoEntry) return null;
-            throw new IOException($"cannot look at '{path}': {Libc.Describe(errno)}");
-        }
-        uint links = BitConverter.ToUInt32(buffer, 16);
-        ushort mode = BitConverter.ToUInt16(buffer, 28);
-        ulong inode = BitConverter.ToUInt64(buffer, 32);
-        long size = BitConverter.ToInt64(buffer, 40);
-        ulong device = ((ulong)BitConverter.ToUInt32(buffer, 136) << 32) | BitConverter.ToUInt32(buffer, 140);
-        return new Status((mode & TypeMask) == RegularType, links, inode, device, size);
-    }
+    private static FileStatus? Stat(int fd) => FileStatus.Of(fd);
 
     /// <summary>Each Write goes to the file in as few write(2) calls as the kernel allows, at the end; nothing is buffered.</summary>
     private sealed class AppendStream(SafeFileHandle handle) : Stream
@@ -104,8 +85,4 @@ internal static class AppendFile
             base.Dispose(disposing);
         }
     }
-
-    private const int AtWorkingFolder = -100, NoFollow = 0x100, EmptyPath = 0x1000;
-    private const uint BasicStats = 0x7FF;
-    private const int TypeMask = 0xF000, RegularType = 0x8000;
 }

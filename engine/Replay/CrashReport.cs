@@ -20,6 +20,21 @@ public static class CrashReport
     /// <summary>Writes the report; returns its path, or null (with the reason logged) when it could not be written.</summary>
     public static string? Write(World world, Exception fault, string? recordingPath, DateTime? now = null)
     {
+        var lines = world.Services.Get<Log>().Entries.ToList();
+        var logLines = lines.Skip(Math.Max(0, lines.Count - LogLines))
+            .Select(e => $"{e.Time:yyyy-MM-dd'T'HH:mm:ss.fff'Z'} [{e.Level}] {e.Message}").ToList();
+        return Write(world, new Known("Halvorn stopped on a fault", world.Version, world.SessionId, world.Clock.FrameCount.ToString(CultureInfo.InvariantCulture),
+            fault.ToString(), logLines, recordingPath), now);
+    }
+
+    /// <summary>What a report says: what happened, of which run, and what it left to look at.</summary>
+    public sealed record Known(string Headline, string Version, string Session, string Frame, string Fault, IReadOnlyList<string> LogLines, string? RecordingPath);
+
+    /// <summary>Writes a report of what is known; its path, or null (with the reason logged) when it could not be written.</summary>
+    public static string? Write(World world, Known known, DateTime? now = null)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        ArgumentNullException.ThrowIfNull(known);
         var folder = world.DataDirectory;
         if (folder == null) return null;
         var time = now ?? DateTime.UtcNow;
@@ -27,19 +42,17 @@ public static class CrashReport
         string path = Path.Combine(folder, $"crash-{stamp}.txt");
         for (int n = 2; File.Exists(path); n++) path = Path.Combine(folder, $"crash-{stamp}-{n}.txt");
         var text = new StringBuilder();
-        text.Append(CultureInfo.InvariantCulture, $"Halvorn stopped on a fault at {time:yyyy-MM-dd'T'HH:mm:ss'Z'}\n");
-        text.Append(CultureInfo.InvariantCulture, $"version: {world.Version}\n");
-        text.Append(CultureInfo.InvariantCulture, $"session: {world.SessionId}\n");
-        text.Append(CultureInfo.InvariantCulture, $"frame: {world.Clock.FrameCount}\n");
-        text.Append(recordingPath == null
+        text.Append(CultureInfo.InvariantCulture, $"{known.Headline} at {time:yyyy-MM-dd'T'HH:mm:ss'Z'}\n");
+        text.Append(CultureInfo.InvariantCulture, $"version: {known.Version}\n");
+        text.Append(CultureInfo.InvariantCulture, $"session: {known.Session}\n");
+        text.Append(CultureInfo.InvariantCulture, $"frame: {known.Frame}\n");
+        text.Append(known.RecordingPath == null
             ? "recording: none (this run was not recorded)\n"
-            : $"recording: {recordingPath}\n  replay it: dotnet run --project game -- --headless --replay '{recordingPath}'\n");
+            : $"recording: {known.RecordingPath}\n  replay it: dotnet run --project game -- --headless --replay '{known.RecordingPath}'\n");
         text.Append("\nfault:\n");
-        text.Append(Bounded(fault.ToString(), MaxFaultChars)).Append('\n');
-        var lines = world.Services.Get<Log>().Entries.ToList();
-        text.Append(CultureInfo.InvariantCulture, $"\nthe last {Math.Min(LogLines, lines.Count)} log lines:\n");
-        foreach (var e in lines.Skip(Math.Max(0, lines.Count - LogLines)))
-            text.Append(CultureInfo.InvariantCulture, $"{e.Time:yyyy-MM-dd'T'HH:mm:ss.fff'Z'} [{e.Level}] {Bounded(e.Message, MaxLineChars)}\n");
+        text.Append(Bounded(known.Fault, MaxFaultChars)).Append('\n');
+        text.Append(CultureInfo.InvariantCulture, $"\nthe last {known.LogLines.Count} log lines:\n");
+        foreach (var line in known.LogLines) text.Append(Bounded(line, MaxLineChars)).Append('\n');
         try
         {
             var bytes = Encoding.UTF8.GetBytes(text.ToString());

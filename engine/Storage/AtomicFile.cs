@@ -6,6 +6,19 @@ namespace Halvorn.Engine.Storage;
 /// </summary>
 public static class AtomicFile
 {
+    // At most rw-r--r-- and rwxr-xr-x, whatever the umask: the player's files are never writable by everyone.
+    private const UnixFileMode FileMode = UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.GroupRead | UnixFileMode.OtherRead;
+    private const UnixFileMode FolderMode = FileMode | UnixFileMode.UserExecute | UnixFileMode.GroupExecute | UnixFileMode.OtherExecute;
+
+    private static readonly FileStreamOptions Options = MakeOptions();
+
+    private static FileStreamOptions MakeOptions()
+    {
+        var options = new FileStreamOptions { Mode = System.IO.FileMode.CreateNew, Access = FileAccess.Write, Share = FileShare.None };
+        if (!OperatingSystem.IsWindows()) options.UnixCreateMode = FileMode;
+        return options;
+    }
+
     /// <summary>The temporary name a write to the file uses in this process.</summary>
     private static string TemporaryPath(string path) =>
         Path.Combine(Path.GetDirectoryName(path)!, $".{Path.GetFileName(path)}.{Environment.ProcessId}.tmp");
@@ -32,10 +45,11 @@ public static class AtomicFile
         var temp = TemporaryPath(path);
         try
         {
-            Directory.CreateDirectory(dir);
+            if (OperatingSystem.IsWindows()) Directory.CreateDirectory(dir);
+            else Directory.CreateDirectory(dir, FolderMode);
             // CreateNew never follows a link left at the temporary name; what is there is stale anyway.
             File.Delete(temp);
-            using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+            using (var stream = new FileStream(temp, Options))
             {
                 write(stream);
                 stream.Flush(flushToDisk: true);

@@ -13,8 +13,12 @@ public static class BoundedFile
         if (info.LinkTarget != null)
         {
             if (!allowLinks) return "is a symbolic link";
-            if (info.ResolveLinkTarget(returnFinalTarget: true) is not FileInfo target) return "is a link to a folder";
-            info = target;
+            FileSystemInfo? target;
+            // A loop of links (or one too long) leads to no file at all: refused by name, like any other.
+            try { target = info.ResolveLinkTarget(returnFinalTarget: true); }
+            catch (IOException) { return "is a link that leads to no file (a loop of links)"; }
+            if (target is not FileInfo file) return "is a link to a folder";
+            info = file;
         }
         if (Directory.Exists(info.FullName)) return "is a folder";
         if (!info.Exists) return "does not exist";

@@ -9,7 +9,7 @@ namespace Halvorn.Engine.Storage;
 /// </summary>
 internal static class Libc
 {
-    public const int ReadOnly = 0x0, WriteOnly = 0x1, ReadWrite = 0x2, Create = 0x40, Append = 0x400, NonBlocking = 0x800, CloseOnExec = 0x80000;
+    public const int ReadOnly = 0x0, WriteOnly = 0x1, ReadWrite = 0x2, Create = 0x40, Exclusive = 0x80, Append = 0x400, NonBlocking = 0x800, CloseOnExec = 0x80000;
     public const int LockExclusive = 2, LockNonBlocking = 4;
     public const int NoEntry = 2, Interrupted = 4, WouldBlock = 11;
     /// <summary>rw-r--r--</summary>
@@ -41,6 +41,12 @@ internal static class Libc
 
     [DllImport("libc", SetLastError = true)]
     public static extern nint write(SafeFileHandle fd, ref byte buffer, nint count);
+
+    [DllImport("libc")]
+    public static extern uint geteuid();
+
+    [DllImport("libc")]
+    public static extern int umask(int mask);
 
     [DllImport("libc", SetLastError = true)]
     public static extern int statx(int dirfd, [MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags, uint mask, byte[] buffer);

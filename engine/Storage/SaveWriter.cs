@@ -40,6 +40,12 @@ public sealed class SaveWriter : IDisposable
         thread.Start();
     }
 
+    /// <summary>
+    /// Asked before each write, on the writing thread: false drops it, because the folder is no longer this run's
+    /// (another copy of the game holds it now and owns its files). Null writes everything.
+    /// </summary>
+    public Func<bool>? Permitted { get; set; }
+
     /// <summary>True while some save could not be written; the old file on disk is whole, the newer one waits in memory.</summary>
     public bool Failing
     {
@@ -147,6 +153,7 @@ public sealed class SaveWriter : IDisposable
         }
         foreach (var (path, save) in batch)
         {
+            if (Permitted?.Invoke() == false) continue;
             string? problem = null;
             try
             {

@@ -32,6 +32,8 @@ public sealed class PhotoCardRenderTests(RenderFixture fixture)
             var photo = world.FindComponent<PhotoTaker>()!;
             photo.Take(entry);
             session.Frame(4);
+            // The card is encoded and written on a worker; its toast comes in the frame after it is done.
+            for (int i = 0; i < 600 && photo.Busy; i++) session.Frame(1);
 
             var path = photo.LastSaved;
             Assert.NotNull(path);

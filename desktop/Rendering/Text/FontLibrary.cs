@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Text;
 using Raylib_cs;
 
@@ -33,12 +32,7 @@ internal sealed unsafe class FontLibrary : IDisposable
     public FontLibrary(Log log)
     {
         this.log = log;
-        lookup = Task.Run(() =>
-        {
-            var warnings = new List<string>();
-            return (FindFont("DejaVu Sans:bold", "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf", warnings),
-                FindFont("DejaVu Sans", "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf", warnings), warnings);
-        });
+        lookup = Task.Run(FontLookup.FindBoth);
         for (int c = 32; c < 127; c++) AddCodepoint(c);
         for (int c = 160; c < 256; c++) AddCodepoint(c);
         foreach (int c in new[] { 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2190, 0x2191, 0x2192, 0x2193, 0x2605, 0x2606, 0x2665, 0x2713, 0x2714 })
@@ -217,35 +211,6 @@ internal sealed unsafe class FontLibrary : IDisposable
         boldPath ??= regularPath;
         regularPath ??= boldPath;
     }
-
-    private static string? FindFont(string pattern, string knownPath, List<string> warnings)
-    {
-        try
-        {
-            var info = new ProcessStartInfo("fc-match", new[] { "-f", "%{file}", pattern })
-            {
-                RedirectStandardOutput = true,
-                RedirectStandardError = true,
-                UseShellExecute = false,
-                StandardOutputEncoding = Encoding.UTF8,
-            };
-            using var process = Process.Start(info);
-            if (process != null)
-            {
-                string output = process.StandardOutput.ReadToEnd().Trim();
-                process.WaitForExit(5000);
-                if (output.Length > 0 && File.Exists(output) && IsTrueType(output)) return output;
-            }
-        }
-        catch (System.ComponentModel.Win32Exception e)
-        {
-            warnings.Add($"fontconfig is not available ({e.Message}); looking for DejaVu Sans in its usual place");
-        }
-        return File.Exists(knownPath) ? knownPath : null;
-    }
-
-    private static bool IsTrueType(string path) =>
-        path.EndsWith(".ttf", StringComparison.OrdinalIgnoreCase) || path.EndsWith(".otf", StringComparison.OrdinalIgnoreCase);
 
     private void DisposeFaces()
     {
