@@ -12,10 +12,11 @@ public static class ClosetLayers
     public static int Only(int layer) => 1 << layer;
 
     /// <summary>Puts every object of the tree on the layer.</summary>
-    public static void Set(SceneObject root, int layer)
+    public static SceneObject Set(SceneObject root, int layer)
     {
         ArgumentNullException.ThrowIfNull(root);
         root.Layer = layer;
         foreach (var child in root.Transform.Children) Set(child.SceneObject, layer);
+        return root;
     }
 }

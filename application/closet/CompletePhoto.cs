@@ -34,6 +34,17 @@ public sealed class CompletePhoto : Node
     public void Take()
     {
         var entries = ClosetBook.Of(SceneObject.World!).Entries;
-        if (entries.Count > 0) photo.Take(entries[^1]);
+        if (entries.Count == 0) return;
+        // Over the button, small enough to keep off the card's badge and words, not over the restored shoe.
+        var rect = (RectTransform)button.Transform;
+        if (CanvasLayout.CanvasOf(rect) is { } canvas)
+        {
+            var centre = System.Numerics.Vector3.Transform(System.Numerics.Vector3.Zero, CanvasLayout.ToCanvas(rect, canvas));
+            photo.toast.ShowNextAt(new System.Numerics.Vector2(centre.X, centre.Y), ToastSize);
+        }
+        photo.Take(entries[^1]);
     }
+
+    /// <summary>The toast's size over the button: about the button's own width.</summary>
+    public const double ToastSize = 0.7;
 }

@@ -29,12 +29,25 @@ public partial class LevelPaint
         DimAmbient(true);
         spotLight.SetPositionX(removeableSticker!.Transform.Position.X);
         spotLight.Activate();
+        Mark(removeableSticker);
         removeableSticker.ActiveHand(() =>
         {
             dirtSmokeEffect.Stop();
             ShowPrompt(Paint.ScreenType.PullOut);
             canRemove = true;
         });
+    }
+
+    /// <summary>On a crowded shoe several old stickers look alike: the one about to go wears the rim until the peel.</summary>
+    private void Mark(RemoveableSticker sticker)
+    {
+        if (nextStickerMark == null) return;
+        var t = nextStickerMark.Transform;
+        t.SetParent(sticker.Transform, false);
+        t.LocalPosition = Vector3.Zero;
+        t.LocalRotation = Quaternion.Identity;
+        t.LocalScale = Vector3.One;
+        nextStickerMark.Activate();
     }
 
     /// <summary>How much of the ambient fill stays while the spot light is on: the rest of the shoe falls back.</summary>
@@ -84,6 +97,7 @@ public partial class LevelPaint
     internal void PullOutSticker(Action onComplete)
     {
         Enter(Stage.TearOff);
+        nextStickerMark?.Deactivate();
         var old = removeableSticker!;
         old.Remove(() =>
         {

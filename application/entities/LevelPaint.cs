@@ -47,6 +47,8 @@ public partial class LevelPaint : Level
     public Light? directionLight;
     public Node spotLight = null!;
     public FlyPaths flyPaths = null!;
+    /// <summary>The pulsing rim on the old sticker peeled next, from the approach until the drag; optional.</summary>
+    public Node? nextStickerMark;
 
     /// <summary>N, the number of stickers on the day's shoe.</summary>
     public int StickerCount => levelPaintData?.lineCreators.Count ?? 0;

@@ -110,35 +110,22 @@ public class PathMesh : Node
         bool seam = closed && n > 2 && Vector3.DistanceSquared(path.GetPoint(0), path.GetPoint(n - 1)) < 1e-10f;
         // The curve samples are in world space; the ribbon's vertices are in the path object's, its width and depth in world units.
         if (!Matrix4x4.Invert(Transform.LocalToWorldMatrix, out var toLocal)) toLocal = Matrix4x4.Identity;
-        float w = MathF.Abs(width);
         float h = thickness;
+        var band = RibbonJoints.Lay(path, closed, seam, MathF.Abs(width), usePathNormals);
 
         for (int i = 0, v = 0, t = 0, s = 0; i < n; i++, v += 8, t += 6, s += 12)
         {
-            int joint = seam && i == n - 1 ? 0 : i;
-            var tangent = JointTangent(path, joint, closed, seam);
-            var normal = path.GetNormal(joint);
-            Vector3 up, right;
-            if (usePathNormals)
-            {
-                up = Vector3.Cross(tangent, normal);
-                right = normal;
-            }
-            else
-            {
-                up = path.Up;
-                right = Vector3.Cross(up, tangent);
-            }
-            // The side vector follows the mitred tangent, so neighbouring quads meet edge to edge instead of folding over each other.
-            right -= tangent * Vector3.Dot(right, tangent);
-            right = right.LengthSquared() > 1e-12f ? Vector3.Normalize(right) : normal;
-            up = SafeNormalize(up, up);
-            var p = path.GetPoint(joint);
+            ref readonly var joint = ref band[seam && i == n - 1 ? 0 : i];
+            var p = joint.Point;
+            var right = joint.Right;
+            var up = joint.Up;
+            var left = p - right * joint.Left;
+            var rightEdge = p + right * joint.RightReach;
 
-            vertices[v] = Vector3.Transform(p - right * w, toLocal);
-            vertices[v + 1] = Vector3.Transform(p + right * w, toLocal);
-            vertices[v + 2] = Vector3.Transform(p - right * w - up * h, toLocal);
-            vertices[v + 3] = Vector3.Transform(p + right * w - up * h, toLocal);
+            vertices[v] = Vector3.Transform(left, toLocal);
+            vertices[v + 1] = Vector3.Transform(rightEdge, toLocal);
+            vertices[v + 2] = Vector3.Transform(left - up * h, toLocal);
+            vertices[v + 3] = Vector3.Transform(rightEdge - up * h, toLocal);
             vertices[v + 4] = vertices[v];
             vertices[v + 5] = vertices[v + 1];
             vertices[v + 6] = vertices[v + 2];
@@ -155,9 +142,12 @@ public class PathMesh : Node
             normals[v + 6] = -right;
             normals[v + 7] = right;
 
+            // Across the band u runs 0 to 1 at full reach; an edge pulled in at a tight turn keeps the u of where it
+            // stops, so the band's soft rim stays at its width from the curve instead of being squeezed inwards.
             float time = path.GetTime(i);
-            uvs[v] = new Vector2(0, time);
-            uvs[v + 1] = new Vector2(1, time);
+            float reach = joint.Reach > 0f ? joint.Reach : 1f;
+            uvs[v] = new Vector2(joint.Reach > 0f ? 0.5f - 0.5f * joint.Left / reach : 0f, time);
+            uvs[v + 1] = new Vector2(joint.Reach > 0f ? 0.5f + 0.5f * joint.RightReach / reach : 1f, time);
 
             if (i < n - 1 || closed)
             {
@@ -172,17 +162,6 @@ public class PathMesh : Node
 
         mesh.MarkChanged();
         mesh.RecalculateBounds();
-    }
-
-    // The direction across a joint: the chord from the previous sample to the next, so a corner or a doubled sample
-    // does not turn one quad inside out. Across a closed path's seam the neighbours are those of the shared point.
-    private static Vector3 JointTangent(VertexPath path, int i, bool closed, bool seam)
-    {
-        int n = path.PointCount;
-        int prev = i > 0 ? i - 1 : closed ? (seam ? n - 2 : n - 1) : i;
-        int next = i < n - 1 ? i + 1 : closed ? (seam ? 1 : 0) : i;
-        var chord = path.GetPoint(next) - path.GetPoint(prev);
-        return chord.LengthSquared() > 1e-12f ? Vector3.Normalize(chord) : path.GetTangent(i);
     }
 
     private static Vector3 SafeNormalize(Vector3 v, Vector3 fallback) =>

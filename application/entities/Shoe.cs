@@ -1,3 +1,4 @@
+using System.Numerics;
 
 namespace Halvorn.Application.Entities;
 
@@ -40,4 +41,31 @@ public class Shoe : Entity
             placements.Add(node);
         }
     }
+
+    /// <summary>
+    /// Calls visit with every vertex of the shoe model as drawn, in the world (its upper under "mesh", its sole and
+    /// trims under "parts"), not the stickers or handles on it: what a picture or a layout must keep whole or clear.
+    /// </summary>
+    public void VisitModelVertices(Action<Vector3> visit)
+    {
+        ArgumentNullException.ThrowIfNull(visit);
+        foreach (var part in ModelParts)
+        {
+            var holder = root.Transform.Find(part);
+            if (holder == null) continue;
+            renderers.Clear();
+            holder.SceneObject.GetComponentsInChildren(renderers);
+            foreach (var r in renderers)
+            {
+                var mesh = r.SceneObject.GetComponent<MeshFilter>()?.SharedMesh;
+                if (mesh == null) continue;
+                var m = r.Transform.LocalToWorldMatrix;
+                foreach (var v in mesh.Vertices) visit(Vector3.Transform(v, m));
+            }
+        }
+        renderers.Clear();
+    }
+
+    private static readonly string[] ModelParts = { "mesh", "parts" };
+    private readonly List<MeshRenderer> renderers = new();
 }

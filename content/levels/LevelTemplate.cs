@@ -28,7 +28,8 @@ public static class LevelTemplate
         level.uvLight = Attach(lampRig, UvLamp.Build()).Require<UvLight>();
 
         Attach(root, WorkTable(), Stations.Table);
-        Attach(root, Workbench.Build());
+        Attach(root, Halvorn.Application.Closet.ClosetLayers.Set(Workbench.Build(), SceneryLayers.Bench));
+        Attach(root, Halvorn.Application.Closet.ClosetLayers.Set(BenchDressing.Build(), SceneryLayers.Dressing));
         level.painter = PainterTemplate.Build();
         Attach(root, level.painter.SceneObject);
 
@@ -43,8 +44,9 @@ public static class LevelTemplate
         level.smokePlaceEffect = Effect(root, LevelEffects.Smoke("smoke.place", 1.6f, Color.White), Stations.Table);
         level.dirtSmokeEffect = Effect(root, LevelEffects.Dust("dirt.smoke", 9f), Stations.Shoe + new Vector3(0, 5f, -3f));
         level.emojis = Attach(root, EmojiBursts.Build(), Stations.Shoe + new Vector3(0, 9f, -8f)).Require<Emojis>();
-        level.flyPaths = Attach(root, FlyPathsTemplate.Build(), Stations.Shoe + new Vector3(0f, 5f, 0f)).Require<FlyPaths>();
+        level.flyPaths = Attach(root, Halvorn.Application.Closet.ClosetLayers.Set(FlyPathsTemplate.Build(), SceneryLayers.Dressing), Stations.Shoe + new Vector3(0f, 5f, 0f)).Require<FlyPaths>();
         level.spotLight = SpotLight(root);
+        level.nextStickerMark = Attach(root, NextStickerMark.Build()).Require<Node>();
         level.shoeColors.AddRange(Palette.Shoes);
         return root;
     });
@@ -62,6 +64,13 @@ public static class LevelTemplate
         var mat = CuttingMat.Build();
         mat.Transform.SetParent(table.Transform, false);
         mat.Transform.LocalPosition = new Vector3(0f, TableTop + 0.005f, 0.4f);
+        // The table's long lilac runner down the bench to the shoe: every flight between them looks down onto the
+        // work surface, never onto bare boards alone.
+        var runner = new SceneObject("runner");
+        runner.Transform.SetParent(table.Transform, false);
+        runner.Transform.LocalPosition = new Vector3(0f, RunnerTop - RunnerThickness * 0.5f, (RunnerNear + RunnerFar) * 0.5f);
+        runner.AddComponent<MeshFilter>().SharedMesh = RunnerMesh.Value;
+        runner.AddComponent<MeshRenderer>().SharedMaterial = top.Require<MeshRenderer>().SharedMaterial;
         return table;
     }
 
@@ -69,6 +78,11 @@ public static class LevelTemplate
     // between the camera and the badge; waiting, it stands inside the table's far edge, hidden under its top.
     private const float LampSetBack = 3.04f, LampStretch = 1.58f;
     private const float TableTop = -0.13f, TableThickness = 0.5f, TableRadius = 6.8f;
+    /// <summary>The runner lies on the bench a little under the table's top, from under the table to just short of the shoe.</summary>
+    public const float RunnerHalfWidth = 4.5f, RunnerNear = 3f, RunnerFar = 45f;
+    private const float RunnerTop = -0.2f, RunnerThickness = 0.3f;
+    private static readonly Lazy<Mesh> RunnerMesh = new(() => Primitives.RoundedBox(
+        new Vector3(RunnerHalfWidth * 2f, RunnerThickness, RunnerFar - RunnerNear), 0.14f, steps: 2, name: "table runner"));
     private static readonly Lazy<Mesh> TableMesh = new(() => Primitives.Cylinder(TableRadius, TableThickness, 64, bevel: 0.1f, bevelSteps: 3, name: "work table"));
 
     private static SceneObject Attach(SceneObject parent, SceneObject child, Vector3? position = null)

@@ -34,8 +34,13 @@ public static class ContentMaterials
     /// The guide ribbon under the stroke to paint: a pale grey-lilac with a darker rim, a little see-through, so it
     /// shows on the white badge and every paint colour (cyan, yellow, red, pink, violet, ink, white) stands out on it.
     /// </summary>
-    public static Material LineMaterial() =>
-        UnlitTransparent(GuideColor, "lineMaterial", PaintTextures.GuideBand);
+    public static Material LineMaterial()
+    {
+        // Drawn as one surface: where a spiral's rings or a corner's two arms overlap, nothing doubles or shows a seam.
+        var m = UnlitTransparent(GuideColor, "lineMaterial", PaintTextures.GuideBand);
+        m.SetFloat(Shaders.OneSurface, 1f);
+        return m;
+    }
 
     public static readonly Color GuideColor = Color.FromHex("#DAD5E8", 0.85f);
 }

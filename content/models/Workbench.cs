@@ -13,9 +13,10 @@ public static class Workbench
     /// <summary>The top's height: the work table's underside, so the table stands on it as a round board.</summary>
     public const float Top = -0.38f;
     public const float Thickness = 1.6f;
-    /// <summary>Across, and from its near end (behind the table views' cameras) to its far end (behind the shoe).</summary>
-    public const float HalfWidth = 44f, NearEnd = -9f, FarEnd = 84f;
-    public const int Planks = 11;
+    /// <summary>Across (wide enough that no view of the widest window reaches its sides, so it never shows as a stage
+    /// with corners), and from its near end (behind the table views' cameras) to its far end (behind the shoe).</summary>
+    public const float HalfWidth = 132f, NearEnd = -9f, FarEnd = 84f;
+    public const int Planks = 33;
 
     public static readonly Color Wood = Color.FromHex("#F9D9B0");
     public static readonly Color Seam = Color.FromHex("#EBB98C");

@@ -11,8 +11,10 @@ public static class PaintView
         var cam = obj.AddComponent<Camera>();
         cam.FieldOfView = 42f;
         cam.BackgroundColor = Color.Lerp(Palette.BackgroundTop, Palette.BackgroundBottom, 0.5f);
-        obj.Transform.Position = new Vector3(0f, 4.6f, -3.1f);
-        obj.Transform.LookAt(new Vector3(0f, 0.25f, 0.05f));
+        // Far enough back that the brush, waiting at a design's top edge, stands below the title.
+        var target = new Vector3(0f, 0.25f, 0.05f);
+        obj.Transform.Position = target + new Vector3(0f, 4.35f, -3.15f) * 1.4f;
+        obj.Transform.LookAt(target);
 
         Backdrop.AttachTo(obj.Transform);
         return cam;

@@ -18,8 +18,9 @@ public static class RemoveableStickerTemplate
     public const string BrokenName = "broken";
     public const string HandName = "hand";
 
-    /// <summary>Where the fingertips reach: over the badge's upper edge, in front of its face, so the closed fist sits on the edge.</summary>
-    public static readonly Vector3 HandTarget = new(0.35f, Stations.StickerSize * 0.5f - 2.1f, -1.0f);
+    /// <summary>Where the fingertips reach: low on the badge's face, in front of it, so the glove lies over the sticker it
+    /// holds (on a crowded shoe, not over the one above it) with its cuff just past the upper edge.</summary>
+    public static readonly Vector3 HandTarget = new(0.35f, Stations.StickerSize * 0.5f - 3.7f, -1.0f);
 
     /// <summary>Turned a little, so the thumb shows from in front.</summary>
     public static readonly Vector3 HandTurn = new(0f, 52f, -10f);

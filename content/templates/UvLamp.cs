@@ -24,6 +24,7 @@ public static class UvLamp
     public const float ParentHeight = 0.5f;
 
     public const float Length = 22f;
+    public const float HousingDepth = 2.3f;
 
     public static readonly Color HousingColor = Color.FromHex("#B7AED6");
     public static readonly Color Glow = Palette.UvGlow;
@@ -78,7 +79,7 @@ public static class UvLamp
     {
         var b = new MeshBuilder();
         b.Append(Primitives.Capsule(0.85f, Length - 1.2f, 16, 4), MeshBuilder.Placement(new Vector3(0f, 0.9f, 0f), new Vector3(0f, 0f, 90f), Vector3.One));
-        b.Append(Primitives.RoundedBox(new Vector3(Length - 4f, 0.5f, 1.4f), 0.24f, 2), Matrix4x4.CreateTranslation(0f, 3.65f, -1.1f));
+        b.Append(Primitives.RoundedBox(new Vector3(Length - 4f, 0.5f, 1.0f), 0.24f, 2), Matrix4x4.CreateTranslation(0f, 3.65f, -0.35f));
         return b.ToMesh("uv tube");
     }
 
@@ -86,8 +87,9 @@ public static class UvLamp
     private static Mesh HousingMesh()
     {
         var b = new MeshBuilder();
-        b.Append(Primitives.RoundedBox(new Vector3(Length, 2.4f, 4.2f), 1.1f, 3), Matrix4x4.CreateTranslation(0f, 2.5f, 0f), HousingColor);
-        var cap = Primitives.RoundedBox(new Vector3(2.2f, 3.2f, 4.8f), 1.1f, 3);
+        // Slim front to back: sweeping between the camera and the badge, the bar hides as little of the paint as it can.
+        b.Append(Primitives.RoundedBox(new Vector3(Length, 2.4f, HousingDepth), 1.0f, 3), Matrix4x4.CreateTranslation(0f, 2.5f, 0f), HousingColor);
+        var cap = Primitives.RoundedBox(new Vector3(2.2f, 3.2f, HousingDepth + 0.6f), 1.0f, 3);
         b.Append(cap, Matrix4x4.CreateTranslation(-Length * 0.5f, 2.3f, 0f), Glow);
         b.Append(cap, Matrix4x4.CreateTranslation(Length * 0.5f, 2.3f, 0f), Glow);
         var arch = Primitives.Torus(3.6f, 0.55f, 24, 10, 0f, 180f);

@@ -45,6 +45,8 @@ public static class Screens
         var dim = Ui.Cover(root, "dim");
         Ui.Image(dim, Palette.Ink.WithAlpha(0.12f), raycast: true); // swallows touches meant for the level
         dim.AddComponent<CanvasGroup>();
+        // Under the card and the photo, so no piece ever falls across their words or buttons.
+        var confetti = Confetti(root);
 
         // The card sits low so the whole restored shoe stays in view above it, badge included.
         var cardRest = new Vector2(0, -590);
@@ -69,7 +71,9 @@ public static class Screens
         entrance.card = panel.AddComponent<Node>();
         entrance.badge = badge.AddComponent<Node>();
         entrance.cardRest = new Vector3(cardRest, 0f);
-        entrance.confetti = Confetti(root);
+        entrance.confetti = confetti;
+        entrance.beforeAfter.card = (RectTransform)panel.Transform;
+        entrance.beforeAfter.cardRest = cardRest;
 
         var next = PrimaryButton(panel, "nextDay", "NEXT DAY", new Vector2(0, -170), new Vector2(560, 160));
         next.pointerClick.Add(complete.OnNextDayButtonClicked);

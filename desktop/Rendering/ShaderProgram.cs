@@ -5,7 +5,11 @@ using Raylib_cs;
 namespace Halvorn.Desktop.Rendering;
 
 /// <summary>The compiled variants of the surface shader.</summary>
-internal enum SurfaceVariant { Lit, Wind, Unlit, LitParticle, UnlitParticle }
+/// <summary>
+/// The surface shader's compiled variants. The stroke variants draw settled paint, whose dabs carry the stroke's
+/// direction of travel instead of a turn (<see cref="Geometry.ParticleQuad.WriteAlong"/>).
+/// </summary>
+internal enum SurfaceVariant { Lit, Wind, Unlit, LitParticle, UnlitParticle, Guide, LitStroke, UnlitStroke }
 
 /// <summary>One compiled variant of the surface shader and its uniform locations.</summary>
 internal sealed unsafe class ShaderProgram : IDisposable
@@ -20,6 +24,9 @@ internal sealed unsafe class ShaderProgram : IDisposable
             SurfaceVariant.Unlit => "",
             SurfaceVariant.LitParticle => "#define LIT\n#define PARTICLE\n",
             SurfaceVariant.UnlitParticle => "#define PARTICLE\n",
+            SurfaceVariant.Guide => "#define GUIDE\n",
+            SurfaceVariant.LitStroke => "#define LIT\n#define PARTICLE\n#define STROKE\n",
+            SurfaceVariant.UnlitStroke => "#define PARTICLE\n#define STROKE\n",
             _ => throw new ArgumentOutOfRangeException(nameof(variant)),
         };
         string header = "#version 330\n" + defines;
@@ -63,7 +70,7 @@ internal sealed unsafe class ShaderProgram : IDisposable
 
     public SurfaceVariant Variant { get; }
     public uint Id { get; private set; }
-    public bool IsLit => Variant is SurfaceVariant.Lit or SurfaceVariant.Wind or SurfaceVariant.LitParticle;
+    public bool IsLit => Variant is SurfaceVariant.Lit or SurfaceVariant.Wind or SurfaceVariant.LitParticle or SurfaceVariant.LitStroke;
 
     /// <summary>The camera pass whose per-view uniforms this program last received.</summary>
     public int ViewStamp { get; set; } = -1;

@@ -15,6 +15,13 @@ public sealed class Camera : Component
     /// view wider by the same factor, so it still shows the width it was composed for.
     /// </summary>
     public float NarrowestAspect { get; set; }
+    /// <summary>
+    /// How much nearer a wide window frames the view: at <see cref="WideAspect"/> and wider the drawn height is the
+    /// authored one divided by this, easing in from 1 at <see cref="NarrowestAspect"/>. 1 (the default) for none.
+    /// </summary>
+    public float WideZoom { get; set; } = 1f;
+    /// <summary>The window shape (width / height) from which <see cref="WideZoom"/> applies in full.</summary>
+    public float WideAspect { get; set; } = 1f;
     public float NearClip { get; set; } = 0.1f;
     public float FarClip { get; set; } = 200f;
     public Color BackgroundColor { get; set; } = new(0.19f, 0.3f, 0.47f, 1f);
@@ -49,9 +56,19 @@ public sealed class Camera : Component
     /// <summary>The vertical field of view to draw with into a target of this shape (width / height).</summary>
     public float FieldOfViewFor(float aspect)
     {
-        if (NarrowestAspect <= 0f || aspect <= 0f || aspect >= NarrowestAspect) return FieldOfView;
-        float half = MathF.Tan(FieldOfView * 0.5f * Euler.Deg2Rad) * (NarrowestAspect / aspect);
+        if (NarrowestAspect <= 0f || aspect <= 0f) return FieldOfView;
+        float scale = aspect < NarrowestAspect ? NarrowestAspect / aspect : 1f / WideZoomFor(aspect);
+        if (scale == 1f) return FieldOfView;
+        float half = MathF.Tan(FieldOfView * 0.5f * Euler.Deg2Rad) * scale;
         return 2f * MathF.Atan(half) * Euler.Rad2Deg;
+    }
+
+    /// <summary>How much nearer a target of this shape frames the view: 1 up to the narrowest shape, <see cref="WideZoom"/> from the wide one.</summary>
+    public float WideZoomFor(float aspect)
+    {
+        if (WideZoom == 1f || aspect <= NarrowestAspect) return 1f;
+        float t = WideAspect > NarrowestAspect ? Math.Clamp((aspect - NarrowestAspect) / (WideAspect - NarrowestAspect), 0f, 1f) : 1f;
+        return 1f + (WideZoom - 1f) * t;
     }
 
     /// <summary>World to camera space: +X right, +Y up, +Z ahead.</summary>

@@ -5,10 +5,11 @@ using Halvorn.Content;
 namespace Halvorn.Game.Tour;
 
 /// <summary>
-/// How much of the view the scene fills while the level camera moves. Every few frames of a move a one-shot camera at
-/// the level camera's place, without the backdrop and cleared to a key colour nothing in the scene uses, takes a
-/// half-size picture; the share of pixels that are not the key is what the scene covers (the shoe, the table, the
-/// work piece, and whatever else stands in the level). The interface is drawn over the screen only, so it never counts.
+/// How much of the view the scene fills while the level camera moves. Every few frames of a move one-shot cameras at
+/// the level camera's place, cleared to a key colour nothing in the scene uses, take half-size pictures; the share of
+/// pixels that are not the key is what they cover: the whole scene without the backdrop (the bench too), the day's
+/// subjects alone (shoe, table and mat, badge, holder, hand, brush: no bench, dressing or backdrop), and the subjects
+/// with the dressing. The interface is drawn over the screen only, so it never counts.
 /// </summary>
 public sealed class FlightCover
 {
@@ -19,8 +20,14 @@ public sealed class FlightCover
     public const int Every = 4;
 
     private readonly List<CoverSample> samples = new();
-    private Camera? taking;
-    private Texture? picture;
+    private static readonly int[] Left =
+    {
+        1 << Backdrop.Layer,
+        (1 << Backdrop.Layer) | (1 << SceneryLayers.Bench) | (1 << SceneryLayers.Dressing),
+        (1 << Backdrop.Layer) | (1 << SceneryLayers.Bench),
+    };
+    private readonly Camera?[] taking = new Camera?[3];
+    private readonly Texture?[] pictures = new Texture?[3];
     private (int Frame, string During)? waiting;
     private Vector3 lastPosition;
     private Quaternion lastRotation;
@@ -47,28 +54,36 @@ public sealed class FlightCover
         if (waiting != null || moving++ % Every != 0) return;
         var size = world.ScreenSize;
         int width = Math.Max(1, (int)size.X / 2), height = Math.Max(1, (int)size.Y / 2);
-        if (picture == null || picture.Width != width || picture.Height != height) picture = new Texture("flight cover", width, height);
-        if (taking == null || taking.IsDestroyed) taking = world.CreateObject("tour.cover.camera").AddComponent<Camera>();
-        taking.Transform.Position = pose.Position;
-        taking.Transform.Rotation = pose.Rotation;
-        taking.FieldOfView = camera.FieldOfView;
-        taking.NarrowestAspect = camera.NarrowestAspect;
-        taking.NearClip = camera.NearClip;
-        taking.FarClip = camera.FarClip;
-        taking.BackgroundColor = Key;
-        taking.CullingMask = camera.CullingMask & ~(1 << Backdrop.Layer);
-        taking.Depth = camera.Depth - 2f;
-        taking.CaptureInto = picture;
-        taking.Enabled = true;
+        for (int i = 0; i < taking.Length; i++)
+        {
+            if (pictures[i] is not { } p || p.Width != width || p.Height != height) pictures[i] = new Texture("flight cover", width, height);
+            if (taking[i] is not { IsDestroyed: false }) taking[i] = world.CreateObject("tour.cover.camera").AddComponent<Camera>();
+            var t = taking[i]!;
+            t.Transform.Position = pose.Position;
+            t.Transform.Rotation = pose.Rotation;
+            t.FieldOfView = camera.FieldOfView;
+            t.NarrowestAspect = camera.NarrowestAspect;
+            t.WideZoom = camera.WideZoom;
+            t.WideAspect = camera.WideAspect;
+            t.NearClip = camera.NearClip;
+            t.FarClip = camera.FarClip;
+            t.BackgroundColor = Key;
+            t.CullingMask = camera.CullingMask & ~Left[i];
+            t.Depth = camera.Depth - 2f - i;
+            t.CaptureInto = pictures[i];
+            t.Enabled = true;
+        }
         waiting = (world.Clock.FrameCount, during);
     }
 
     /// <summary>After the frame is drawn: counts the picture taken in it.</summary>
     public void AfterFrame()
     {
-        if (waiting is not { } w || taking == null || taking.CaptureInto != null || picture == null) return;
+        if (waiting is not { } w) return;
+        for (int i = 0; i < taking.Length; i++)
+            if (taking[i] is not { CaptureInto: null } || pictures[i] == null) return;
         waiting = null;
-        samples.Add(new CoverSample(w.Frame, w.During, Covered(picture.Pixels)));
+        samples.Add(new CoverSample(w.Frame, w.During, Covered(pictures[0]!.Pixels), Covered(pictures[1]!.Pixels), Covered(pictures[2]!.Pixels)));
     }
 
     /// <summary>The share of pixels that are not the key colour.</summary>
@@ -81,5 +96,6 @@ public sealed class FlightCover
     }
 }
 
-/// <summary>One picture of a camera move: its frame, the moment the tour was waiting for, and the share of view covered.</summary>
-public sealed record CoverSample(int Frame, string During, float Covered);
+/// <summary>One sampled frame of a camera move: its frame, the moment the tour was waiting for, and the shares of the
+/// view covered by the scene without the backdrop, by the day's subjects alone, and by the subjects and the dressing.</summary>
+public sealed record CoverSample(int Frame, string During, float Covered, float Subjects, float Dressed);

@@ -46,11 +46,13 @@ public sealed class FramingTests
                 Check(game, safe, model.Position + BrushTop * model.Up, $"sticker {k} frame {frame}: brush top", worst);
                 if (frame == 1)
                 {
-                    // The paint move has settled on its field of view; a narrow window only draws it wider, showing the 9:16 width.
+                    // The paint move has settled on its field of view; a narrow window only draws it wider, showing the
+                    // 9:16 width, and a landscape one frames it nearer by the table's wide zoom, the table and badge larger.
                     var camera = lv.paintCamera.SceneObject.Require<Camera>();
                     Assert.Equal((float)Halvorn.Application.Entities.PaintCamera.PaintFieldOfView, camera.FieldOfView, 2);
                     float shownWidth = MathF.Tan(camera.DrawnFieldOfView * 0.5f * Euler.Deg2Rad) * camera.Aspect;
-                    Assert.Equal(MathF.Tan(30f * Euler.Deg2Rad) * MathF.Max(camera.Aspect, 9f / 16f), shownWidth, 3);
+                    float zoom = camera.Aspect >= 1f ? LevelViews.TableZoom : 1f;
+                    Assert.Equal(MathF.Tan(30f * Euler.Deg2Rad) * MathF.Max(camera.Aspect, 9f / 16f) / zoom, shownWidth, 3);
                     for (int i = 0; i < 16; i++)
                     {
                         float a = i * MathF.PI / 8f;

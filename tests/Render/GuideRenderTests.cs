@@ -96,4 +96,46 @@ public sealed class GuideRenderTests(RenderFixture fixture)
         Assert.True(guide > paint / 4, $"the guide hardly shows around the paint ({guide} pixels beside {paint} of paint)");
         Assert.True(covered == 0, $"the guide was drawn over {covered} of {paint} paint pixels");
     }
+    private static Path Band(World world, string name, BezierAnchor[] anchors)
+    {
+        var obj = world.CreateObject(name);
+        obj.Transform.Position = new Vector3(0, 0, 5);
+        var curve = obj.AddComponent<BezierPath>();
+        curve.Space = PathSpace.Xy;
+        curve.SetAnchors(anchors, false);
+        obj.AddComponent<PathMesh>().width = StickerDesigns.GuideWidth(LineTemplates.EndFillSize);
+        return obj.AddComponent<Path>();
+    }
+
+    [RenderFact]
+    public void Where_a_band_overlaps_itself_it_shows_once_with_no_seam_and_no_darkening()
+    {
+        using var world = TestScenes.NewWorld();
+        ContentResources.Register(world);
+        var camera = TestScenes.AddCamera(world, Black, fieldOfView: 60f);
+        // Out and back with the legs 0.2 apart, far closer than the lane (0.58) is wide; and a plain straight band below.
+        var hairpin = Band(world, "hairpin", new[] { BezierAnchor.Corner(new Vector3(-1.5f, 0, 0)), BezierAnchor.Corner(new Vector3(1.5f, 0, 0)), BezierAnchor.Corner(new Vector3(-1.5f, 0.2f, 0)) });
+        var straight = Band(world, "straight", new[] { BezierAnchor.Corner(new Vector3(-1.5f, -1.2f, 0)), BezierAnchor.Corner(new Vector3(1.5f, -1.2f, 0)) });
+        using var session = fixture.Session(world);
+        hairpin.ShowPathMesh();
+        straight.ShowPathMesh();
+        var frame = session.Frame();
+
+        Color At(float x, float y)
+        {
+            var p = camera.WorldToViewportPoint(new Vector3(x, y, 5));
+            return frame.AtScreenPoint(p.X * frame.Width, p.Y * frame.Height);
+        }
+        float perUnit = frame.Height * (camera.WorldToViewportPoint(new Vector3(0, 1, 5)).Y - camera.WorldToViewportPoint(new Vector3(0, 0, 5)).Y);
+        var single = At(-0.5f, -1.2f);
+        Assert.True(Pixels.Differ(single, Black), "the plain band was not drawn");
+
+        // Across both legs: where the guide shows at all, and inside its outer rims, it is the plain band's body.
+        float step = 0.5f / perUnit, first = float.NaN, last = float.NaN;
+        for (float y = -0.6f; y <= 0.8f; y += step)
+            if (Pixels.Differ(At(-0.5f, y), Black)) { if (float.IsNaN(first)) first = y; last = y; }
+        Assert.True(last - first > 0.7f, $"the two legs cover {first}..{last}, no wider than one lane");
+        for (float y = first + 0.2f; y <= last - 0.2f; y += step)
+            Pixels.Near(single, At(-0.5f, y), 3f / 255f, where: $"across the overlap at y {y:0.000} (legs cover {first:0.00}..{last:0.00})");
+    }
 }

@@ -105,6 +105,24 @@ public sealed class TourRenderTests(RenderFixture fixture)
         Assert.True(thin.Count == 0, string.Join("\n", thin));
     }
 
+    /// <summary>
+    /// The day's subjects stay in view through every move: on every sampled frame the shoe, the table and its mat, the
+    /// badge, the holder, the hand and the brush (not the bench, its dressing or the backdrop) cover a tenth of the view
+    /// at least, and where bare boards fill half the view or more, the bench's dressing shows among them.
+    /// </summary>
+    [RenderTheory]
+    [MemberData(nameof(Sizes))]
+    public void Every_camera_move_keeps_a_tenth_of_the_view_on_the_days_subjects(int width, int height)
+    {
+        var tour = Tour(width, height);
+        var cover = tour.Manifest!.Cover;
+        Assert.True(cover.Count >= 40, $"only {cover.Count} pictures of the day's camera moves");
+        var thin = cover.Where(c => c.Subjects < 0.1f).Select(c => $"frame {c.Frame} (before '{c.During}'): {c.Subjects:P0} of the view on the subjects").ToList();
+        var bare = cover.Where(c => c.Covered - c.Dressed >= 0.5f && c.Dressed - c.Subjects < 0.01f)
+            .Select(c => $"frame {c.Frame} (before '{c.During}'): {c.Covered - c.Dressed:P0} bare boards and no dressing").ToList();
+        Assert.True(thin.Count + bare.Count == 0, string.Join("\n", thin.Concat(bare)));
+    }
+
     /// <summary>The pause panel's dim darkens the whole window, side strips and corners too, whatever its shape.</summary>
     [RenderTheory]
     [MemberData(nameof(Sizes))]

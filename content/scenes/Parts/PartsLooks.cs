@@ -5,7 +5,7 @@ namespace Halvorn.Content.Scenes.Parts;
 /// <summary>Six sticker designs of different outlines side by side, high above the shoe: each worn above, finished below.</summary>
 public static class PartsLooks
 {
-    public static readonly Vector3 Centre = new(0f, 60f, 0f);
+    public static readonly Vector3 Centre = new(0f, 90f, 0f);
 
     /// <summary>The first design of each of the first six outlines the levels use, in the outlines' order.</summary>
     public static IReadOnlyList<StickerDesign> Designs => designs.Value;

@@ -31,6 +31,30 @@ internal static class ParticleQuad
         destination[3] = new GpuVertex(center, shape, Uv10, color);
     }
 
+    /// <summary>
+    /// A paint dab: round, so not turned; the normal's y and z carry the stroke's direction of travel at it instead,
+    /// folded onto the octahedron (any length; zero, for a dab that starts a stroke, writes y = 2: none).
+    /// </summary>
+    public static void WriteAlong(Span<GpuVertex> destination, Vector3 center, float halfSize, Vector3 direction, uint color)
+    {
+        var folded = Fold(direction);
+        var shape = new Vector3(halfSize, folded.X, folded.Y);
+        destination[0] = new GpuVertex(center, shape, Uv00, color);
+        destination[1] = new GpuVertex(center, shape, Uv01, color);
+        destination[2] = new GpuVertex(center, shape, Uv11, color);
+        destination[3] = new GpuVertex(center, shape, Uv10, color);
+    }
+
+    /// <summary>A direction as two numbers in -1..1 (octahedral), or (2, 0) for none.</summary>
+    public static Vector2 Fold(Vector3 d)
+    {
+        float sum = MathF.Abs(d.X) + MathF.Abs(d.Y) + MathF.Abs(d.Z);
+        if (sum < 1e-12f) return new Vector2(2f, 0f);
+        d /= sum;
+        if (d.Z >= 0f) return new Vector2(d.X, d.Y);
+        return new Vector2((1f - MathF.Abs(d.Y)) * (d.X >= 0f ? 1f : -1f), (1f - MathF.Abs(d.X)) * (d.Y >= 0f ? 1f : -1f));
+    }
+
     /// <summary>Two triangles per quad, for quadCount quads from vertex 0.</summary>
     public static ushort[] IndexPattern(int quadCount)
     {

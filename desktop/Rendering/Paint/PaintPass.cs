@@ -180,7 +180,7 @@ internal sealed class PaintPass : IPaintPass
         IndexOffset = first * ParticleQuad.Indices,
         IndexCount = (d.Mesh.Count - first) * ParticleQuad.Indices,
         Material = d.Material,
-        Style = d.Style,
+        Style = d.Style with { Variant = d.Style.Variant == SurfaceVariant.LitParticle ? SurfaceVariant.LitStroke : SurfaceVariant.UnlitStroke },
         Model = d.Model,
         Texture = d.Texture,
         CullBackFaces = false,

@@ -15,6 +15,9 @@ internal sealed class SettledParticles : IDisposable
     /// <summary>The most particles one 16-bit mesh holds.</summary>
     public const int MaxQuads = GpuMesh.MaxVertices / ParticleQuad.Vertices;
 
+    // Dabs further apart than this share of their radius no longer merge into a tube (strokes lay them at 0.16).
+    private const float Bead = 0.5f;
+
     private static readonly Lazy<ushort[]> Pattern = new(() => ParticleQuad.IndexPattern(MaxQuads));
 
     // The new quads of one sync, on the render thread only: a frame's new dabs are a few hundred at most.
@@ -66,7 +69,12 @@ internal sealed class SettledParticles : IDisposable
         {
             ref readonly var p = ref particles[i];
             float half = p.Size > 0f && p.Color.A > 0f ? p.Size * 0.5f : 0f;
-            ParticleQuad.Write(scratch.AsSpan(k * ParticleQuad.Vertices, ParticleQuad.Vertices), p.Position, half, p.Rotation, GpuVertex.Pack(p.Color));
+            // The stroke runs on from the dab two back (one for the second; the first has none), laid in order. A
+            // dab far from the one before is a bead, not a length of tube, and keeps no direction.
+            var along = Vector3.Zero;
+            if (i > 0 && Vector3.DistanceSquared(p.Position, particles[i - 1].Position) < Bead * Bead * half * half)
+                along = p.Position - particles[Math.Max(i - 2, 0)].Position;
+            ParticleQuad.WriteAlong(scratch.AsSpan(k * ParticleQuad.Vertices, ParticleQuad.Vertices), p.Position, half, along, GpuVertex.Pack(p.Color));
             var extent = new Vector3(half);
             min = Vector3.Min(min, p.Position - extent);
             max = Vector3.Max(max, p.Position + extent);

@@ -96,7 +96,11 @@ internal sealed class SceneRenderer : IDisposable
         for (int i = 0; i < opaque.Count; i++) drawer.Draw(opaque[i]);
         Rlgl.EnableColorBlend();
         Rlgl.DisableDepthMask();
-        for (int i = 0; i < transparent.Count; i++) drawer.Draw(transparent[i]);
+        for (int i = 0; i < transparent.Count; i++)
+        {
+            if (transparent[i].Style.Variant == SurfaceVariant.Guide) drawer.DrawAsOneSurface(transparent[i]);
+            else drawer.Draw(transparent[i]);
+        }
 
         GlState.HandBackToRaylib();
     }

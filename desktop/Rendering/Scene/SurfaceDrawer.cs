@@ -98,6 +98,28 @@ internal sealed class SurfaceDrawer
         stats.Triangles += item.IndexCount / 3;
     }
 
+    /// <summary>
+    /// A see-through surface that overlaps itself, drawn so each pixel shows it once: its depth first, then its colour
+    /// only where that depth is met. Its depth stays written, as an opaque surface's would.
+    /// </summary>
+    public void DrawAsOneSurface(in DrawItem item)
+    {
+        // The depth pass keeps the colour by blending nothing in rather than by masking, so both passes run in the
+        // same state and compute the very same depth, which the colour pass must meet.
+        // Changing the blend mode flushes raylib's batch, which binds its own program: bind ours again after.
+        Rlgl.SetBlendFactors(Zero, One, FuncAdd);
+        Rlgl.SetBlendMode(BlendMode.Custom);
+        Forget();
+        Rlgl.EnableDepthMask();
+        Draw(item);
+        Rlgl.SetBlendMode(BlendMode.Alpha);
+        Forget();
+        Rlgl.DisableDepthMask();
+        Draw(item);
+    }
+
+    private const int Zero = 0, One = 1, FuncAdd = 0x8006;
+
     /// <summary>The per-view uniforms of a surface program: camera, time and, for lit variants, the lights.</summary>
     internal static void SetViewUniforms(ShaderProgram program, in ViewContext view, LightRig lights, float time)
     {
@@ -124,7 +146,11 @@ internal sealed class SurfaceDrawer
     /// <summary>The surface style a material's shader names; false (reported once) for a shader the renderer does not know.</summary>
     public bool Resolve(Material material, object owner, bool particle, out SurfaceStyle style)
     {
-        if (SurfaceShaders.TryResolve(material.Shader, particle, out style)) return true;
+        if (SurfaceShaders.TryResolve(material.Shader, particle, out style))
+        {
+            if (style.Variant == SurfaceVariant.Unlit && material.GetFloat(Shaders.OneSurface) > 0f) style = style with { Variant = SurfaceVariant.Guide };
+            return true;
+        }
         ReportOnce(material, $"material '{material.Name}' on {Describe(owner)} uses shader '{material.Shader}', which the renderer does not know (Lit, Tint, Wind, Unlit); it is not drawn");
         return false;
     }

@@ -7,6 +7,9 @@ in vec4 vColor;
 in vec3 vSphere;
 in float vRadius;
 #endif
+#ifdef STROKE
+in vec3 vAlong;
+#endif
 
 uniform vec4 uColor;
 uniform vec3 uEmission;
@@ -103,9 +106,20 @@ void main()
 #ifdef PARTICLE
     // A round particle is a ball: shaded as a low dome and given the ball's own depth, so overlapping dabs
     // join into one smooth tube of wet paint with one running highlight instead of a string of beads.
-    float r2 = min(dot(vSphere, vSphere), 1.0);
-    vec3 n = normalize(vSphere * 0.7 + toCamera * sqrt(max(1.0 - 0.49 * r2, 0.0)));
-    vec4 clip = uViewProjection * vec4(vWorldPosition + toCamera * (sqrt(1.0 - r2) * vRadius), 1.0);
+    // The depth is the ball's, so the dab nearest a pixel shows there; its shading may be a capsule's (below).
+    vec3 disc = vSphere;
+#ifdef STROKE
+    // A dab in a stroke is shaded as a short capsule along it: near its centre only the offset across the stroke
+    // shapes it, so every dab shades alike along the stroke and the highlight runs unbroken, never a stripe per dab.
+    // Its ends round off; the next dab hides them, so only the stroke's two ends and its corners show them.
+    float along = dot(disc, vAlong);
+    float beyond = max(abs(along) - 0.35, 0.0);
+    disc -= vAlong * (along - sign(along) * beyond / 0.65);
+#endif
+    float r2 = min(dot(disc, disc), 1.0);
+    vec3 n = normalize(disc * 0.7 + toCamera * sqrt(max(1.0 - 0.49 * r2, 0.0)));
+    float ball = min(dot(vSphere, vSphere), 1.0);
+    vec4 clip = uViewProjection * vec4(vWorldPosition + toCamera * (sqrt(1.0 - ball) * vRadius), 1.0);
     gl_FragDepth = clamp(clip.z / clip.w * 0.5 + 0.5, 0.0, 1.0);
 #else
     vec3 n = normalize(vNormal);
@@ -113,6 +127,14 @@ void main()
     vec3 rgb = shade(base.rgb, n, toCamera);
 #else
     vec3 rgb = base.rgb;
+#endif
+#ifdef GUIDE
+    // The band's middle is lifted a little towards the eye (in depth only), so where parts of one band overlap the
+    // part nearest its own centre line is in front: drawn depth first, then colour where that depth is met, the
+    // overlap shows one part, once, with its rim only along the outside.
+    float centre = 1.0 - min(abs(vUv.x - 0.5) * 2.0, 1.0);
+    vec4 lifted = uViewProjection * vec4(vWorldPosition + toCamera * (centre * 0.05), 1.0);
+    gl_FragDepth = clamp(lifted.z / lifted.w * 0.5 + 0.5, 0.0, 1.0);
 #endif
     // Slot 255 has no slot of its own: its emission goes in now.
     if (uPaintSlot > 0.0) { fragColor = vec4(rgb + (uPaintSlot > 0.999 ? uEmission : vec3(0.0)), uPaintSlot); return; }

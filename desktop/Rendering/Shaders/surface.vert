@@ -22,6 +22,9 @@ out vec4 vColor;
 out vec3 vSphere; // where on the particle's disc, in world directions, 1 at the rim
 out float vRadius;
 #endif
+#ifdef STROKE
+out vec3 vAlong; // the stroke's direction of travel across the disc, unit, or zero for a dab that starts a stroke
+#endif
 
 void main()
 {
@@ -33,8 +36,25 @@ void main()
     float scale = max(length(uModel[0].xyz), max(length(uModel[1].xyz), length(uModel[2].xyz)));
     vec2 corner = aUv * 2.0 - 1.0;
     float extent = aNormal.x * scale;
+#ifdef STROKE
+    // A paint dab is round, so it is not turned; aNormal.yz holds the stroke's direction, octahedron-folded (y above 1: none).
+    vec3 ax = uCameraRight * extent;
+    vec3 ay = uCameraUp * extent;
+    vAlong = vec3(0.0);
+    if (aNormal.y <= 1.5)
+    {
+        vec3 d = vec3(aNormal.y, aNormal.z, 1.0 - abs(aNormal.y) - abs(aNormal.z));
+        float fold = max(-d.z, 0.0);
+        d.x += d.x >= 0.0 ? -fold : fold;
+        d.y += d.y >= 0.0 ? -fold : fold;
+        d = mat3(uModel) * d;
+        vec2 across = vec2(dot(d, uCameraRight), dot(d, uCameraUp));
+        if (dot(across, across) > 1e-6 * dot(d, d)) vAlong = normalize(uCameraRight * across.x + uCameraUp * across.y);
+    }
+#else
     vec3 ax = (uCameraRight * aNormal.y + uCameraUp * aNormal.z) * extent;
     vec3 ay = (uCameraUp * aNormal.y - uCameraRight * aNormal.z) * extent;
+#endif
     world.xyz += ax * corner.x + ay * corner.y;
     vSphere = (ax * corner.x + ay * corner.y) / max(extent, 1e-6);
     vRadius = extent;

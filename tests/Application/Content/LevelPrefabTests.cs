@@ -42,8 +42,9 @@ public sealed class LevelPrefabTests : HeadlessWorldTest
         }
         Assert.True(Under(sticker.brokenTransform.Transform, sticker.top.Transform));
         Assert.False(sticker.hand.SceneObject.ActiveSelf);
-        // The hand grips the upper edge, in front of the face.
-        Assert.InRange(sticker.handTargetPosition.Y, 0f, Stations.StickerSize);
+        // The hand holds the badge low on its face, in front of it, so the glove lies over this sticker and not over
+        // the one above it on a crowded shoe.
+        Assert.InRange(sticker.handTargetPosition.Y, -Stations.StickerSize * 0.5f, 0f);
         Assert.True(sticker.handTargetPosition.Z < 0f);
 
         // The release eases from 0 to 1, overshooting a little on the way.

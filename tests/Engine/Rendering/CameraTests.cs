@@ -33,4 +33,31 @@ public sealed class CameraTests
         camera.FieldOfView = 45f;
         Assert.Equal(45f, camera.DrawnFieldOfView);
     }
+
+    /// <summary>tan(30 degrees): the half height of an authored 60-degree view one unit ahead.</summary>
+    private const float HalfHeight = 0.57735f;
+
+    [Theory]
+    [InlineData(540, 960, 1f)]      // portrait: as composed
+    [InlineData(960, 960, 1.5f)]    // square: the wide zoom in full
+    [InlineData(1200, 700, 1.5f)]
+    [InlineData(1920, 1080, 1.5f)]
+    [InlineData(1920, 1200, 1.5f)]
+    [InlineData(750, 960, 1.25f)]   // halfway from 9:16 to square: halfway in
+    [InlineData(400, 960, 1f)]      // narrow: widened, never zoomed
+    public void A_wide_window_frames_the_view_nearer_by_its_wide_zoom(int width, int height, float zoom)
+    {
+        using var world = new World(new WorldOptions { LogToStandardError = false, ScreenSize = new(width, height) });
+        var camera = world.CreateObject("camera").AddComponent<Camera>();
+        camera.FieldOfView = 60f;
+        camera.NarrowestAspect = 9f / 16f;
+        camera.WideZoom = 1.5f;
+        camera.WideAspect = 1f;
+        Assert.Equal(60f, camera.FieldOfView);
+        float shownHalfHeight = MathF.Tan(camera.DrawnFieldOfView * 0.5f * MathF.PI / 180f);
+        float expected = width < height * 9f / 16f ? HalfHeight * (9f / 16f) / (width / (float)height) : HalfHeight / zoom;
+        Assert.Equal(expected, shownHalfHeight, 3);
+        // A point at the authored view's top edge lies outside the zoomed view by the same factor.
+        Assert.Equal(0.5f + 0.5f * HalfHeight / shownHalfHeight, camera.WorldToViewportPoint(new Vector3(0f, HalfHeight, 1f)).Y, 3);
+    }
 }
