@@ -38,4 +38,6 @@ public sealed record DesktopOptions
     public bool FrameReport { get; init; }
     /// <summary>Names what the game shows (its state), asked only for a frame the report keeps.</summary>
     public Func<string>? Showing { get; init; }
+    /// <summary>Start-up's phases so far (the game's own before the window's); null starts a record of the window's alone.</summary>
+    public StartUpPhases? Phases { get; init; }
 }

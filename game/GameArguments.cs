@@ -46,6 +46,8 @@ public sealed record GameArguments
     public string? IconPath { get; init; }
     /// <summary>In a window: print the frame-time report (frames over 16.7 ms and the slowest with their causes) at the end.</summary>
     public bool FrameReport { get; init; }
+    /// <summary>The log takes Debug lines too (start-up's phases, each with its time).</summary>
+    public bool Verbose { get; init; }
     public bool Help { get; init; }
     public string? Error { get; init; }
 
@@ -82,6 +84,7 @@ public sealed record GameArguments
           --press F:KEY,...   debug: tap each KEY at frame F (Escape, Tab, Down, Enter, Space, M, ...)
           --frame-report      in a window: print at the end how many frames took over 16.7 ms and the slowest, with
                               what each did (JIT, collections, uploads); the log always has it
+          --verbose           the log takes Debug lines too (start-up's phases, each with its time)
           --icon PATH         write the game's icon as a PNG and exit
           --help              show this text
 
@@ -108,6 +111,7 @@ public sealed record GameArguments
                 case "--autoplay": result = result with { Autoplay = true }; break;
                 case "--mute": result = result with { Mute = true }; break;
                 case "--frame-report": result = result with { FrameReport = true }; break;
+                case "--verbose": result = result with { Verbose = true }; break;
                 case "--fullscreen": result = result with { Fullscreen = true }; break;
                 case "--keyboard": result = result with { Keyboard = true }; break;
                 case "--press":

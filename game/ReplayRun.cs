@@ -26,6 +26,7 @@ public sealed class ReplaySession : IDisposable
             Seed = header.Seed,
             ScreenSize = new System.Numerics.Vector2(header.WindowWidth, header.WindowHeight),
             Version = Program.Version,
+            LogLevel = options.Verbose ? LogLevel.Debug : LogLevel.Info,
         });
         World.Services.Get<KeyValueStore>().Restore(header.StoreInts, header.StoreStrings);
         StartUpFaults.Attach(World);

@@ -29,6 +29,12 @@ internal static class GuideRibbons
         }
     }
 
+    /// <summary>How many meshes of this size wait to be borrowed.</summary>
+    public static int Waiting(int points, bool closed)
+    {
+        lock (free) return free.TryGetValue((points, closed), out var kept) ? kept.Count : 0;
+    }
+
     private static Mesh Make(int points, bool closed)
     {
         int vertices = 8 * points;

@@ -95,7 +95,6 @@ public partial class LevelPaint : Level
         for (int i = 0; i < n; i++)
         {
             var creator = world.Instantiate(data.lineCreators[i], Transform).Require<LineCreator>();
-            creator.PreparePaths();
             creator.Deactivate();
             lineCreators.Add(creator);
 

@@ -39,26 +39,6 @@ public class LineCreator : Entity
         painter.OnIdle();
     }
 
-    /// <summary>
-    /// Samples every path and makes its guide's holder while the level is built, so the frame that starts a stroke
-    /// only writes into what is already there.
-    /// </summary>
-    public void PreparePaths()
-    {
-        foreach (var path in paths)
-        {
-            _ = path.PathCurve.Path.Length;
-            path.PathMesh.Prepare();
-        }
-        // What the strokes will take is made now, with the level, not in the frame a stroke starts. Stickers are painted
-        // one at a time and give their lines back, so the pool needs each template's count in this one; every path but
-        // the last shows a guide, one at a time, so one ribbon of each size.
-        var pool = LinePool.Of(SceneObject.World!);
-        foreach (var kind in paths.GroupBy(Line.TemplateFor)) pool.Reserve(kind.Key, kind.Count());
-        foreach (var path in paths.Take(paths.Count - 1))
-            GuideRibbons.Reserve(path.PathCurve.Path.PointCount, path.PathCurve.Path.IsClosedLoop);
-    }
-
     /// <summary>Connects the pointer handlers; the painting stage calls it once the camera has arrived.</summary>
     public void Register()
     {

@@ -49,8 +49,6 @@ public sealed class LevelCreator : Singleton<LevelCreator>
         {
             DropAhead();
             levelPaint = Build(index);
-            // What the day shows later (the work pieces, the handles) goes up while the menu waits.
-            world.Services.Get<UploadQueue>().Add(levelPaint.SceneObject);
         }
         ahead = null;
         aheadIndex = -1;
@@ -59,9 +57,9 @@ public sealed class LevelCreator : Singleton<LevelCreator>
     }
 
     /// <summary>
-    /// Builds the current day's level now and hides it, so the next <see cref="CreateLevel"/> only swaps it in; its
-    /// meshes and textures go to the renderer's upload queue meanwhile. Nothing is drawn from the random source until
-    /// it is shown.
+    /// Builds the current day's level now and hides it, so the next <see cref="CreateLevel"/> only swaps it in; it is
+    /// warmed as every built level is (<see cref="LevelWarmUp"/>), its meshes and textures uploaded meanwhile. Nothing
+    /// is drawn from the random source until it is shown.
     /// </summary>
     public void PrepareLevel()
     {
@@ -71,15 +69,16 @@ public sealed class LevelCreator : Singleton<LevelCreator>
         ahead = Build(index);
         aheadIndex = index;
         ahead.SceneObject.SetActive(false);
-        SceneObject.World!.Services.Get<UploadQueue>().Add(ahead.SceneObject);
     }
 
+    /// <summary>A level for this data index, built and warmed.</summary>
     private LevelPaint Build(int index)
     {
         var obj = SceneObject.World!.Instantiate(levelPaintTemplate);
         var level = obj.GetComponent<LevelPaint>()
             ?? throw new MissingComponentException($"level template '{levelPaintTemplate.Name}' has no LevelPaint on its root");
         level.Build(levelPaintDatas[index]);
+        LevelWarmUp.Warm(level);
         return level;
     }
 

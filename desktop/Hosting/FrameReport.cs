@@ -184,9 +184,6 @@ public sealed class FrameReport
         return largest;
     }
 
-    /// <summary>Of the frames over the budget after the first, how many spent longest in <paramref name="part"/>.</summary>
-    public int OverMostlyIn(FramePart part) => overBy[(int)part];
-
     /// <summary>The report: a summary line, then the first frame and the slowest, one a line.</summary>
     public string Format()
     {
