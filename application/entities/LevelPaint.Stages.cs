@@ -121,7 +121,7 @@ public partial class LevelPaint
         painter.ResetPainter();
         var creator = lineCreator!;
         creator.onPaintComplete += OnPaintComplete;
-        creator.onBrushToggled += OnBrushToggled;
+        creator.onBrushChanged += OnBrushChanged;
         creator.StartPaint(painter);
         paintCamera.MoveToPaint(() =>
         {
@@ -222,11 +222,13 @@ public partial class LevelPaint
         paintScreen.ShowScreen(TheWorld.Input.PointerHeld ? Paint.ScreenType.None : prompt);
     }
 
-    /// <summary>With tap-to-paint the paint prompt stays up and says what the next press does.</summary>
-    private void OnBrushToggled()
+    /// <summary>With tap-to-paint the paint prompt stays up and says what the next press does; back to holding it
+    /// reads as built again.</summary>
+    private void OnBrushChanged()
     {
-        paintScreen.SayTaps(tap: true, lineCreator!.TapPainting);
-        paintScreen.ShowScreen(Paint.ScreenType.Paint);
+        var creator = lineCreator!;
+        paintScreen.SayTaps(creator.tapToPaint, creator.TapPainting);
+        if (creator.tapToPaint) paintScreen.ShowScreen(Paint.ScreenType.Paint);
     }
 
     private void OnPointerMove(Vector2 delta)

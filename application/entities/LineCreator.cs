@@ -26,8 +26,9 @@ public class LineCreator : Entity
 
     public event Action? onPaintComplete;
 
-    /// <summary>A press started or stopped the brush (tap-to-paint only); <see cref="TapPainting"/> says which.</summary>
-    public event Action? onBrushToggled;
+    /// <summary>A press started or stopped the brush (tap-to-paint), or the PAINT setting changed while painting;
+    /// <see cref="tapToPaint"/> and <see cref="TapPainting"/> say where it stands.</summary>
+    public event Action? onBrushChanged;
 
     /// <summary>Tap-to-paint: a press toggles the brush instead of a hold driving it. Read from the settings.</summary>
     public bool tapToPaint;
@@ -79,9 +80,11 @@ public class LineCreator : Entity
     private void ReadSettings()
     {
         var world = SceneObject.World!;
+        bool wasTap = tapToPaint;
         tapToPaint = GameSettings.ValueIn(world, GameSettings.TapToPaint);
         speedFactor = GameSettings.ValueIn(world, GameSettings.SlowBrush) ? GameSettings.SlowBrushFactor : 1f;
         if (!tapToPaint && TapPainting) StopBrush();
+        if (tapToPaint != wasTap && !paintComplete) onBrushChanged?.Invoke();
     }
 
     private VertexPath CurrentCurve => currentPath!.PathCurve.Path;
@@ -141,7 +144,7 @@ public class LineCreator : Entity
                 TapPainting = true;
                 BeginStroke(moving: true);
             }
-            onBrushToggled?.Invoke();
+            onBrushChanged?.Invoke();
             return;
         }
         BeginStroke(moving: false);

@@ -143,10 +143,23 @@ public sealed class TapToPaintTests
 
         // Back to holding from the pause panel: the prompt reads as built, and a tap paints no more than its frame.
         settings.Set(GameSettings.TapToPaint, false);
+        Assert.Equal("HOLD TO PAINT", Words(screen.paint));
         game.Host.Tap(game.Play);
         game.Host.Run(30);
         Assert.False(creator.TapPainting);
         Assert.InRange(creator.distanceTravelled - stopped, 0f, 1f);
+        settings.Set(GameSettings.TapToPaint, true);
+        Assert.True(game.Showing(screen.paint));
+        Assert.Equal("TAP TO PAINT", Words(screen.paint));
+        // Holding chosen while the brush runs stops it there.
+        game.Host.Tap(game.Play);
+        game.Host.Run(5);
+        Assert.True(creator.TapPainting);
+        settings.Set(GameSettings.TapToPaint, false);
+        Assert.False(creator.TapPainting);
+        float left = creator.distanceTravelled;
+        game.Host.Run(10);
+        Assert.Equal(left, creator.distanceTravelled);
         settings.Set(GameSettings.TapToPaint, true);
         game.Host.Tap(game.Play);
         game.Until(() => creator.paintComplete, "the sticker painted", 60f);
