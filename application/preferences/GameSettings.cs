@@ -19,6 +19,8 @@ public static class GameSettings
     public static readonly Setting<int> Volume = Row(SettingRows.Percent("volume", AudioMixer.VolumeSetting, "SOUNDS"));
     public static readonly Setting<int> Music = Row(SettingRows.Percent("music", AudioMixer.MusicVolumeSetting, "MUSIC"));
     public static readonly Setting<bool> Motion = Row(SettingRows.Toggle("motion", ReducedMotion.Setting, off: "MOTION: FULL", on: "MOTION: LESS"));
+    // Losing the window's focus opens the pause panel unless the player turns that off.
+    public static readonly Setting<bool> PauseWhenAway = Row(SettingRows.Toggle("away", new FlagSetting("pause_when_away", fallback: true), off: "PAUSE WHEN AWAY: OFF", on: "PAUSE WHEN AWAY: ON"));
 
     /// <summary>At start-up: every row that applies its value does so now, and again whenever it changes.</summary>
     public static void Attach(World world) => Attach(world, rows);
