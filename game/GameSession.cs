@@ -193,6 +193,7 @@ internal sealed class GameSession : IDisposable
             FixedFrameTime = options.ScreenshotPath != null || capture != null ? 1f / 60f : null,
             // ...and is taken in the default window, whatever size the player last left theirs.
             RememberWindow = options.ScreenshotPath == null && capture == null,
+            ReportsFocus = options.ScreenshotPath == null && capture == null && !options.Autoplay,
             CaptureAfterFrame = capture,
             ExplicitSize = options.Size != null,
             Fullscreen = options.Fullscreen,

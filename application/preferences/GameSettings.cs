@@ -23,6 +23,8 @@ public static class GameSettings
     public static readonly Setting<bool> TapToPaint = Row(SettingRows.Toggle("paint", new FlagSetting("tap_to_paint"), off: "PAINT: HOLD", on: "PAINT: TAP"));
     // For players who want to watch the stroke, or who struggle to time a release: the paint front at 0.6x.
     public static readonly Setting<bool> SlowBrush = Row(SettingRows.Toggle("brush", new FlagSetting("slow_brush"), off: "BRUSH SPEED: NORMAL", on: "BRUSH SPEED: SLOW"));
+    // Losing the window's focus opens the pause panel unless the player turns that off.
+    public static readonly Setting<bool> PauseWhenAway = Row(SettingRows.Toggle("away", new FlagSetting("pause_when_away", fallback: true), off: "PAUSE WHEN AWAY: OFF", on: "PAUSE WHEN AWAY: ON"));
 
     /// <summary>How fast the paint front moves with SLOW, as a share of its own speed.</summary>
     public const float SlowBrushFactor = 0.6f;

@@ -157,12 +157,12 @@ public sealed class KeyboardPlayTests
         game.Host.PressKey(Key.Escape);
         Assert.True(focus.ShowsRing);
         var walked = new List<string?>();
-        for (int i = 0; i < 10; i++)
+        for (int i = 0; i < 11; i++)
         {
             walked.Add(FocusedName(game));
             game.Host.PressKey(Key.Tab);
         }
-        Assert.Equal(["resume", "sound", "volumeDown", "volumeUp", "musicDown", "musicUp", "motion", "paint", "brush", "quit"], walked);
+        Assert.Equal(["resume", "sound", "volumeDown", "volumeUp", "musicDown", "musicUp", "motion", "paint", "brush", "away", "quit"], walked);
         Assert.Equal("resume", FocusedName(game)); // round again
 
         game.Host.KeyDown(Key.LeftShift);
@@ -171,12 +171,12 @@ public sealed class KeyboardPlayTests
         Assert.Equal("quit", FocusedName(game));
 
         var moves = new List<string?>();
-        foreach (var key in new[] { Key.Up, Key.Up, Key.Up, Key.Up, Key.Up, Key.Right, Key.Up, Key.Up, Key.Left, Key.Down, Key.Down, Key.Down })
+        foreach (var key in new[] { Key.Up, Key.Up, Key.Up, Key.Up, Key.Up, Key.Up, Key.Right, Key.Up, Key.Up, Key.Left, Key.Down, Key.Down, Key.Down })
         {
             game.Host.PressKey(key);
             moves.Add(FocusedName(game));
         }
-        Assert.Equal(["brush", "paint", "motion", "musicDown", "volumeDown", "volumeUp", "sound", "resume", "resume", "sound", "volumeDown", "musicDown"], moves);
+        Assert.Equal(["away", "brush", "paint", "motion", "musicDown", "volumeDown", "volumeUp", "sound", "resume", "resume", "sound", "volumeDown", "musicDown"], moves);
 
         // The pointer takes over: the ring goes, the focus stays for the next key.
         game.Host.MoveTo(game.Play);
