@@ -1,4 +1,5 @@
 using System.Numerics;
+using Halvorn.Application.Album;
 using Halvorn.Application.Closet;
 using Halvorn.Application.Managers;
 using Halvorn.Application.Screens;
@@ -40,6 +41,8 @@ public static class MainScene
         ClosetScreen.AddPhotoButton(complete, closet.Photo);
         var keeper = new SceneObject("closet.keeper");
         keeper.AddComponent<ClosetKeeper>();
+        // A folder of other days (--levels) still fills the closet, but the album collects the shipped designs only.
+        if (LevelLibrary.Shipped) keeper.AddComponent<AlbumKeeper>();
 
         foreach (var obj in new[] { creatorObj, game.SceneObject, menu.SceneObject, complete.SceneObject, fade.SceneObject, keeper, app })
             world.Add(obj);
