@@ -1,4 +1,5 @@
 using System.Numerics;
+using Halvorn.Application.Album;
 using Halvorn.Application.Closet;
 using Halvorn.Content.Scenes.Designs;
 
@@ -52,6 +53,18 @@ public static class AlbumScreen
         view.nextButton = ClosetScreen.SecondaryButton(face, "next", ">", new Vector2(0.5f, 0f), new Vector2(390, 120), new Vector2(240, 150));
         roots = [room, root];
         return view;
+    }
+
+    /// <summary>The "NEW FOR YOUR ALBUM" word: a gold pill high over the bench, clear of the shoe the sticker just went on.</summary>
+    public static (SceneObject Root, Toast Toast) NewToast()
+    {
+        var root = Screens.CanvasRoot("album.toast", ClosetScreen.ToastOrder);
+        var pill = Ui.Panel(root, "pill", Ui.Center, new Vector2(0, 560), new Vector2(860, 140), Palette.Reward, radius: 60);
+        var toast = pill.AddComponent<Toast>();
+        toast.group = pill.AddComponent<CanvasGroup>();
+        toast.group.BlocksRaycasts = false;
+        toast.label = Ui.Caption(pill, "label", AlbumKeeper.NewWords, 60, Palette.Ink);
+        return (root, toast);
     }
 
     /// <summary>The closet's ALBUM button, beside its BACK.</summary>

@@ -44,11 +44,12 @@ public static class MainScene
         var keeper = new SceneObject("closet.keeper");
         keeper.AddComponent<ClosetKeeper>();
         // A folder of other days (--levels) still fills the closet, but the album collects the shipped designs only.
-        if (LevelLibrary.Shipped) keeper.AddComponent<AlbumKeeper>();
+        var (albumToastRoot, albumToast) = AlbumScreen.NewToast();
+        if (LevelLibrary.Shipped) keeper.AddComponent<AlbumKeeper>().toast = albumToast;
 
         foreach (var obj in new[] { creatorObj, game.SceneObject, menu.SceneObject, complete.SceneObject, fade.SceneObject, keeper, app })
             world.Add(obj);
-        foreach (var obj in closet.Roots.Concat(albumRoots)) world.Add(obj);
+        foreach (var obj in closet.Roots.Concat(albumRoots).Append(albumToastRoot)) world.Add(obj);
         return (closet.View, album);
     }
 

@@ -1,6 +1,7 @@
 using Halvorn.Application.Album;
 using Halvorn.Application.Closet;
 using Halvorn.Application.Data;
+using Halvorn.Application.Managers;
 using Halvorn.Application.Screens;
 using Halvorn.Content;
 using Halvorn.Content.Scenes.Designs;
@@ -22,6 +23,33 @@ public sealed class AlbumViewTests
         view.Gallery!.SceneObject.Transform.Children.Where(c => c.SceneObject.ActiveSelf)
             .SelectMany(c => c.SceneObject.GetComponentsInChildren<TextMesh>())
             .Where(t => t.SceneObject.Name.StartsWith(prefix, StringComparison.Ordinal)).Select(t => t.Text).ToList();
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_design_restored_for_the_first_time_says_NEW_FOR_YOUR_ALBUM_as_its_sticker_is_done(bool alreadyInTheAlbum)
+    {
+        var dir = Directory.CreateTempSubdirectory("halvorn-album-new-").FullName;
+        try
+        {
+            const int day = 3;
+            var level = LevelLibrary.All[day];
+            if (alreadyInTheAlbum)
+            {
+                var album = new AlbumBook();
+                album.Open(Path.Combine(dir, AlbumFile.FileName), [], null);
+                album.File(new FinishedDay(1, "a", "sneaker", Palette.Shoes[0], level.Stickers.Select(d => new ClosetSticker(d.Name, BadgeShapes.NameOf(d.Shape), d.Color)).ToList()));
+            }
+            using var game = new MainGame(day, dataDir: dir);
+            var toast = Single<AlbumKeeper>(game.World).toast!;
+            game.TapToStart();
+            game.PlaySticker();
+            game.Until(() => game.Showing(game.Screen.complete) || StatesManager.currentState == StatesManager.State.Complete, "the first sticker done");
+            Assert.Equal(alreadyInTheAlbum ? null : AlbumKeeper.NewWords, toast.Shown);
+            Assert.Equal(!alreadyInTheAlbum, toast.SceneObject.ActiveSelf);
+        }
+        finally { Directory.Delete(dir, recursive: true); }
+    }
 
     [Fact]
     public void The_album_shows_restored_and_silhouette_pages_with_the_count_lights_new_ones_once_and_BACK_and_Escape_return()
