@@ -24,6 +24,29 @@ public sealed class AlbumViewTests
             .SelectMany(c => c.SceneObject.GetComponentsInChildren<TextMesh>())
             .Where(t => t.SceneObject.Name.StartsWith(prefix, StringComparison.Ordinal)).Select(t => t.Text).ToList();
 
+    [Fact]
+    public void The_menu_shows_the_day_to_come_and_the_albums_count_and_the_title_keeps_the_day()
+    {
+        var dir = Directory.CreateTempSubdirectory("halvorn-album-menu-").FullName;
+        try
+        {
+            var designs = DesignCatalog.All();
+            var album = new AlbumBook();
+            album.Open(Path.Combine(dir, AlbumFile.FileName), [], null);
+            album.File(new FinishedDay(4, "a", "sneaker", Palette.Shoes[0], designs.Take(12).Select(d => new ClosetSticker(d.Name, BadgeShapes.NameOf(d.Shape), d.Color)).ToList()));
+
+            using var game = new MainGame(20, dataDir: dir);
+            game.Host.Run(2);
+            var menu = Single<Menu>(game.World);
+            Assert.True(menu.SceneObject.ActiveSelf);
+            Assert.Equal("DAY 21", menu.dayLabel!.Text);
+            Assert.Equal($"12 OF {designs.Count} STICKERS", menu.albumLabel!.Text);
+            Assert.True(menu.albumLabel.SceneObject.ActiveInHierarchy);
+            Assert.Equal("Halvorn \u2014 Day 21", game.World.Title);
+        }
+        finally { Directory.Delete(dir, recursive: true); }
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
