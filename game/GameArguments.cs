@@ -42,6 +42,10 @@ public sealed record GameArguments
     public bool ReplayAny { get; init; }
     /// <summary>Start borderless over the whole monitor.</summary>
     public bool Fullscreen { get; init; }
+    /// <summary>Print the share code of this level file and exit.</summary>
+    public string? CodeFile { get; init; }
+    /// <summary>Play the one day this share code holds instead of the built-in days.</summary>
+    public string? PlayCode { get; init; }
     /// <summary>Write the game's icon (PNG) here and exit: for packaging.</summary>
     public string? IconPath { get; init; }
     /// <summary>In a window: print the frame-time report (frames over 16.7 ms and the slowest with their causes) at the end.</summary>
@@ -85,6 +89,8 @@ public sealed record GameArguments
           --frame-report      in a window: print at the end how many frames took over 16.7 ms and the slowest, with
                               what each did (JIT, collections, uploads); the log always has it
           --verbose           the log takes Debug lines too (start-up's phases, each with its time)
+          --code FILE         print the share code of a level file (a short text that holds the whole day) and exit
+          --play-code CODE    play the day a share code holds (with --headless --autoplay too); a bad code exits 3
           --icon PATH         write the game's icon as a PNG and exit
           --help              show this text
 
@@ -128,6 +134,16 @@ public sealed record GameArguments
                     }
                     if (presses.Count == 0) return Fail("--press needs FRAME:KEY pairs such as 60:Escape,70:Down");
                     result = result with { Presses = presses };
+                    break;
+                case "--code":
+                    var codeFile = Value();
+                    if (string.IsNullOrWhiteSpace(codeFile)) return Fail("--code needs a level file");
+                    result = result with { CodeFile = codeFile };
+                    break;
+                case "--play-code":
+                    var code = Value();
+                    if (string.IsNullOrWhiteSpace(code)) return Fail("--play-code needs a share code");
+                    result = result with { PlayCode = code };
                     break;
                 case "--icon":
                     var icon = Value();
@@ -226,6 +242,7 @@ public sealed record GameArguments
         if (result.TourDirectory != null && (result.Headless || result.ScreenshotPath != null || result.Autoplay || result.Keyboard || result.ReplayPath != null || result.State != null || result.HoldFrom != null || result.Scene != "main"))
             return Fail("--tour plays the main scene by itself in a window; it goes with --size, --levels, --data-dir and --mute only");
         if (result.Keyboard && !result.Autoplay) return Fail("--keyboard goes with --autoplay");
+        if (result.PlayCode != null && result.LevelsDirectory != null) return Fail("--play-code and --levels each choose the days; give one");
         if (result.ReplayAny && result.ReplayPath == null) return Fail("--replay-any goes with --replay");
         if (result.ReplayPath != null)
         {
