@@ -168,7 +168,7 @@ public sealed class DesignGallery : Entity
         {
             var halo = world.Instantiate(glow, page.Transform);
             halo.Transform.LocalPosition = at + new Vector3(0f, 0f, 0.4f);
-            halo.Transform.LocalScale = new Vector3(lookScale * 1.3f);
+            halo.Transform.LocalScale = new Vector3(lookScale * 1.22f);
         }
         for (int j = 0; j < made.Length; j++)
         {
