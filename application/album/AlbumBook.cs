@@ -37,8 +37,9 @@ public sealed class AlbumBook
         return world.Services.GetOrAdd(() =>
         {
             var book = new AlbumBook();
+            // The closet is read only when the album must be made from it: a start with an album skips its file.
             book.Open(world.DataDirectory == null ? null : Path.Combine(world.DataDirectory, AlbumFile.FileName),
-                ClosetBook.Of(world).Entries, world.Services.Get<Log>(), world.Services.Get<SaveWriter>());
+                () => ClosetBook.Of(world).Entries, world.Services.Get<Log>(), world.Services.Get<SaveWriter>());
             return book;
         });
     }
@@ -49,6 +50,13 @@ public sealed class AlbumBook
     public void Open(string? path, IReadOnlyList<ClosetEntry> closet, Log? log, SaveWriter? writer = null)
     {
         ArgumentNullException.ThrowIfNull(closet);
+        Open(path, () => closet, log, writer);
+    }
+
+    /// <summary>As the other, asking for the closet's entries only when the album must be made from them.</summary>
+    public void Open(string? path, Func<IReadOnlyList<ClosetEntry>> closet, Log? log, SaveWriter? writer = null)
+    {
+        ArgumentNullException.ThrowIfNull(closet);
         this.log = log;
         ownsWriter = writer == null;
         this.writer = writer ?? new SaveWriter(background: false);
@@ -56,7 +64,7 @@ public sealed class AlbumBook
         pages.Clear();
         byName.Clear();
         if (FilePath != null && Load(FilePath)) return;
-        foreach (var entry in closet)
+        foreach (var entry in closet())
             foreach (var sticker in entry.Stickers) Count(sticker.Design, entry.Day, seen: true);
         if (pages.Count > 0) Save();
     }

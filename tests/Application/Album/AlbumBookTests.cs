@@ -131,6 +131,16 @@ public sealed class AlbumBookTests : IDisposable
     }
 
     [Fact]
+    public void A_sound_album_is_opened_without_asking_for_the_closet()
+    {
+        var (book, _) = Open();
+        book.File(Day(1, "sun"));
+        var again = new AlbumBook();
+        again.Open(FilePath, () => throw new InvalidOperationException("the closet was read"), null);
+        Assert.Equal("sun", Assert.Single(again.Pages).Design);
+    }
+
+    [Fact]
     public void A_run_without_a_data_folder_keeps_its_album_in_memory()
     {
         using var world = new World(new WorldOptions { LogToStandardError = false });
