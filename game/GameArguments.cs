@@ -22,6 +22,8 @@ public sealed record GameArguments
     public bool Autoplay { get; init; }
     /// <summary>With --autoplay: play with the keyboard instead of the mouse.</summary>
     public bool Keyboard { get; init; }
+    /// <summary>With --autoplay: play with taps only (PAINT set to TAP), no press held.</summary>
+    public bool Tap { get; init; }
     /// <summary>Debug: keys to tap at given frames, for screenshots of keyboard play.</summary>
     public IReadOnlyList<(int Frame, Halvorn.Engine.Devices.Key Key)> Presses { get; init; } = [];
     /// <summary>With --autoplay: quit after this many completed days.</summary>
@@ -67,6 +69,7 @@ public sealed record GameArguments
           --autoplay          the game plays itself through the same input as a player (headless: until --days or --frames)
           --days N            with --autoplay: quit after N completed days, printing a 'day D:' line for each
           --keyboard          with --autoplay: play with Space, Enter and Tab instead of the mouse
+          --tap               with --autoplay: play with taps only, no press held (sets PAINT to TAP, saved)
           --tour DIR          play the first day by itself in a window on fixed 1/60 s frames and save every moment as
                               DIR/NN-moment.png, with a contact sheet DIR/sheet.png and DIR/tour.json (with --size)
           --headless          run without a window (fixed 1/60 s frames; 600 of them unless --frames)
@@ -120,6 +123,7 @@ public sealed record GameArguments
                 case "--verbose": result = result with { Verbose = true }; break;
                 case "--fullscreen": result = result with { Fullscreen = true }; break;
                 case "--keyboard": result = result with { Keyboard = true }; break;
+                case "--tap": result = result with { Tap = true }; break;
                 case "--press":
                     var list = Value();
                     var presses = new List<(int, Halvorn.Engine.Devices.Key)>();
@@ -242,6 +246,7 @@ public sealed record GameArguments
         if (result.TourDirectory != null && (result.Headless || result.ScreenshotPath != null || result.Autoplay || result.Keyboard || result.ReplayPath != null || result.State != null || result.HoldFrom != null || result.Scene != "main"))
             return Fail("--tour plays the main scene by itself in a window; it goes with --size, --levels, --data-dir and --mute only");
         if (result.Keyboard && !result.Autoplay) return Fail("--keyboard goes with --autoplay");
+        if (result.Tap && !result.Autoplay) return Fail("--tap goes with --autoplay");
         if (result.PlayCode != null && result.LevelsDirectory != null) return Fail("--play-code and --levels each choose the days; give one");
         if (result.ReplayAny && result.ReplayPath == null) return Fail("--replay-any goes with --replay");
         if (result.ReplayPath != null)
