@@ -75,8 +75,8 @@ public sealed record GameArguments
           --headless          run without a window (fixed 1/60 s frames; 600 of them unless --frames)
           --frames N          stop after N frames
           --screenshot PATH   save that frame as a PNG and exit (default 60 frames in; needs a window, not --headless)
-          --scene NAME        open another scene (main, closet: the shelves of restored shoes, demo, paint, tubes,
-                              parts: a showroom of the level pieces, designs: every sticker design of the levels,
+          --scene NAME        open another scene (main, closet: the shelves of restored shoes, album: every design,
+                              restored or still to find, demo, paint, tubes, parts: a showroom of the level pieces, designs: every sticker design of the levels,
                               worn beside restored, a page a tap, shoes: every shoe of the catalog side by side)
           --state NAME        debug: go to the menu, game or complete state after start-up (saves nothing unless --data-dir)
           --hold N            debug: press and hold the pointer from frame N

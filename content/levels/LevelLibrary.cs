@@ -16,6 +16,9 @@ public static class LevelLibrary
     /// <summary>Throws <see cref="ContentException"/> naming the file and field if any built-in level is malformed; its stickers are built by <see cref="CheckBuilds"/>.</summary>
     public static IReadOnlyList<LevelDesign> All => chosen ?? builtIn.Value;
 
+    /// <summary>True while the shipped days are played (not a --levels folder's): only they go in the player's album.</summary>
+    public static bool Shipped => chosen == null;
+
     private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<LevelDesign, byte[]> sources = new();
 
     /// <summary>
