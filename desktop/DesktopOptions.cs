@@ -12,6 +12,11 @@ public sealed record DesktopOptions
     public bool VSync { get; init; } = true;
     /// <summary>Step this many seconds a frame whatever the clock says, so frame N of a run is always the same moment (screenshots); such frames are drawn as fast as they come, without vsync or pacing.</summary>
     public float? FixedFrameTime { get; init; }
+    /// <summary>
+    /// Tell the World when the window loses or gains focus (the game pauses when left). Off for runs nobody sits at
+    /// (screenshots, the tour, autoplay), where another window taking the focus is no one going away.
+    /// </summary>
+    public bool ReportsFocus { get; init; } = true;
     /// <summary>Open the window where the last run left it and remember where this one leaves it (in the data folder).</summary>
     public bool RememberWindow { get; init; } = true;
     /// <summary>Asked after every drawn frame: a path to save that frame to (PNG), or null for none (the tour's moments).</summary>

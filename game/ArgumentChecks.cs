@@ -21,6 +21,7 @@ internal static class ArgumentChecks
             return 0;
         }
         if (options.IconPath != null) return IconFile.Save(WindowIcon.Make(256), options.IconPath, out var why) ? 0 : Refuse($"--icon: {why}");
+        if (options.CodeFile != null) return PrintCode(options.CodeFile);
         // A replay is checked against its recording instead.
         if (options.ReplayPath != null) return null;
         if (!SceneCatalog.Contains(options.Scene))
@@ -30,6 +31,22 @@ internal static class ArgumentChecks
         if (options.LevelsDirectory != null && !Directory.Exists(options.LevelsDirectory))
             return Refuse($"--levels: there is no folder '{options.LevelsDirectory}'");
         return null;
+    }
+
+    // A file that is not there is the command line's fault (2); one that is there but not a good day is content's (3).
+    private static int PrintCode(string file)
+    {
+        if (!File.Exists(file)) return Refuse($"--code: there is no file '{file}'");
+        try
+        {
+            Console.WriteLine(LevelLibrary.CodeOf(file));
+            return 0;
+        }
+        catch (ContentException e)
+        {
+            Console.Error.WriteLine($"halvorn: {e.Message}");
+            return 3;
+        }
     }
 
     private static int Refuse(string message)

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Halvorn.Application.Managers;
+using Halvorn.Application.Preferences;
 
 namespace Halvorn.Game;
 
@@ -10,6 +11,8 @@ internal static class CommandLineDrivers
     public static Tour.TourDirector? Add(World world, GameArguments options)
     {
         if (options.Mute) AudioMixer.Of(world).SetMuted(true);
+        // Taps alone cannot hold the brush on: the PAINT setting goes to TAP, saved as the pause panel saves it.
+        if (options.Tap) world.Services.Get<Settings>().Set(GameSettings.TapToPaint, true);
         if (options.PauseAt is int pauseAt)
             world.CreateObject("debug.pause").AddComponent<DebugKeyDriver>().Set(Key.Escape, pauseAt);
         foreach (var (frame, key) in options.Presses)
@@ -17,7 +20,7 @@ internal static class CommandLineDrivers
         if (options.HoldFrom is int hold)
             world.CreateObject("debug.pointer").AddComponent<DebugPointerDriver>().pressAtFrame = hold;
         bool touring = options.TourDirectory != null;
-        var autoplay = options.Autoplay || touring ? StartAutoplay(world, options.Days, options.Keyboard) : null;
+        var autoplay = options.Autoplay || touring ? StartAutoplay(world, options.Days, options.Keyboard, options.Tap) : null;
         Tour.TourDirector? tour = null;
         // A tour lingers on each button a little longer than the demo, so its pictures catch the screens settled.
         if (touring)
@@ -34,11 +37,12 @@ internal static class CommandLineDrivers
         return tour;
     }
 
-    private static Autoplay StartAutoplay(World world, int? days, bool keyboard)
+    private static Autoplay StartAutoplay(World world, int? days, bool keyboard, bool tap)
     {
         var autoplay = world.CreateObject("autoplay").AddComponent<Autoplay>();
         autoplay.days = days ?? 0;
         autoplay.keyboard = keyboard;
+        autoplay.tap = tap;
         autoplay.DayCompleted += d =>
         {
             string line = string.Create(CultureInfo.InvariantCulture, $"day {d.Day}: {d.Stickers} sticker{(d.Stickers == 1 ? "" : "s")}, {d.Frames} frames, {d.Seconds:0.0} s of game time");

@@ -22,6 +22,8 @@ public sealed record GameArguments
     public bool Autoplay { get; init; }
     /// <summary>With --autoplay: play with the keyboard instead of the mouse.</summary>
     public bool Keyboard { get; init; }
+    /// <summary>With --autoplay: play with taps only (PAINT set to TAP), no press held.</summary>
+    public bool Tap { get; init; }
     /// <summary>Debug: keys to tap at given frames, for screenshots of keyboard play.</summary>
     public IReadOnlyList<(int Frame, Halvorn.Engine.Devices.Key Key)> Presses { get; init; } = [];
     /// <summary>With --autoplay: quit after this many completed days.</summary>
@@ -42,6 +44,10 @@ public sealed record GameArguments
     public bool ReplayAny { get; init; }
     /// <summary>Start borderless over the whole monitor.</summary>
     public bool Fullscreen { get; init; }
+    /// <summary>Print the share code of this level file and exit.</summary>
+    public string? CodeFile { get; init; }
+    /// <summary>Play the one day this share code holds instead of the built-in days.</summary>
+    public string? PlayCode { get; init; }
     /// <summary>Write the game's icon (PNG) here and exit: for packaging.</summary>
     public string? IconPath { get; init; }
     /// <summary>In a window: print the frame-time report (frames over 16.7 ms and the slowest with their causes) at the end.</summary>
@@ -63,13 +69,14 @@ public sealed record GameArguments
           --autoplay          the game plays itself through the same input as a player (headless: until --days or --frames)
           --days N            with --autoplay: quit after N completed days, printing a 'day D:' line for each
           --keyboard          with --autoplay: play with Space, Enter and Tab instead of the mouse
+          --tap               with --autoplay: play with taps only, no press held (sets PAINT to TAP, saved)
           --tour DIR          play the first day by itself in a window on fixed 1/60 s frames and save every moment as
                               DIR/NN-moment.png, with a contact sheet DIR/sheet.png and DIR/tour.json (with --size)
           --headless          run without a window (fixed 1/60 s frames; 600 of them unless --frames)
           --frames N          stop after N frames
           --screenshot PATH   save that frame as a PNG and exit (default 60 frames in; needs a window, not --headless)
-          --scene NAME        open another scene (main, closet: the shelves of restored shoes, demo, paint, tubes,
-                              parts: a showroom of the level pieces, designs: every sticker design of the levels,
+          --scene NAME        open another scene (main, closet: the shelves of restored shoes, album: every design,
+                              restored or still to find, demo, paint, tubes, parts: a showroom of the level pieces, designs: every sticker design of the levels,
                               worn beside restored, a page a tap, shoes: every shoe of the catalog side by side)
           --state NAME        debug: go to the menu, game or complete state after start-up (saves nothing unless --data-dir)
           --hold N            debug: press and hold the pointer from frame N
@@ -85,6 +92,8 @@ public sealed record GameArguments
           --frame-report      in a window: print at the end how many frames took over 16.7 ms and the slowest, with
                               what each did (JIT, collections, uploads); the log always has it
           --verbose           the log takes Debug lines too (start-up's phases, each with its time)
+          --code FILE         print the share code of a level file (a short text that holds the whole day) and exit
+          --play-code CODE    play the day a share code holds (with --headless --autoplay too); a bad code exits 3
           --icon PATH         write the game's icon as a PNG and exit
           --help              show this text
 
@@ -114,6 +123,7 @@ public sealed record GameArguments
                 case "--verbose": result = result with { Verbose = true }; break;
                 case "--fullscreen": result = result with { Fullscreen = true }; break;
                 case "--keyboard": result = result with { Keyboard = true }; break;
+                case "--tap": result = result with { Tap = true }; break;
                 case "--press":
                     var list = Value();
                     var presses = new List<(int, Halvorn.Engine.Devices.Key)>();
@@ -128,6 +138,16 @@ public sealed record GameArguments
                     }
                     if (presses.Count == 0) return Fail("--press needs FRAME:KEY pairs such as 60:Escape,70:Down");
                     result = result with { Presses = presses };
+                    break;
+                case "--code":
+                    var codeFile = Value();
+                    if (string.IsNullOrWhiteSpace(codeFile)) return Fail("--code needs a level file");
+                    result = result with { CodeFile = codeFile };
+                    break;
+                case "--play-code":
+                    var code = Value();
+                    if (string.IsNullOrWhiteSpace(code)) return Fail("--play-code needs a share code");
+                    result = result with { PlayCode = code };
                     break;
                 case "--icon":
                     var icon = Value();
@@ -226,6 +246,8 @@ public sealed record GameArguments
         if (result.TourDirectory != null && (result.Headless || result.ScreenshotPath != null || result.Autoplay || result.Keyboard || result.ReplayPath != null || result.State != null || result.HoldFrom != null || result.Scene != "main"))
             return Fail("--tour plays the main scene by itself in a window; it goes with --size, --levels, --data-dir and --mute only");
         if (result.Keyboard && !result.Autoplay) return Fail("--keyboard goes with --autoplay");
+        if (result.Tap && !result.Autoplay) return Fail("--tap goes with --autoplay");
+        if (result.PlayCode != null && result.LevelsDirectory != null) return Fail("--play-code and --levels each choose the days; give one");
         if (result.ReplayAny && result.ReplayPath == null) return Fail("--replay-any goes with --replay");
         if (result.ReplayPath != null)
         {

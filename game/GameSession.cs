@@ -144,7 +144,7 @@ internal sealed class GameSession : IDisposable
         phases.Run(StartUpPhases.LevelLoad, () =>
         {
             SoundCues.SynthesiseAhead();
-            if (options.LevelsDirectory != null) LevelLibrary.Use(LevelLibrary.ReadFolder(options.LevelsDirectory));
+            LevelChoice.Apply(options, world.Services.Get<Log>());
             var todayChecked = LevelChecks.Start(options.Headless, out checkOthers);
             // Today's stickers are checked beside the scene's build, which wants the same pieces; a faulty file is
             // still what the load reports, whatever the scene made of it.
@@ -193,6 +193,7 @@ internal sealed class GameSession : IDisposable
             FixedFrameTime = options.ScreenshotPath != null || capture != null ? 1f / 60f : null,
             // ...and is taken in the default window, whatever size the player last left theirs.
             RememberWindow = options.ScreenshotPath == null && capture == null,
+            ReportsFocus = options.ScreenshotPath == null && capture == null && !options.Autoplay,
             CaptureAfterFrame = capture,
             ExplicitSize = options.Size != null,
             Fullscreen = options.Fullscreen,

@@ -71,7 +71,7 @@ public sealed class ReplaySession : IDisposable
         string levels;
         try
         {
-            if (options.LevelsDirectory != null) LevelLibrary.Use(LevelLibrary.ReadFolder(options.LevelsDirectory));
+            LevelChoice.Apply(options, null);
             LevelLibrary.CheckBuilds(LevelLibrary.All);
             levels = LevelLibrary.Hash;
         }

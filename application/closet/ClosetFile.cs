@@ -136,7 +136,7 @@ public static class ClosetFile
     }
 
     /// <summary>A short printable name, or null.</summary>
-    private static string? Name(JsonObject e, string field)
+    internal static string? Name(JsonObject e, string field)
     {
         if (e[field] is not JsonValue v || v.GetValueKind() != JsonValueKind.String) return null;
         string s = v.GetValue<string>();
@@ -159,7 +159,7 @@ public static class ClosetFile
         return Color.FromHex(hex);
     }
 
-    private static long? Number(JsonNode? node) =>
+    internal static long? Number(JsonNode? node) =>
         node is JsonValue v && v.GetValueKind() == JsonValueKind.Number && v.GetValue<JsonElement>().TryGetInt64(out long n) ? n : null;
 
     private static long Count(JsonNode? node) => Number(node) is { } n && n >= 0 ? n : 0;

@@ -7,7 +7,7 @@ namespace Halvorn.Application.Closet;
 /// </summary>
 public static class ClosetLayers
 {
-    public const int Room = 29, Studio = 30;
+    public const int Album = 28, Room = 29, Studio = 30;
 
     public static int Only(int layer) => 1 << layer;
 

@@ -1,14 +1,14 @@
 namespace Halvorn.Application.Closet;
 
-/// <summary>Opens the closet on the first frame, once the menu and the day's level are in place (--scene closet).</summary>
+/// <summary>Opens the closet (or the album in it) on the first frame, once the menu and the day's level are in place (--scene closet, --scene album).</summary>
 public sealed class ClosetOpener : Node
 {
-    public ClosetView view = null!;
+    public Action open = null!;
 
     public override void Update()
     {
         base.Update();
-        view.Open();
+        open();
         SceneObject.World!.Destroy(SceneObject);
     }
 }

@@ -22,7 +22,9 @@ public sealed class PhotoTaker : Node
     public void Take(ClosetEntry entry)
     {
         ArgumentNullException.ThrowIfNull(entry);
-        if (waiting) return; // one card at a time; a second press while it is made is the same photo
+        // One card at a time; a second press while it is made is the same photo. This also keeps the card's pixels
+        // (the host's own array for the card target, lent until it is read again) whole while the worker packs them.
+        if (waiting) return;
         var world = SceneObject.World!;
         if (PhotoCards.Folders(world).Count == 0)
         {

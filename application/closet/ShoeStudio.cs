@@ -23,11 +23,17 @@ public sealed class ShoeStudio : Node
     /// <summary>Authored: the card's day label ("DAY {0}") and its level line.</summary>
     public TextMesh cardDay = null!;
     public TextMesh cardLevel = null!;
+    /// <summary>Authored: the card's two halves, drawn a frame apart: the flat card with its words, then the picture with the shoe over it.</summary>
+    public SceneObject cardFlat = null!;
+    public SceneObject cardPicture = null!;
     public ClosetShoes shoes = null!;
 
     private readonly Queue<(ClosetEntry Entry, Shot Shot, Action<byte[]?> Done)> jobs = new();
     private SceneObject? standing;
     private Camera? shooting;
+    // A card's flat half was drawn last frame; its picture is drawn over it this frame and then read.
+    private bool cardHalfDrawn;
+    private Action<byte[]?>? cardDone;
 
     public bool Busy => shooting != null || jobs.Count > 0;
 
@@ -67,6 +73,7 @@ public sealed class ShoeStudio : Node
     public override void Update()
     {
         base.Update();
+        if (cardHalfDrawn) FinishCard();
         if (shooting != null || jobs.Count == 0) return;
         var (entry, shot, done) = jobs.Dequeue();
         Shoot(entry, shot, done);
@@ -93,6 +100,37 @@ public sealed class ShoeStudio : Node
         ClosetLayers.Set(standing, layer);
         camera.Enabled = true;
         shooting = camera;
+        if (shot == Shot.Card)
+        {
+            // The whole card in one frame was a 9 ms draw: its flat half now, the picture over it in the next.
+            cardPicture.SetActive(false);
+            camera.Clear = CameraClear.SolidColor;
+            cardHalfDrawn = true;
+            cardDone = done;
+            return;
+        }
+        Read(camera, set, done);
+    }
+
+    private void FinishCard()
+    {
+        cardHalfDrawn = false;
+        var done = cardDone!;
+        cardDone = null;
+        cardFlat.SetActive(false);
+        cardPicture.SetActive(true);
+        cardCamera.Clear = CameraClear.Nothing; // keeps the flat half under the picture
+        Read(cardCamera, cardSet, pixels =>
+        {
+            cardFlat.SetActive(true);
+            cardCamera.Clear = CameraClear.SolidColor;
+            done(pixels);
+        });
+    }
+
+    private void Read(Camera camera, SceneObject set, Action<byte[]?> done)
+    {
+        var world = SceneObject.World!;
         world.Services.Get<RenderCaptures>().Request(camera.TargetTexture!, pixels =>
         {
             camera.Enabled = false;

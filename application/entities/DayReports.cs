@@ -15,6 +15,9 @@ public sealed class DayReports
     /// <summary>A sticker's painting has ended: its strokes as laid, in the order they were painted.</summary>
     public event Action<IReadOnlyList<Line>>? PaintingEnded;
 
+    /// <summary>A sticker (its 0-based place in the day) is pressed on and done: its moment of reward.</summary>
+    public event Action<int>? StickerFinished;
+
     /// <summary>The last sticker is on: the day as it ended, raised before the complete state is entered.</summary>
     public event Action<FinishedDay>? DayFinished;
 
@@ -27,6 +30,8 @@ public sealed class DayReports
     public void EnterStage(int sticker, int stage) => StageEntered?.Invoke(sticker, stage);
 
     public void EndPainting(IReadOnlyList<Line> strokes) => PaintingEnded?.Invoke(strokes);
+
+    public void FinishSticker(int sticker) => StickerFinished?.Invoke(sticker);
 
     public void FinishDay(FinishedDay day)
     {

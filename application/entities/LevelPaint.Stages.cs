@@ -1,4 +1,5 @@
 using System.Numerics;
+using Halvorn.Application.Preferences;
 using Halvorn.Application.Screens;
 
 namespace Halvorn.Application.Entities;
@@ -120,6 +121,7 @@ public partial class LevelPaint
         painter.ResetPainter();
         var creator = lineCreator!;
         creator.onPaintComplete += OnPaintComplete;
+        creator.onBrushChanged += OnBrushChanged;
         creator.StartPaint(painter);
         paintCamera.MoveToPaint(() =>
         {
@@ -214,13 +216,25 @@ public partial class LevelPaint
     /// A stage that waits for a held drag says so, unless the player is already holding: then the next frame's move
     /// takes it at once, and a prompt would only flash up for that frame.
     /// </summary>
-    private void ShowPrompt(Paint.ScreenType prompt) =>
+    private void ShowPrompt(Paint.ScreenType prompt)
+    {
+        paintScreen.SayTaps(GameSettings.ValueIn(TheWorld, GameSettings.TapToPaint), brushRunning: false);
         paintScreen.ShowScreen(TheWorld.Input.PointerHeld ? Paint.ScreenType.None : prompt);
+    }
+
+    /// <summary>With tap-to-paint the paint prompt stays up and says what the next press does; back to holding it
+    /// reads as built again.</summary>
+    private void OnBrushChanged()
+    {
+        var creator = lineCreator!;
+        paintScreen.SayTaps(creator.tapToPaint, creator.TapPainting);
+        if (creator.tapToPaint) paintScreen.ShowScreen(Paint.ScreenType.Paint);
+    }
 
     private void OnPointerMove(Vector2 delta)
     {
         // Holding while the brush waits is painting: the paint prompt and the hint have been answered.
-        if (lineCreator is { Registered: true, paintComplete: false })
+        if (lineCreator is { Registered: true, paintComplete: false, tapToPaint: false })
         {
             if (paintScreen.paint.SceneObject.ActiveSelf) paintScreen.ShowScreen(Paint.ScreenType.None);
             paintScreen.HideHint();

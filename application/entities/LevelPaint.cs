@@ -203,6 +203,7 @@ public partial class LevelPaint : Level
         handle!.SetParent(shoe.root, true);
         smokeEffect.Play();
         paintScreen.SetProcess(currentSticker);
+        DayReports.Of(TheWorld).FinishSticker(currentSticker - 1);
         if (currentSticker < StickerCount)
         {
             paintScreen.complete.Activate();

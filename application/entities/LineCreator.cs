@@ -1,10 +1,12 @@
 using System.Numerics;
+using Halvorn.Application.Preferences;
 
 namespace Halvorn.Application.Entities;
 
 /// <summary>
 /// Paints one sticker: a held pointer advances a paint front along the paths one after another, the brush
-/// rides the front and flies between paths, strokes are drawn as lines, and the end is announced once.
+/// rides the front and flies between paths, strokes are drawn as lines, and the end is announced once. With
+/// tap-to-paint a press starts the brush and the next press stops it, and the front runs by itself between.
 /// </summary>
 public class LineCreator : Entity
 {
@@ -24,7 +26,21 @@ public class LineCreator : Entity
 
     public event Action? onPaintComplete;
 
+    /// <summary>A press started or stopped the brush (tap-to-paint), or the PAINT setting changed while painting;
+    /// <see cref="tapToPaint"/> and <see cref="TapPainting"/> say where it stands.</summary>
+    public event Action? onBrushChanged;
+
+    /// <summary>Tap-to-paint: a press toggles the brush instead of a hold driving it. Read from the settings.</summary>
+    public bool tapToPaint;
+    /// <summary>The share of each path's speed the front moves at (1, or less for a slower brush). Read from the settings.</summary>
+    public float speedFactor = 1f;
+
     private bool registered;
+    private Settings? settings;
+    private Action<Setting>? settingChanged;
+
+    /// <summary>With tap-to-paint: a press has started the brush and no press has stopped it yet.</summary>
+    public bool TapPainting { get; private set; }
 
     /// <summary>Whether the pointer handlers are connected: the painting view has arrived.</summary>
     public bool Registered => registered;
@@ -44,6 +60,9 @@ public class LineCreator : Entity
     {
         if (registered) return;
         registered = true;
+        settings = SceneObject.World!.Services.Find<Settings>();
+        ReadSettings();
+        if (settings != null) settings.Changed += settingChanged = _ => ReadSettings();
         Events.PointerDown += OnPointerDown;
         Events.PointerMove += OnPointerMove;
         Events.PointerUp += OnPointerUp;
@@ -54,6 +73,18 @@ public class LineCreator : Entity
         Events.PointerDown -= OnPointerDown;
         Events.PointerMove -= OnPointerMove;
         Events.PointerUp -= OnPointerUp;
+        if (settings != null && settingChanged != null) settings.Changed -= settingChanged;
+    }
+
+    /// <summary>A change on the pause panel takes effect at once; leaving tap-to-paint while the brush runs stops it.</summary>
+    private void ReadSettings()
+    {
+        var world = SceneObject.World!;
+        bool wasTap = tapToPaint;
+        tapToPaint = GameSettings.ValueIn(world, GameSettings.TapToPaint);
+        speedFactor = GameSettings.ValueIn(world, GameSettings.SlowBrush) ? GameSettings.SlowBrushFactor : 1f;
+        if (!tapToPaint && TapPainting) StopBrush();
+        if (tapToPaint != wasTap && !paintComplete) onBrushChanged?.Invoke();
     }
 
     private VertexPath CurrentCurve => currentPath!.PathCurve.Path;
@@ -104,7 +135,24 @@ public class LineCreator : Entity
     private void OnPointerDown()
     {
         if (paintComplete) return;
-        isMove = false;
+        if (tapToPaint)
+        {
+            // The brush runs as a held pointer makes it, "moving" every frame until the next press.
+            if (TapPainting) StopBrush();
+            else
+            {
+                TapPainting = true;
+                BeginStroke(moving: true);
+            }
+            onBrushChanged?.Invoke();
+            return;
+        }
+        BeginStroke(moving: false);
+    }
+
+    private void BeginStroke(bool moving)
+    {
+        isMove = moving;
         isDown = true;
         isUp = false;
         if (currentPath!.isComplete) return;
@@ -112,17 +160,29 @@ public class LineCreator : Entity
         if (!isTransition) CreateNewLine();
     }
 
+    private void StopBrush()
+    {
+        TapPainting = false;
+        OnRelease();
+    }
+
     /// <summary>The delta is not used: the control reports every frame while held, so the front advances at speed per second of holding.</summary>
     private void OnPointerMove(Vector2 delta)
     {
-        if (paintComplete) return;
+        if (paintComplete || tapToPaint) return;
         isMove = true;
         isDown = false;
         isUp = false;
+        Advance();
+    }
+
+    /// <summary>One frame of the paint front on the current path, and on to the next path at its end.</summary>
+    private void Advance()
+    {
         if (currentPath!.isComplete || isTransition) return;
         // A pointer already held when the handlers were connected has no line yet on this path.
         if (currentLine == null || currentLine.path != currentPath) CreateNewLine();
-        float step = currentPath.speed * Time.DeltaTime;
+        float step = currentPath.speed * speedFactor * Time.DeltaTime;
         distanceTravelled += step;
         currentLine!.paintedLength += step;
         Sfx.Hold(Sfx.Squish, 0.8, System.Math.Clamp(0.75 + 0.2 * currentPath.speed, 0.7, 1.4)); // faster strokes squish higher
@@ -133,7 +193,12 @@ public class LineCreator : Entity
 
     private void OnPointerUp()
     {
-        if (paintComplete) return;
+        if (paintComplete || tapToPaint) return;
+        OnRelease();
+    }
+
+    private void OnRelease()
+    {
         isDown = false;
         isUp = true;
         isMove = false;
@@ -151,6 +216,7 @@ public class LineCreator : Entity
             return;
         }
         paintComplete = true;
+        TapPainting = false;
         onPaintComplete?.Invoke();
         painter.OnIdle();
         painter.OnPaintComplete();
@@ -161,6 +227,8 @@ public class LineCreator : Entity
     public override void Update()
     {
         base.Update();
+        // A paused game neither paints nor tears, as with a touch held into the pause.
+        if (TapPainting && !paintComplete && SceneObject.World!.Clock.TimeScale != 0f) Advance();
         if (currentPath == null || isTransition) return;
         var curve = CurrentCurve;
         painter.Transform.Position = curve.GetPointAtDistance(distanceTravelled);

@@ -11,7 +11,8 @@ public readonly record struct AutoplayDay(int Day, int Stickers, int Frames, flo
 /// presses, holds, drags and taps through the world's pointer, so the full-screen control and the buttons
 /// see real input. Tap a button when one shows, tap when the flip prompt shows, otherwise hold and drag.
 /// With <see cref="keyboard"/> it plays with the keys alone: Enter on the focused button (Tab to reach it),
-/// Space for the finger.
+/// Space for the finger. With <see cref="tap"/> it never holds: each stage that waits for a drag, and the brush
+/// (with the PAINT setting on TAP), takes one short press where it stands, the pointer never moving.
 /// </summary>
 public sealed class Autoplay : Behaviour
 {
@@ -23,6 +24,8 @@ public sealed class Autoplay : Behaviour
     public int days;
     /// <summary>Play with Space, Enter and Tab instead of the pointer.</summary>
     public bool keyboard;
+    /// <summary>Play with taps only, no press held past a frame or two; the brush wants the PAINT setting on TAP.</summary>
+    public bool tap;
 
     public event Action<AutoplayDay>? DayCompleted;
 
@@ -103,6 +106,11 @@ public sealed class Autoplay : Behaviour
             return;
         }
         seenTarget = null;
+        if (tap)
+        {
+            TapWhenAsked(input, size);
+            return;
+        }
 
         // Hold, keeping the pointer moving in a small loop, only while a stage wants it: that tears, paints and
         // sweeps. Between stages let go, as a player does, and press again once the next stage asks.
@@ -135,6 +143,31 @@ public sealed class Autoplay : Behaviour
         var level = creator?.levelPaint;
         if (level == null || StatesManager.currentState != StatesManager.State.Game) return false;
         return level.canRemove || level.canUv || level.lineCreator is { Registered: true, paintComplete: false, SceneObject.ActiveInHierarchy: true };
+    }
+
+    /// <summary>Taps only: a stage that waits for a drag, or a brush at rest, takes one short press after the beat.</summary>
+    private void TapWhenAsked(InputState input, Vector2 size)
+    {
+        if (!WantsTap())
+        {
+            waitingForHold = 0;
+            return;
+        }
+        if (++waitingForHold < holdBeat) return;
+        waitingForHold = 0;
+        tapPending = true;
+        tapKey = Key.Space;
+        if (keyboard) input.ReportKeyDown(Key.Space);
+        else input.ReportPointerPress(PlayPoint(size, 0f));
+    }
+
+    /// <summary>The tear-off and the sweep start on a press's first frame; the brush starts on a press and then runs by itself.</summary>
+    private bool WantsTap()
+    {
+        var level = creator?.levelPaint;
+        if (level == null || StatesManager.currentState != StatesManager.State.Game) return false;
+        return level.canRemove || level.canUv
+            || level.lineCreator is { Registered: true, paintComplete: false, TapPainting: false, SceneObject.ActiveInHierarchy: true };
     }
 
     /// <summary>Enter on a button once the focus is on it (Tab until it is), Space on the flip.</summary>

@@ -19,6 +19,15 @@ public static class GameSettings
     public static readonly Setting<int> Volume = Row(SettingRows.Percent("volume", AudioMixer.VolumeSetting, "SOUNDS"));
     public static readonly Setting<int> Music = Row(SettingRows.Percent("music", AudioMixer.MusicVolumeSetting, "MUSIC"));
     public static readonly Setting<bool> Motion = Row(SettingRows.Toggle("motion", ReducedMotion.Setting, off: "MOTION: FULL", on: "MOTION: LESS"));
+    // For players who cannot hold: a press starts the brush and the next press stops it.
+    public static readonly Setting<bool> TapToPaint = Row(SettingRows.Toggle("paint", new FlagSetting("tap_to_paint"), off: "PAINT: HOLD", on: "PAINT: TAP"));
+    // For players who want to watch the stroke, or who struggle to time a release: the paint front at 0.6x.
+    public static readonly Setting<bool> SlowBrush = Row(SettingRows.Toggle("brush", new FlagSetting("slow_brush"), off: "BRUSH SPEED: NORMAL", on: "BRUSH SPEED: SLOW"));
+    // Losing the window's focus opens the pause panel unless the player turns that off.
+    public static readonly Setting<bool> PauseWhenAway = Row(SettingRows.Toggle("away", new FlagSetting("pause_when_away", fallback: true), off: "PAUSE WHEN AWAY: OFF", on: "PAUSE WHEN AWAY: ON"));
+
+    /// <summary>How fast the paint front moves with SLOW, as a share of its own speed.</summary>
+    public const float SlowBrushFactor = 0.6f;
 
     /// <summary>At start-up: every row that applies its value does so now, and again whenever it changes.</summary>
     public static void Attach(World world) => Attach(world, rows);
@@ -33,6 +42,14 @@ public static class GameSettings
             foreach (var row in table)
                 if (row.Setting == changed) row.ApplyTo(world);
         };
+    }
+
+    /// <summary>The value in this world, or the default where the world keeps no settings (a scene built bare for a test).</summary>
+    public static T ValueIn<T>(World world, Setting<T> setting) where T : notnull
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        ArgumentNullException.ThrowIfNull(setting);
+        return world.Services.Find<Settings>() is { } settings ? settings.Get(setting) : setting.Default;
     }
 
     public static SettingRow RowOf(Setting setting)

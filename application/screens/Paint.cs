@@ -61,6 +61,33 @@ public sealed class Paint : Screen
 
     public void OnComplete() => complete.Activate();
 
+    public const string TapToPeel = "TAP TO PEEL";
+    public const string TapToPaint = "TAP TO PAINT";
+    public const string TapToStop = "TAP TO STOP";
+    public const string TapToCure = "TAP TO CURE";
+
+    // Each prompt's own words as built, put back when the player goes back to holding.
+    private readonly Dictionary<Node, string> authored = new();
+
+    /// <summary>
+    /// With tap-to-paint the prompts ask for taps, and the paint prompt says what the next tap does: start the brush,
+    /// or stop it while it runs. Without, every prompt reads as it was built.
+    /// </summary>
+    public void SayTaps(bool tap, bool brushRunning)
+    {
+        Say(pullout, tap ? TapToPeel : null);
+        Say(paint, tap ? (brushRunning ? TapToStop : TapToPaint) : null);
+        if (uv != null) Say(uv, tap ? TapToCure : null);
+    }
+
+    private void Say(Node prompt, string? words)
+    {
+        var label = prompt.SceneObject.GetComponentInChildren<UIText>(includeInactive: true);
+        if (label == null) return;
+        if (!authored.TryGetValue(prompt, out var own)) authored[prompt] = own = label.Text;
+        label.Text = words ?? own;
+    }
+
     public void OnPaint() => makeSticker.Activate();
 
     /// <summary>

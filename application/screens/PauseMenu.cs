@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Halvorn.Application.Preferences;
 
@@ -7,10 +8,13 @@ namespace Halvorn.Application.Screens;
 /// Escape or a gamepad's Start opens a small panel over the game (resume, a row for every setting of the table,
 /// quit) and stops game time until it closes; the pad's east button closes it too. M switches the sound on or off at
 /// any time. The panel's dim covers the screen, so no touch reaches the level. When the table has more rows than the
-/// card holds, the rows scroll: the wheel moves them, and the row the focus reaches is kept in view.
+/// card holds, the rows scroll: the wheel moves them, and the row the focus reaches is kept in view. The panel also
+/// opens by itself when the window loses focus (unless the player turned that off) and after a stall between frames,
+/// so a game left behind or frozen waits where it was.
 /// </summary>
-public class PauseMenu : Node
+public class PauseMenu : Node, IApplicationFocusHandler
 {
+
     /// <summary>The dim and the card; shown only while paused.</summary>
     public SceneObject panel = null!;
 
@@ -41,7 +45,8 @@ public class PauseMenu : Node
     {
         base.Update();
         var input = SceneObject.World!.Input;
-        if ((input.GetKeyDown(Key.Escape) || input.GetButtonDown(GamepadButton.Start)) && !Closet.ClosetBook.OpenIn(SceneObject.World!)) TogglePanel();
+        if (SceneObject.World!.Clock.Stalled && !Closet.ClosetBook.OpenIn(SceneObject.World!)) OpenAfterStall();
+        else if ((input.GetKeyDown(Key.Escape) || input.GetButtonDown(GamepadButton.Start)) && !Closet.ClosetBook.OpenIn(SceneObject.World!)) TogglePanel();
         else if (IsOpen && input.GetButtonDown(GamepadButton.East)) ClosePanel();
         if (input.GetKeyDown(Key.M)) ToggleSound();
         if (!IsOpen) return;
@@ -72,6 +77,20 @@ public class PauseMenu : Node
         if (!IsOpen) return;
         panel.SetActive(false);
         SceneObject.World!.Clock.TimeScale = timeScaleBefore;
+    }
+
+    /// <summary>A frozen process, a debugger or a slow disk held the game: it waits behind the panel for the player.</summary>
+    private void OpenAfterStall()
+    {
+        var world = SceneObject.World!;
+        world.Services.Get<Log>().Info(string.Create(CultureInfo.InvariantCulture, $"a stall of {world.Clock.ReportedDeltaTime:0.0} s between frames: the game is paused"));
+        OpenPanel();
+    }
+
+    void IApplicationFocusHandler.OnApplicationFocus(bool focused)
+    {
+        var world = SceneObject.World!;
+        if (!focused && world.Services.Get<Settings>().Get(GameSettings.PauseWhenAway) && !Closet.ClosetBook.OpenIn(world)) OpenPanel();
     }
 
     public void ToggleSound() => Step(GameSettings.RowOf(GameSettings.Sound), 1);

@@ -158,7 +158,8 @@ public static class ClosetHarness
         Console.WriteLine($"  a shoe turned:      {turnStats}");
         var photo = BenchScene.First<PhotoTaker>(world, includeInactive: true);
         photo.Take(view.Turned!);
-        for (int i = 0; i < 10 && photo.LastSaved == null; i++) Frame(null, null);
+        // Drawn over two frames, then encoded and written on a worker: waited for as long as that takes.
+        for (int i = 0; i < 600 && photo.Busy; i++) Frame(null, null);
         Console.WriteLine($"  photo card: {photo.LastSaved ?? "not saved"}");
         Shot(window, renderer, world, Path.Combine(outdir, "closet-saved.png"));
         view.Close();

@@ -32,11 +32,7 @@ public static class ClosetScreen
         var touch = Ui.Cover(root, "touch");
         Ui.Image(touch, Color.Clear, raycast: true);
 
-        var header = Ui.Panel(root, "header", new Vector2(0.5f, 1f), new Vector2(0, -130), new Vector2(1000, 210), Palette.Panel);
-        var title = Ui.Rect(header, "title", Ui.Center, new Vector2(0, 36), new Vector2(960, 100));
-        Ui.Label(title, "MY CLOSET", 72, Palette.Ink);
-        var totals = Ui.Rect(header, "totals", Ui.Center, new Vector2(0, -50), new Vector2(960, 60));
-        view.totals = Ui.Label(totals, "", 40, Palette.Primary);
+        view.totals = Header(root, "MY CLOSET", "totals", 40);
 
         var empty = Ui.Panel(root, "empty", Ui.Center, new Vector2(0, 60), new Vector2(860, 300), Palette.Panel);
         var note = Ui.Rect(empty, "note", Ui.Center, new Vector2(0, 50), new Vector2(800, 90));
@@ -59,6 +55,16 @@ public static class ClosetScreen
 
         ClosetRoom.Build(view);
         return new Parts(view, studio, photo, toast, new[] { view.room, studio.SceneObject, root, toastRoot });
+    }
+
+    /// <summary>The panel at the top: a title and, under it, a coral line (the closet's totals, the album's count) handed back to fill.</summary>
+    internal static UIText Header(SceneObject root, string title, string lineName, float lineSize)
+    {
+        var header = Ui.Panel(root, "header", new Vector2(0.5f, 1f), new Vector2(0, -130), new Vector2(1000, 210), Palette.Panel);
+        var heading = Ui.Rect(header, "title", Ui.Center, new Vector2(0, 36), new Vector2(960, 100));
+        Ui.Label(heading, title, 72, Palette.Ink);
+        var line = Ui.Rect(header, lineName, Ui.Center, new Vector2(0, -50), new Vector2(960, 60));
+        return Ui.Label(line, "", lineSize, Palette.Primary);
     }
 
     /// <summary>What stands a closet entry up again: the catalog's shoe of its name and the levels' finished stickers.</summary>

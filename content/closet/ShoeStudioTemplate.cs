@@ -54,34 +54,40 @@ public static class ShoeStudioTemplate
         float halfH = CardDistance * MathF.Tan(CardFov * 0.5f * Euler.Deg2Rad);
         float halfW = halfH * CardWidth / CardHeight;
 
-        var back = Child(card, "backdrop");
+        // Drawn in two frames (a whole card in one was a 9 ms draw): the flat card and its words, then the picture over it.
+        var flat = Child(card, "flat");
+        var pictured = Child(card, "pictured");
+        studio.cardFlat = flat;
+        studio.cardPicture = pictured;
+
+        var back = Child(flat, "backdrop");
         back.Transform.LocalPosition = new Vector3(0f, 0f, 3f);
         Draw(back, Quad.Create(new Vector2(halfW * 2.2f, halfH * 2.2f), Palette.BackgroundBottom, Palette.BackgroundTop, "card backdrop"), Unlit("card backdrop"));
 
         // The white card with a soft shadow, and the picture on it.
-        var shadow = Child(card, "shadow");
+        var shadow = Child(flat, "shadow");
         shadow.Transform.LocalPosition = new Vector3(0.25f, -1.25f, 2f);
         Draw(shadow, RoundedBox(new Vector2(24.6f, 30.2f), 1.3f, Palette.Ink.WithAlpha(0.12f), "card shadow"), UnlitSeeThrough("card shadow"));
-        var paper = Child(card, "paper");
+        var paper = Child(flat, "paper");
         paper.Transform.LocalPosition = new Vector3(0f, -0.7f, 1.5f);
         Draw(paper, RoundedBox(new Vector2(24f, 29.6f), 1.2f, Color.White, "card paper"), Unlit("card paper"));
-        var picture = Child(card, "picture");
+        var picture = Child(pictured, "picture");
         picture.Transform.LocalPosition = new Vector3(0f, 3.2f, 1.0f); // in front of the paper's face (z 1.2)
         Draw(picture, Quad.Create(new Vector2(21.6f, 19.6f), Color.FromHex("#FFF1E6"), Color.FromHex("#ECDDF6"), "card picture"), Unlit("card picture"));
-        var floor = Child(card, "floor");
+        var floor = Child(pictured, "floor");
         floor.Transform.LocalPosition = new Vector3(0f, -3.8f, 0.9f);
         Draw(floor, Quad.Create(new Vector2(21.6f, 5.6f), Color.FromHex("#FFE3D1"), Color.FromHex("#FFE9DA"), "card floor"), Unlit("card floor"));
 
         // The shoe stands on the picture's floor, seen from a little above, about 70 % of the picture's width.
-        var stage = Child(card, "stage");
+        var stage = Child(pictured, "stage");
         stage.Transform.LocalPosition = new Vector3(0f, -2.2f, -8f);
         stage.Transform.LocalEulerAngles = new Vector3(-8f, -18f, 0f);
         stage.Transform.LocalScale = new Vector3(0.66f);
         studio.cardStage = stage.Transform;
 
-        studio.cardDay = Text(card, "day", "DAY 1", new Vector3(0f, -10.0f, 0.8f), 96, 0.03f, Palette.Ink);
-        studio.cardLevel = Text(card, "level", "", new Vector3(0f, -12.4f, 0.8f), 48, 0.022f, Palette.Ink.WithAlpha(0.6f));
-        Text(card, "title", "HALVORN", new Vector3(0f, 15.9f, 0.8f), 120, 0.017f, Palette.Primary);
+        studio.cardDay = Text(flat, "day", "DAY 1", new Vector3(0f, -10.0f, 0.8f), 96, 0.03f, Palette.Ink);
+        studio.cardLevel = Text(flat, "level", "", new Vector3(0f, -12.4f, 0.8f), 48, 0.022f, Palette.Ink.WithAlpha(0.6f));
+        Text(flat, "title", "HALVORN", new Vector3(0f, 15.9f, 0.8f), 120, 0.017f, Palette.Primary);
     }
 
     private static Camera Camera(SceneObject parent, string name, float fov, int width, int height, Vector3 aim, float pitch, float distance, Color clear)

@@ -36,11 +36,16 @@ public static class LevelCode
     /// <summary>The level-file text a code holds. A code that is not whole and unchanged is refused with its reason.</summary>
     public static string DecodeToJson(string code) => LevelCodeBody.ToJson(Unwrap(code));
 
-    /// <summary>The day a code holds, read and checked as a level file named <paramref name="file"/>.</summary>
+    /// <summary>The day a code holds, read and checked as a level file named <paramref name="file"/> (the format, then the contrast).</summary>
     public static LevelDesign Decode(string code, string file = "code")
     {
         var json = DecodeToJson(code);
-        try { return LevelDesignReader.Read(file, json); }
+        try
+        {
+            var level = LevelDesignReader.Read(file, json);
+            LevelContrast.Check(level);
+            return level;
+        }
         catch (ContentException e) { throw new LevelCodeException($"this code holds a day the game cannot play ({e.Message})"); }
     }
 

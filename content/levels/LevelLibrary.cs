@@ -16,6 +16,9 @@ public static class LevelLibrary
     /// <summary>Throws <see cref="ContentException"/> naming the file and field if any built-in level is malformed; its stickers are built by <see cref="CheckBuilds"/>.</summary>
     public static IReadOnlyList<LevelDesign> All => chosen ?? builtIn.Value;
 
+    /// <summary>True while the shipped days are played (not a --levels folder's): only they go in the player's album.</summary>
+    public static bool Shipped => chosen == null;
+
     private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<LevelDesign, byte[]> sources = new();
 
     /// <summary>
@@ -72,7 +75,30 @@ public static class LevelLibrary
         return levels;
     }
 
-    private static LevelDesign ReadFile(string path)
+    /// <summary>What a day from a share code is called in messages and in the recording's level hash.</summary>
+    public const string CodeName = "share code";
+
+    /// <summary>The day a share code holds, read and checked exactly as a level file is; a bad code is refused with its reason.</summary>
+    public static LevelDesign FromCode(string code)
+    {
+        string json;
+        try { json = LevelCode.DecodeToJson(code); }
+        catch (LevelCodeException e) { throw new ContentException($"{CodeName}: {e.Message}"); }
+        return FromBytes(CodeName, Encoding.UTF8.GetBytes(json));
+    }
+
+    /// <summary>The share code of a level file, once the file passes every check a --levels file does.</summary>
+    public static string CodeOf(string path)
+    {
+        var bytes = ReadBytes(path);
+        var json = CheckedText(path, bytes);
+        LevelContrast.Check(LevelDesignReader.Read(path, json));
+        return LevelCode.Encode(path, json);
+    }
+
+    private static LevelDesign ReadFile(string path) => FromBytes(path, ReadBytes(path));
+
+    private static byte[] ReadBytes(string path)
     {
         var refusal = BoundedFile.Refusal(path, LevelLimits.MaxFileBytes, allowLinks: true);
         if (refusal != null) throw new ContentException($"{path}: the level file {refusal}");
@@ -85,7 +111,7 @@ public static class LevelLibrary
         {
             throw new ContentException($"{path}: the level file cannot be read ({e.Message})");
         }
-        return FromBytes(path, bytes);
+        return bytes;
     }
 
     /// <summary>A shipped level file, read exactly as one of a --levels folder: the same size cap and the same checks.</summary>
@@ -109,6 +135,14 @@ public static class LevelLibrary
     /// bytes turned silently into U+FFFD), every string valid text, then the format's own checks and the contrast's.
     /// </summary>
     private static LevelDesign FromBytes(string file, byte[] bytes)
+    {
+        var level = LevelDesignReader.Read(file, CheckedText(file, bytes));
+        LevelContrast.Check(level);
+        return Remember(level, bytes);
+    }
+
+    // The file's bytes as checked text: UTF-8 with no byte-order mark, valid Unicode in every string, bounded nesting.
+    private static string CheckedText(string file, byte[] bytes)
     {
         if (bytes.AsSpan().StartsWith("\uFEFF"u8))
             throw new ContentException($"{file}: the level file starts with a byte-order mark; save it as UTF-8 without one");
@@ -137,9 +171,7 @@ public static class LevelLibrary
             throw new ContentException(odd.Kind == JsonOddityKind.Text
                 ? $"{file}: {odd.Path}: expected text that is valid Unicode, got a lone surrogate escape or bytes that are not UTF-8"
                 : $"{file}: {odd.Path}: expected at most {SafeJson.MaxNesting} levels of nesting, got more");
-        var level = LevelDesignReader.Read(file, json);
-        LevelContrast.Check(level);
-        return Remember(level, bytes);
+        return json;
     }
 
     private static readonly byte[] Utf16LittleEnd = [0xFF, 0xFE], Utf16BigEnd = [0xFE, 0xFF];

@@ -16,18 +16,19 @@ public static class BenchDressing
     private static readonly (float X, float Z, string Paint, float Size)[] Pots =
     {
         (-8.2f, 11.5f, "#FF6B6B", 1.15f), (-11f, 14.5f, "#4ECDC4", 1f), (-8f, 17.5f, "#FFD93D", 0.9f),
-        (9.8f, 24f, "#7B61FF", 1f), (-8.6f, 28f, "#FF8FAB", 0.85f),
+        (9.8f, 24f, "#7B61FF", 1f), (-12.2f, 27.5f, "#FF8FAB", 0.85f),
         // Further on, towards the shoe, where the flight starts: out of the approach views, and on the left, away from
-        // the menu view's buttons (that view looks from the right).
-        (-7.2f, 33f, "#FF6B6B", 1.05f), (-9.6f, 38.5f, "#4ECDC4", 0.9f),
+        // the menu view's buttons (that view looks from the right); wide of the runner, so the lamp's and the holder's
+        // views show them beside the top bar, never half under it.
+        (-12.6f, 33f, "#FF6B6B", 1.05f), (-13.6f, 38.5f, "#4ECDC4", 0.9f),
     };
 
     // Beside the table's runner (4.5 either side of the middle), not on it.
     private static readonly Vector2 BrushJar = new(8.4f, 12.5f);
-    private static readonly Vector2 TapeRoll = new(8.2f, 18f);
+    private static readonly Vector2 TapeRoll = new(11.4f, 19.5f);
     private static readonly Vector2 Plant = new(-11.5f, 22f);
     private static readonly Vector2 SecondTape = new(10.6f, 15.5f);
-    private static readonly Vector2 ThirdTape = new(-11.2f, 34f);
+    private static readonly Vector2 ThirdTape = new(-15.8f, 30f);
 
     private static readonly Color PotWhite = Color.FromHex("#F7F7F2");
     private static readonly Color Tape = Color.FromHex("#FFD6A5");
@@ -38,6 +39,25 @@ public static class BenchDressing
     private static readonly Color Jar = Color.FromHex("#7BDFF2");
     private static readonly Color Ferrule = Color.FromHex("#CDB4DB");
     private static readonly Color Wood = Color.FromHex("#FFD6A5");
+
+    /// <summary>A box around each piece on the bench (each pot, the brush jar with its brushes, each tape roll, the
+    /// plant), in the level's space: what a view must keep out from under the interface's bars.</summary>
+    public static IEnumerable<Bounds> Pieces()
+    {
+        foreach (var (x, z, _, size) in Pots)
+        {
+            float r = 1.35f * size, h = 1.9f * size;
+            yield return Box(x, z, r, h + 0.3f * size);
+        }
+        yield return Box(BrushJar.X, BrushJar.Y, 2.2f, 6f);
+        yield return Box(TapeRoll.X, TapeRoll.Y, 1.6f, 0.95f);
+        yield return Box(SecondTape.X, SecondTape.Y, 1.15f, 0.7f);
+        yield return Box(ThirdTape.X, ThirdTape.Y, 1.7f, 1f);
+        yield return Box(Plant.X, Plant.Y, 2.7f, 5.4f);
+    }
+
+    private static Bounds Box(float x, float z, float radius, float height) =>
+        new(new Vector3(x, Top + height * 0.5f, z), new Vector3(radius * 2f, height, radius * 2f));
 
     public static SceneObject Build()
     {

@@ -2,12 +2,18 @@ using Halvorn.Application.Closet;
 
 namespace Halvorn.Content;
 
-/// <summary>The game with its closet open from the first frame; BACK returns to the menu as usual.</summary>
+/// <summary>The game with its closet (or the album in it) open from the first frame; BACK returns as usual.</summary>
 public static class ClosetScene
 {
     public static void Build(World world)
     {
-        var view = MainScene.BuildWithCloset(world);
-        world.CreateObject("closet.opener").AddComponent<ClosetOpener>().view = view;
+        var (closet, _) = MainScene.BuildWithCloset(world);
+        world.CreateObject("closet.opener").AddComponent<ClosetOpener>().open = closet.Open;
+    }
+
+    public static void BuildAlbum(World world)
+    {
+        var (_, album) = MainScene.BuildWithCloset(world);
+        world.CreateObject("album.opener").AddComponent<ClosetOpener>().open = album.Open;
     }
 }

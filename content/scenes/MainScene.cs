@@ -1,4 +1,5 @@
 using System.Numerics;
+using Halvorn.Application.Album;
 using Halvorn.Application.Closet;
 using Halvorn.Application.Managers;
 using Halvorn.Application.Screens;
@@ -10,8 +11,8 @@ public static class MainScene
 {
     public static void Build(World world) => BuildWithCloset(world);
 
-    /// <summary>Builds the scene and hands back its closet, for scenes that open it at once.</summary>
-    internal static ClosetView BuildWithCloset(World world)
+    /// <summary>Builds the scene and hands back its closet and album, for scenes that open one at once.</summary>
+    internal static (ClosetView Closet, AlbumView Album) BuildWithCloset(World world)
     {
         ArgumentNullException.ThrowIfNull(world);
         world.Add(Stage());
@@ -38,13 +39,18 @@ public static class MainScene
         var closet = ClosetScreen.Build(creator.levelPaintDatas, menu);
         ClosetScreen.AddMenuButton(menu, closet.View);
         ClosetScreen.AddPhotoButton(complete, closet.Photo);
+        var album = AlbumScreen.Build(closet.View, out var albumRoots);
+        AlbumScreen.AddClosetButton(closet.View, album);
         var keeper = new SceneObject("closet.keeper");
         keeper.AddComponent<ClosetKeeper>();
+        // A folder of other days (--levels) still fills the closet, but the album collects the shipped designs only.
+        var (albumToastRoot, albumToast) = AlbumScreen.NewToast();
+        if (LevelLibrary.Shipped) keeper.AddComponent<AlbumKeeper>().toast = albumToast;
 
         foreach (var obj in new[] { creatorObj, game.SceneObject, menu.SceneObject, complete.SceneObject, fade.SceneObject, keeper, app })
             world.Add(obj);
-        foreach (var obj in closet.Roots) world.Add(obj);
-        return closet.View;
+        foreach (var obj in closet.Roots.Concat(albumRoots).Append(albumToastRoot)) world.Add(obj);
+        return (closet.View, album);
     }
 
     /// <summary>The light every level plays under; each level brings its own camera, whose start view is the menu's.</summary>

@@ -12,6 +12,7 @@ public static class SceneCatalog
         ["parts"] = PartsScene.Build,
         ["tubes"] = TubeScene.Build,
         ["closet"] = ClosetScene.Build,
+        ["album"] = ClosetScene.BuildAlbum,
         ["designs"] = DesignsScene.Build,
         ["shoes"] = ShoesScene.Build,
     };

@@ -16,10 +16,10 @@ public static class FlyPathsTemplate
     /// <summary>Where the decorations float, relative to the root, which stands on the shoe's sticker line.</summary>
     // The clouds ride well above the collar and the bubbles and star below the sole, so none of them lies over a
     // sticker or the hand that reaches for one (it comes in from above and behind, further from the camera); the
-    // clouds stand wide of the shoe's middle, so a wide window's nearer framing does not put them on the title.
+    // clouds stand wide of the shoe's middle, so a wide window's nearer framing keeps them off the title's words.
     public static readonly Vector3[] Positions =
     {
-        new(10f, 12.5f, -8f), new(-10.5f, 13.5f, -8.5f), new(7.5f, -7.5f, -9f), new(-7.5f, -7f, -9f),
+        new(12f, 12.5f, -8f), new(-12.5f, 13.5f, -8.5f), new(7.5f, -7.5f, -9f), new(-7.5f, -7f, -9f),
     };
 
     public static readonly Color CloudColor = Color.FromHex("#FFFFFF");

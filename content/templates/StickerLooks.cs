@@ -155,6 +155,8 @@ public static class StickerLooks
         var face = Primitives.Badge(faceOutline, 0.08f, 0.03f, 2, $"sticker {shape} face");
         float front = -ShoeThickness + 0.02f;
         b.Append(face, Matrix4x4.CreateTranslation(0f, 0f, front - 0.02f), color);
+        // No strokes is a plain badge (the album's place for a design not yet restored).
+        if (strokes.Count == 0) return b.ToMesh($"sticker {shape}");
         // Face-up paint turned to face -Z: +Y (the dome) becomes -Z, +Z (up the sticker) becomes +Y.
         var paint = PaintMesh(strokes, size / Stations.TableBadgeSize, $"sticker {shape} paint");
         b.Append(paint, Matrix4x4.CreateRotationX(-MathF.PI / 2f) * Matrix4x4.CreateTranslation(0f, 0f, front - 0.055f));

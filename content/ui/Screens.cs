@@ -33,6 +33,14 @@ public static class Screens
         var tagline = Ui.Rect(root, "tagline", new Vector2(0.5f, 0.5f), new Vector2(0, 655), new Vector2(1000, 80));
         Ui.Label(tagline, "one shoe a day, good as new", 40, Palette.Ink.WithAlpha(0.7f));
 
+        // The day to come and the album's count, in a soft pill between the title and the shoe.
+        var dayPill = Ui.Panel(root, "day", new Vector2(0.5f, 0.5f), new Vector2(0, 548), new Vector2(560, 130), Palette.Panel, radius: 60);
+        var day = Ui.Rect(dayPill, "dayText", Ui.Center, new Vector2(0, 22), new Vector2(540, 66));
+        menu.dayLabel = Ui.Label(day, "DAY 1", 56, Palette.Ink);
+        var count = Ui.Rect(dayPill, "albumCount", Ui.Center, new Vector2(0, -32), new Vector2(540, 46));
+        menu.albumLabel = Ui.Label(count, "", 36, Palette.Primary);
+        menu.albumTotal = LevelLibrary.Shipped ? DesignCatalog.All().Count : 0;
+
         var button = PrimaryButton(root, "tapToStart", "TAP TO START", new Vector2(0, -600), new Vector2(620, 170));
         menu.tapToStartButton = button;
         return menu;

@@ -154,7 +154,7 @@ internal sealed class WindowSession : IDisposable
                 delta = options.FixedFrameTime ?? pacer.BeginFrame();
                 int width = window.Width, height = window.Height;
                 if (width > 0 && height > 0) world.ScreenSize = new Vector2(width, height);
-                windowState.Poll(world);
+                windowState.Poll(world, reportFocus: options.ReportsFocus);
                 if (!windowState.Minimized) memory?.Observe(window.Placement, Raylib.GetTime(), window.Mode);
                 input.Poll(world, (int)world.ScreenSize.Y);
                 if (input.FullscreenAsked) window.ToggleFullscreen();

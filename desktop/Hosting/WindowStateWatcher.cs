@@ -9,8 +9,11 @@ internal sealed class WindowStateWatcher
 
     public bool Minimized => minimized;
 
-    /// <summary>Looks at the window; tells the World of changes unless report is false (a replay plays the recorded ones).</summary>
-    public void Poll(World world, bool report = true)
+    /// <summary>
+    /// Looks at the window; tells the World of changes unless report is false (a replay plays the recorded ones), and
+    /// of focus changes only when reportFocus is true too.
+    /// </summary>
+    public void Poll(World world, bool report = true, bool reportFocus = true)
     {
         bool m = Raylib.IsWindowMinimized();
         bool f = Raylib.IsWindowFocused();
@@ -30,7 +33,7 @@ internal sealed class WindowStateWatcher
         if (f != focused)
         {
             focused = f;
-            if (report) world.ReportApplicationFocus(f);
+            if (report && reportFocus) world.ReportApplicationFocus(f);
         }
     }
 }

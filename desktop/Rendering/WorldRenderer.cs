@@ -210,7 +210,13 @@ internal sealed class WorldRenderer : IDisposable
         }
     }
 
-    /// <summary>A camera's render texture as RGBA rows from the top; null before that camera has drawn.</summary>
+    // One array per target, kept for the run: a card's pixels are 5.7 MB, and a new array each press was a GC's work.
+    private readonly System.Runtime.CompilerServices.ConditionalWeakTable<RenderTexture, byte[]> readBuffers = new();
+
+    /// <summary>
+    /// A camera's render texture as RGBA rows from the top; null before that camera has drawn. The array is the
+    /// target's own and is written over when that target is read again: keep it no longer than until the next ask.
+    /// </summary>
     public unsafe byte[]? ReadTarget(RenderTexture texture)
     {
         if (!targets.TryGet(texture, out var target)) return null;
@@ -219,7 +225,11 @@ internal sealed class WorldRenderer : IDisposable
         {
             Raylib.ImageFormat(&image, PixelFormat.UncompressedR8G8B8A8);
             int stride = image.Width * 4;
-            var bytes = GC.AllocateUninitializedArray<byte>(stride * image.Height);
+            if (!readBuffers.TryGetValue(texture, out var bytes) || bytes.Length != stride * image.Height)
+            {
+                bytes = GC.AllocateUninitializedArray<byte>(stride * image.Height);
+                readBuffers.AddOrUpdate(texture, bytes);
+            }
             var rows = new ReadOnlySpan<byte>(image.Data, bytes.Length);
             // Render textures come back bottom row first: turned over in the one copy (a card's flip apart cost 3 ms).
             for (int y = 0; y < image.Height; y++)

@@ -9,6 +9,19 @@ public sealed class Clock
     /// <summary>At most this much scaled time is turned into fixed steps per frame, so a stall cannot snowball.</summary>
     public float MaximumDeltaTime { get; set; } = 1f / 3f;
 
+    /// <summary>
+    /// A gap between frames longer than this is a stall (a suspended process, a debugger, a slow disk), not a slow
+    /// frame: it moves time, scaled and unscaled, by one longest step (<see cref="MaximumDeltaTime"/>) and no more, so
+    /// nothing jumps, and <see cref="Stalled"/> says so.
+    /// </summary>
+    public float StallThreshold { get; set; } = 0.5f;
+
+    /// <summary>True for the frame that came after a stall; the game pauses on it.</summary>
+    public bool Stalled { get; private set; }
+
+    /// <summary>What the host reported for this frame, stall or not (the frame report, a recording).</summary>
+    public float ReportedDeltaTime { get; private set; }
+
     public float TimeScale
     {
         get => timeScale;
@@ -33,6 +46,9 @@ public sealed class Clock
     internal void BeginFrame(float unscaledDelta)
     {
         if (unscaledDelta < 0f || float.IsNaN(unscaledDelta)) unscaledDelta = 0f;
+        ReportedDeltaTime = unscaledDelta;
+        Stalled = unscaledDelta > StallThreshold;
+        if (Stalled) unscaledDelta = MaximumDeltaTime;
         UnscaledDeltaTime = unscaledDelta;
         DeltaTime = System.Math.Min(unscaledDelta, MaximumDeltaTime) * timeScale;
         UnscaledTime += unscaledDelta;

@@ -18,7 +18,8 @@ public sealed class RenderCaptures
 
     /// <summary>
     /// Asks for the target's pixels (RGBA rows from the top) after the next frame is drawn; a camera must draw into it
-    /// in that frame, or the answer is null. <paramref name="done"/> runs on the main thread, after the drawing.
+    /// in that frame, or the answer is null. <paramref name="done"/> runs on the main thread, after the drawing. The host may
+    /// hand the same array for every read of one target: it is lent until that target is asked for again.
     /// </summary>
     public void Request(RenderTexture target, Action<byte[]?> done)
     {

@@ -83,10 +83,11 @@ public sealed class DataFolderTests : IDisposable
         var warnings = errors.Split('\n').Where(l => l.Contains("[Warning]") || l.Contains("[Error]")).ToList();
         Assert.Single(warnings, w => w.Contains("could not save") && w.Contains("prefs.json"));
         Assert.Single(warnings, w => w.Contains("could not save") && w.Contains("closet.json"));
+        Assert.Single(warnings, w => w.Contains("could not save") && w.Contains("album.json"));
         Assert.Single(warnings, w => w.Contains("could not save") && w.Contains(Path.Combine("replays", "run-")));
         Assert.Single(warnings, w => w.Contains("the log"));
         Assert.Single(warnings, w => w.Contains("analytics will stay in memory"));
-        Assert.Equal(5, warnings.Count);
+        Assert.Equal(6, warnings.Count);
     }
 
     [MountFact]

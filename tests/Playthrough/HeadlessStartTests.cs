@@ -70,6 +70,7 @@ public sealed class HeadlessStartTests : IDisposable
     [InlineData("--size", "1280x-720", "--headless")]
     [InlineData("--size", "99999x720", "--headless")]
     [InlineData("--keyboard", "--headless")]
+    [InlineData("--tap", "--headless")]
     [InlineData("--press", "60", "--headless")]
     [InlineData("--press", "60:Hyper", "--headless")]
     [InlineData("--press", "0:Enter", "--headless")]

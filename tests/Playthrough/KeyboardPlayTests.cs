@@ -157,12 +157,12 @@ public sealed class KeyboardPlayTests
         game.Host.PressKey(Key.Escape);
         Assert.True(focus.ShowsRing);
         var walked = new List<string?>();
-        for (int i = 0; i < 8; i++)
+        for (int i = 0; i < 11; i++)
         {
             walked.Add(FocusedName(game));
             game.Host.PressKey(Key.Tab);
         }
-        Assert.Equal(["resume", "sound", "volumeDown", "volumeUp", "musicDown", "musicUp", "motion", "quit"], walked);
+        Assert.Equal(["resume", "sound", "volumeDown", "volumeUp", "musicDown", "musicUp", "motion", "paint", "brush", "away", "quit"], walked);
         Assert.Equal("resume", FocusedName(game)); // round again
 
         game.Host.KeyDown(Key.LeftShift);
@@ -171,12 +171,12 @@ public sealed class KeyboardPlayTests
         Assert.Equal("quit", FocusedName(game));
 
         var moves = new List<string?>();
-        foreach (var key in new[] { Key.Up, Key.Up, Key.Up, Key.Right, Key.Up, Key.Up, Key.Left, Key.Down, Key.Down, Key.Down })
+        foreach (var key in new[] { Key.Up, Key.Up, Key.Up, Key.Up, Key.Up, Key.Up, Key.Right, Key.Up, Key.Up, Key.Left, Key.Down, Key.Down, Key.Down })
         {
             game.Host.PressKey(key);
             moves.Add(FocusedName(game));
         }
-        Assert.Equal(["motion", "musicDown", "volumeDown", "volumeUp", "sound", "resume", "resume", "sound", "volumeDown", "musicDown"], moves);
+        Assert.Equal(["away", "brush", "paint", "motion", "musicDown", "volumeDown", "volumeUp", "sound", "resume", "resume", "sound", "volumeDown", "musicDown"], moves);
 
         // The pointer takes over: the ring goes, the focus stays for the next key.
         game.Host.MoveTo(game.Play);
@@ -186,7 +186,7 @@ public sealed class KeyboardPlayTests
         Assert.Equal("motion", FocusedName(game));
     }
 
-    public static TheoryData<string> PauseButtons() => new() { "resume", "sound", "volumeDown", "volumeUp", "motion", "quit" };
+    public static TheoryData<string> PauseButtons() => new() { "resume", "sound", "volumeDown", "volumeUp", "motion", "paint", "brush", "quit" };
 
     [Theory]
     [MemberData(nameof(PauseButtons))]
@@ -209,9 +209,13 @@ public sealed class KeyboardPlayTests
         Assert.Equal(name == "sound", mixer.Muted);
         Assert.Equal(name switch { "volumeDown" => 40, "volumeUp" => 60, _ => 50 }, saved.GetInt(AudioMixer.VolumeKey));
         Assert.Equal(name == "motion" ? 1 : 0, saved.GetInt(ReducedMotion.StoreKey));
+        Assert.Equal(name == "paint" ? 1 : 0, saved.GetInt("tap_to_paint"));
+        Assert.Equal(name == "brush" ? 1 : 0, saved.GetInt("slow_brush"));
         Assert.Equal(name == "quit", game.World.QuitRequested);
         if (name == "motion") Assert.Equal("MOTION: LESS", pause.LabelOf(GameSettings.Motion).Text);
         if (name == "volumeUp") Assert.Equal("60 %", pause.LabelOf(GameSettings.Volume).Text);
+        if (name == "paint") Assert.Equal("PAINT: TAP", pause.LabelOf(GameSettings.TapToPaint).Text);
+        if (name == "brush") Assert.Equal("BRUSH SPEED: SLOW", pause.LabelOf(GameSettings.SlowBrush).Text);
     }
 
     [Fact]

@@ -78,6 +78,65 @@ public sealed partial class ReplayTests(AudioDeviceTests.DisplayFixture display)
         Assert.Equal(4, GameProcess.Run("--headless", "--replay", reseeded));
     }
 
+    [Fact]
+    public void A_run_with_a_stall_and_a_lost_focus_replays_to_the_same_digest_and_pauses_on_the_same_frames()
+    {
+        string path = At("stall.rec");
+        string digest;
+        int frames;
+        var pausedOn = new List<int>();
+        using (var game = new MainGame(recordTo: path, seed: 7))
+        {
+            var pause = game.World.FindComponent<Halvorn.Application.Screens.PauseMenu>()!;
+            game.TapToStart();
+            game.Host.Run(10);
+            // What the host reported: a minute's gap between two frames.
+            game.Host.FrameTime = 60f;
+            game.Host.Step();
+            game.Host.FrameTime = 1f / 60f;
+            pausedOn.Add(pause.IsOpen ? game.World.Clock.FrameCount : -1);
+            game.Host.PressKey(Key.Escape);
+            game.Host.Run(20);
+            game.World.ReportApplicationFocus(false);
+            game.Host.Step();
+            pausedOn.Add(pause.IsOpen ? game.World.Clock.FrameCount : -1);
+            game.World.ReportApplicationFocus(true);
+            game.Host.PressKey(Key.Escape);
+            game.PlaySticker();
+            game.Host.RunSeconds(1f);
+            game.Recording!.Finish();
+            digest = game.Digest!.Hex;
+            frames = game.World.Clock.FrameCount;
+        }
+        Assert.DoesNotContain(-1, pausedOn);
+
+        try
+        {
+            var watch = new PauseWatch();
+            using var replay = Replay(path, world => world.AddSystem(FramePhase.EndOfFrame, watch));
+            Assert.Null(replay.Fault);
+            Assert.Equal(0, replay.Finish());
+            Assert.Equal(frames, replay.World.Clock.FrameCount);
+            Assert.Equal(digest, replay.Digest.Hex);
+            Assert.Equal(pausedOn, watch.OpenedOn);
+        }
+        finally { GameProcess.Reset(); }
+    }
+
+    /// <summary>The frames on which the pause panel opened.</summary>
+    private sealed class PauseWatch : IFrameSystem
+    {
+        public readonly List<int> OpenedOn = new();
+        private bool was;
+
+        public void Tick(World world, float deltaTime)
+        {
+            bool open = world.FindComponent<Halvorn.Application.Screens.PauseMenu>()?.IsOpen ?? false;
+            if (open && !was) OpenedOn.Add(world.Clock.FrameCount);
+            was = open;
+        }
+    }
+
     /// <summary>Writes the recording's frames again, each through edit, under its own or another header and its own end.</summary>
     private static void Rewrite(Recording recording, string path, RecordingHeader? header = null, Action<FrameInput>? edit = null)
     {

@@ -1,10 +1,11 @@
 using System.Numerics;
+using Halvorn.Application.Entities;
 using Halvorn.Application.Preferences;
 using Halvorn.Application.Screens;
 
 namespace Halvorn.Playthrough.Tests;
 
-/// <summary>What a player hears over a day, and the pause panel, on the real main scene.</summary>
+/// <summary>What a player hears over a day (and sees with each telling cue), and the pause panel, on the real main scene.</summary>
 [Collection(GameProcess.Name)]
 public sealed class SoundPlaythroughTests
 {
@@ -169,5 +170,78 @@ public sealed class SoundPlaythroughTests
                 Assert.True(AudioMixer.Of(again.World).Muted);
         }
         finally { Directory.Delete(dir, recursive: true); }
+    }
+
+    /// <summary>Frames a beat may lag its sound and still read as the same moment.</summary>
+    private const int SameMoment = 6;
+
+    [Fact]
+    public void Each_telling_cue_of_a_day_has_a_visual_beat_within_a_tenth_of_a_second()
+    {
+        using var game = new MainGame(0);
+        var world = game.World;
+        var level = game.Level;
+        var beats = new Dictionary<string, Func<bool>>
+        {
+            // The lamp coming up to be swept: it is in view, and the sweep prompt follows once it stands ready.
+            [Sfx.UvHum] = () => level.uvLight.SceneObject.ActiveInHierarchy,
+            // The lamp passing over a painted model: the model pops.
+            [Sfx.Sparkle] = () => Models(world).Any(m => m.Transform.LocalScale.X > 1.01f),
+            // The flip done: confetti.
+            [Sfx.Pop] = () => level.confetti.ParticleCount > 0,
+            // The sticker pressed on the shoe: a puff of smoke.
+            [Sfx.Thunk] = () => level.smokeEffect.ParticleCount > 0,
+            // The shoe restored: the complete screen.
+            [Sfx.Jingle] = () => world.FindComponent<Complete>()!.SceneObject.ActiveInHierarchy,
+        };
+        var waiting = new Dictionary<string, int>();
+        var seen = new HashSet<string>();
+        AudioMixer.Of(world).ClipStarted += cue =>
+        {
+            if (!beats.ContainsKey(cue) || seen.Contains(cue)) return;
+            waiting.TryAdd(cue, world.Clock.FrameCount);
+        };
+        // The lamp standing ready is the hum's second beat: the sweep prompt shows with it.
+        beats["lamp ready"] = () => game.Showing(game.Screen.uv!);
+        var watch = new BeatWatch(beats, waiting, seen, () => level.canUv ? "lamp ready" : null);
+        world.AddSystem(FramePhase.EndOfFrame, watch);
+
+        game.TapToStart();
+        game.PlaySticker();
+        game.Until(() => seen.Contains(Sfx.Jingle) || watch.Late.Count > 0, "the jingle and its beat");
+
+        Assert.Empty(watch.Late);
+        Assert.Equal(beats.Keys.Order(), seen.Order());
+    }
+
+    private static List<PaintedModel> Models(World world)
+    {
+        var found = new List<PaintedModel>();
+        world.FindComponents(found);
+        return found;
+    }
+
+    /// <summary>After each cue, looks for its beat at the end of every frame until it shows or is too late.</summary>
+    private sealed class BeatWatch(Dictionary<string, Func<bool>> beats, Dictionary<string, int> waiting, HashSet<string> seen, Func<string?> moment) : IFrameSystem
+    {
+        public readonly List<string> Late = new();
+
+        public void Tick(World world, float deltaTime)
+        {
+            if (moment() is { } now && !seen.Contains(now)) waiting.TryAdd(now, world.Clock.FrameCount);
+            foreach (var (cue, frame) in waiting.ToList())
+            {
+                if (beats[cue]())
+                {
+                    seen.Add(cue);
+                    waiting.Remove(cue);
+                }
+                else if (world.Clock.FrameCount - frame > SameMoment)
+                {
+                    Late.Add(cue);
+                    waiting.Remove(cue);
+                }
+            }
+        }
     }
 }

@@ -64,26 +64,7 @@ public sealed class ClosetBookTests : IDisposable
     public void A_bad_file_starts_cleanly_keeping_the_good_entries_with_one_warning(string name, string contents, int[] kept, bool setAside)
     {
         var outside = Path.Combine(dir, "elsewhere.json");
-        switch (contents)
-        {
-            case "<oversized>":
-                using (var f = File.Create(FilePath)) f.SetLength(ClosetFile.MaxBytes + 1);
-                break;
-            case "<link>":
-                File.WriteAllText(outside, $"{{\"entries\": [{Json(1)}]}}");
-                File.CreateSymbolicLink(FilePath, outside);
-                break;
-            case "<folder>":
-                Directory.CreateDirectory(FilePath);
-                break;
-            default:
-                var bytes = Encoding.UTF8.GetBytes(contents);
-                var marker = Encoding.UTF8.GetBytes("<bad-utf8>");
-                int at = bytes.AsSpan().IndexOf(marker);
-                if (at >= 0) bytes = [.. bytes[..at], .. "{\"day\": 3, \"level\": \""u8, 0xC3, 0x28, .. "\"}"u8, .. bytes[(at + marker.Length)..]];
-                File.WriteAllBytes(FilePath, bytes);
-                break;
-        }
+        HostileFile.Make(FilePath, contents, ClosetFile.MaxBytes, outside, $"{{\"entries\": [{Json(1)}]}}", "{\"day\": 3, \"level\": \"", "\"}");
 
         var (book, log) = Open();
 
