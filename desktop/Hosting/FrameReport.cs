@@ -70,7 +70,37 @@ public sealed class FrameReport
     private const int PartCount = 5;
 
     /// <summary>One slow frame as it was measured.</summary>
-    public readonly record struct SlowFrame(int Frame, double Ms, string Showing, FrameCost Cost, PartTimes Parts);
+    public readonly record struct SlowFrame(int Frame, double Ms, string Showing, FrameCost Cost, PartTimes Parts)
+    {
+        public FrameCause Cause => MainCause(Parts, Cost);
+    }
+
+    /// <summary>
+    /// What took most of a frame by measured time. A collection's pause and JIT fall inside the parts; they are taken
+    /// out of the longest part, where they most likely fell, so a 0.8 ms collection in a 60 ms step blames the step
+    /// and a 40 ms pause in a 45 ms step blames the pause.
+    /// </summary>
+    public static FrameCause MainCause(PartTimes parts, FrameCost cost)
+    {
+        var longest = FramePart.Step;
+        for (int i = 1; i < PartCount; i++)
+            if (parts[(FramePart)i] > parts[longest]) longest = (FramePart)i;
+        double own = parts[longest] - Math.Max(0, cost.PauseMs) - Math.Max(0, cost.JitMs);
+        if (cost.PauseMs > own && cost.PauseMs >= cost.JitMs) return FrameCause.GcPause;
+        if (cost.JitMs > own) return FrameCause.Jit;
+        return (FrameCause)longest;
+    }
+
+    /// <summary>"step", "render", "GC pause", "JIT", ...: a cause as the report writes it.</summary>
+    public static string Name(FrameCause cause) => cause switch
+    {
+        FrameCause.GcPause => "GC pause",
+        FrameCause.Jit => "JIT",
+        _ => PartNames[(int)cause],
+    };
+
+    private static readonly string[] PartNames = ["step", "sound", "render", "uploads", "swap"];
+    private const int CauseCount = PartCount + 2;
 
     /// <summary>Milliseconds spent in each <see cref="FramePart"/>.</summary>
     public readonly struct PartTimes
@@ -95,7 +125,7 @@ public sealed class FrameReport
     private readonly SlowFrame[] worst, named;
     private int keptNamed;
     private readonly double[] partMs = new double[PartCount];
-    private readonly int[] overBy = new int[PartCount];
+    private readonly int[] overBy = new int[CauseCount];
     private int kept;
     private long start, lastMark;
     private FrameCounters counters;
@@ -154,7 +184,7 @@ public sealed class FrameReport
         if (ms > WorstMs) WorstMs = ms;
         if (ms <= Budget) return;
         Over++;
-        overBy[Largest()]++;
+        overBy[(int)MainCause(new PartTimes(partMs), cost)]++;
         bool nameable = cost.JitMethods > 0 || cost.Collections > 0 || cost.Uploads > 0;
         if (nameable) OverNamed++;
         if (!Fits(worst, kept, ms) && !(nameable && Fits(named, keptNamed, ms))) return;
@@ -176,14 +206,6 @@ public sealed class FrameReport
         list[at] = slow;
     }
 
-    private int Largest()
-    {
-        int largest = 0;
-        for (int i = 1; i < PartCount; i++)
-            if (partMs[i] > partMs[largest]) largest = i;
-        return largest;
-    }
-
     /// <summary>The report: a summary line, then the first frame and the slowest, one a line.</summary>
     public string Format()
     {
@@ -191,9 +213,9 @@ public sealed class FrameReport
         text.Append(CultureInfo.InvariantCulture, $"frames on screen: {Frames}, over {Budget:0.0} ms after the first: {Over}, worst {WorstMs:0.0} ms");
         if (Over > 0)
         {
-            text.Append(" (longest part:");
-            for (int i = 0; i < PartCount; i++)
-                if (overBy[i] > 0) text.Append(CultureInfo.InvariantCulture, $" {((FramePart)i).ToString().ToLowerInvariant()} {overBy[i]}");
+            text.Append(" (main cause:");
+            for (int i = 0; i < CauseCount; i++)
+                if (overBy[i] > 0) text.Append(CultureInfo.InvariantCulture, $" {Name((FrameCause)i)} {overBy[i]}");
             text.Append(')');
         }
         if (First is { } first) text.Append('\n').Append(Line("first frame", first));
@@ -210,6 +232,6 @@ public sealed class FrameReport
     {
         string cause = f.Cost.Describe();
         return string.Create(CultureInfo.InvariantCulture,
-            $"  {name} ({f.Showing}): {f.Ms:0.0} ms ({f.Parts}){(cause.Length > 0 ? "; " + cause : "")}");
+            $"  {name} ({f.Showing}): {f.Ms:0.0} ms ({f.Parts}){(cause.Length > 0 ? "; " + cause : "")}; mostly {Name(f.Cause)}");
     }
 }

@@ -62,4 +62,34 @@ public sealed class FrameReportTests
         // name is asked for, and this one is a literal.
         Assert.Equal(0, allocated);
     }
+
+    [Theory]
+    // step, render, swap, GC pause, JIT: the frame is blamed on what took the most time, not on what merely happened
+    [InlineData(60, 2, 1, 0.8, 0, FrameCause.Step)]
+    [InlineData(45, 2, 1, 40, 0, FrameCause.GcPause)]
+    [InlineData(1, 30, 10, 0, 25, FrameCause.Jit)]
+    [InlineData(1, 10, 40, 2, 0.5, FrameCause.Swap)]
+    [InlineData(2, 20, 1, 12, 0, FrameCause.GcPause)]
+    [InlineData(2, 20, 1, 6, 3, FrameCause.Render)]
+    public void A_frame_is_blamed_on_its_largest_measured_time(double step, double render, double swap, double pauseMs, double jitMs, FrameCause expected)
+    {
+        var parts = new FrameReport.PartTimes([step, 0, render, 0, swap]);
+        var cost = new FrameCost(jitMs, JitMethods: jitMs > 0 ? 10 : 0, Collections: pauseMs > 0 ? 1 : 0, pauseMs, Uploads: 0, Allocated: 0);
+        Assert.Equal(expected, FrameReport.MainCause(parts, cost));
+    }
+
+    [Fact]
+    public void The_report_names_each_slow_frame_and_counts_the_slow_frames_by_their_main_cause()
+    {
+        var report = new FrameReport();
+        report.Record(90, Nothing, null);
+        report.Record(30, Compiled, () => "menu");
+        report.Record(25, new FrameCost(0, 0, Collections: 1, PauseMs: 20, 0, 0), () => "game");
+        report.Record(20, Uploaded, () => "game");
+
+        string text = report.Format();
+        Assert.Contains("(main cause: step 1 GC pause 1 JIT 1)", text);
+        Assert.Contains("frame 1 (menu): 30.0 ms (step 0.0, sound 0.0, render 0.0, uploads 0.0, swap 0.0); JIT 40 methods 9.0 ms; mostly JIT", text);
+        Assert.Contains("frame 2 (game): 25.0 ms (step 0.0, sound 0.0, render 0.0, uploads 0.0, swap 0.0); GC x1 paused 20.0 ms; mostly GC pause", text);
+    }
 }
