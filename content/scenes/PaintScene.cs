@@ -48,7 +48,7 @@ public static class PaintScene
         var titleRect = Ui.Rect(canvas, "title", new Vector2(0.5f, 1f), new Vector2(0, -170), new Vector2(900, 120));
         var label = Ui.Label(titleRect, title, 72, Palette.Ink);
         var prompt = Ui.Panel(canvas, "prompt", new Vector2(0.5f, 0f), new Vector2(0, 360), new Vector2(760, 150), Palette.Panel, radius: 75);
-        Ui.Caption(prompt, "label", "HOLD TO PAINT", 72, Palette.Ink);
+        Ui.Caption(prompt, "label", PaintPractice.HoldToPaint, 72, Palette.Ink);
         var pulse = prompt.AddComponent<Pulse>();
         var done = Ui.Panel(canvas, "done", new Vector2(0.5f, 0f), new Vector2(0, 360), new Vector2(760, 150), Palette.Reward, radius: 75);
         Ui.Caption(done, "label", doneText, 72, Color.White);
